@@ -1,0 +1,253 @@
+using System.Numerics;
+
+namespace Lexara.Engine;
+
+/// <summary>
+/// The runtime: scene tree, frame loop, time, routines, input and services. One instance is current
+/// per process; hosts (window, headless, tests) create it and call <see cref="Frame"/>.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    public const float ReferenceWidth = 1080, ReferenceHeight = 1920;
+
+    public static Engine? Current { get; private set; }
+
+    private readonly List<Behaviour> behaviours = new();
+    private readonly List<GameObject> deferredCreated = new();
+    private readonly List<(GameObject obj, float at)> destroyQueue = new();
+    private readonly List<Component> componentDestroyQueue = new();
+    private int deferDepth;
+    private float fixedAccumulator;
+
+    public SceneManager Scenes { get; } = new();
+    public RoutineRunner Routines { get; } = new();
+    public Scheduler Scheduler { get; } = new();
+    public TimeState Clock { get; } = new();
+    public InputState Input { get; } = new();
+    public EventSystem Events { get; }
+    public Services Services { get; }
+    public System.Random Random { get; private set; }
+    public int Seed { get; }
+
+    /// <summary>Window size in pixels; the canvas size follows from it.</summary>
+    public int ScreenWidth { get; private set; } = 1080;
+    public int ScreenHeight { get; private set; } = 1920;
+    /// <summary>Canvas size in reference units (at least 1080 × 1920 in both directions).</summary>
+    public Vector2 CanvasSize { get; private set; } = new(ReferenceWidth, ReferenceHeight);
+    /// <summary>Pixels per reference unit and the letterbox offset of the canvas in the window.</summary>
+    public float CanvasScale { get; private set; } = 1;
+    public Vector2 CanvasOffset { get; private set; }
+
+    public bool IsPaused { get; private set; }
+    public event Action? QuitRequested;
+
+    public Engine(Services services, int seed = 0)
+    {
+        Seed = seed;
+        Random = new System.Random(seed);
+        Services = services;
+        Events = new EventSystem(this);
+        Current = this;
+    }
+
+    public static bool Deferring => Current != null && Current.deferDepth > 0;
+
+    /// <summary>Holds back wake-up calls until the returned scope ends, so builders can set fields first.</summary>
+    public static IDisposable Defer()
+    {
+        var e = Current ?? throw new InvalidOperationException("No engine.");
+        e.deferDepth++;
+        return new DeferScope(e);
+    }
+
+    private sealed class DeferScope(Engine e) : IDisposable
+    {
+        private bool done;
+        public void Dispose()
+        {
+            if (done) return;
+            done = true;
+            if (--e.deferDepth > 0) return;
+            var created = e.deferredCreated.ToArray();
+            e.deferredCreated.Clear();
+            foreach (var go in created)
+                if (!go.isDestroyed && go.activeInHierarchy) go.PropagateActive(true);
+        }
+    }
+
+    internal void NoteCreated(GameObject go)
+    {
+        if (deferDepth > 0) deferredCreated.Add(go);
+    }
+
+    internal void Register(Component c)
+    {
+        if (c is Behaviour b) behaviours.Add(b);
+    }
+
+    /// <summary>Sets the window size; the canvas expands the 1080 × 1920 reference to the window's aspect,
+    /// clamped between 3:4 and 9:21 (beyond that the canvas is letterboxed).</summary>
+    public void SetScreenSize(int width, int height)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+        float aspect = (float)ScreenHeight / ScreenWidth;
+        float clamped = Math.Clamp(aspect, 4f / 3f, 21f / 9f);
+        float cw, ch;
+        if (clamped >= ReferenceHeight / ReferenceWidth) { cw = ReferenceWidth; ch = ReferenceWidth * clamped; }
+        else { ch = ReferenceHeight; cw = ReferenceHeight / clamped; }
+        CanvasSize = new Vector2(cw, ch);
+        CanvasScale = MathF.Min(ScreenWidth / cw, ScreenHeight / ch);
+        CanvasOffset = new Vector2((ScreenWidth - cw * CanvasScale) / 2, (ScreenHeight - ch * CanvasScale) / 2);
+    }
+
+    /// <summary>Window pixel (y down) to canvas units (y up).</summary>
+    public Vector2 ScreenToCanvas(float px, float py)
+        => new((px - CanvasOffset.X) / CanvasScale, CanvasSize.Y - (py - CanvasOffset.Y) / CanvasScale);
+
+    /// <summary>Reference-layout point with y down from the top-left (as scripts give it) to canvas units.</summary>
+    public Vector2 TopLeftToCanvas(float x, float y) => new(x, CanvasSize.Y - y);
+
+    public void Pause(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        ForEachLive(b => b.OnApplicationPause(paused));
+    }
+
+    /// <summary>Closing: every live behaviour hears quit, then every object is destroyed.</summary>
+    public void Shutdown()
+    {
+        ForEachLive(b => b.OnApplicationQuit());
+        foreach (var root in Scenes.AllRoots().ToArray()) GameObject.DestroyImmediate(root);
+    }
+
+    public void RequestQuit() => QuitRequested?.Invoke();
+
+    private void ForEachLive(Action<Behaviour> call)
+    {
+        foreach (var b in behaviours.ToArray())
+            if (b.isActiveAndEnabled)
+                try { call(b); } catch (Exception ex) { LogException(b, ex); }
+    }
+
+    /// <summary>One frame: input, fixed steps, start and update, routines, late update, layout.</summary>
+    public void Frame(float dt)
+    {
+        Current = this;
+        Clock.Advance(dt);
+        Events.Process();
+
+        fixedAccumulator += Clock.deltaTime;
+        int guard = 0;
+        while (fixedAccumulator >= Clock.fixedDeltaTime && guard++ < 8)
+        {
+            fixedAccumulator -= Clock.fixedDeltaTime;
+            Clock.inFixedStep = true;
+            int n = behaviours.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var b = behaviours[i];
+                if (!b.startCalled || !b.isActiveAndEnabled) continue;
+                try { b.FixedUpdate(); } catch (Exception ex) { LogException(b, ex); }
+            }
+            Clock.inFixedStep = false;
+            Routines.Resume(RoutinePhase.FixedStep);
+        }
+
+        int count = behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (b.startCalled || !b.isActiveAndEnabled) continue;
+            b.startCalled = true;
+            try { b.Start(); } catch (Exception ex) { LogException(b, ex); }
+        }
+        count = behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (!b.startCalled || !b.isActiveAndEnabled) continue;
+            try { b.Update(); } catch (Exception ex) { LogException(b, ex); }
+        }
+
+        Scheduler.Run(Clock.time, Clock.unscaledTime);
+        Routines.Resume(RoutinePhase.Frame);
+
+        count = behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (!b.startCalled || !b.isActiveAndEnabled) continue;
+            try { b.LateUpdate(); } catch (Exception ex) { LogException(b, ex); }
+        }
+
+        Layout.Run(this);
+    }
+
+    /// <summary>After drawing: end-of-frame routines, destruction, scene loads.</summary>
+    public void EndFrame()
+    {
+        Routines.Resume(RoutinePhase.EndOfFrame);
+        ProcessDestroyQueue();
+        if (Scenes.HasPendingLoad)
+        {
+            Scenes.ProcessPendingLoad();
+            Layout.Run(this);
+        }
+        Input.EndFrame();
+        CompactBehaviours();
+    }
+
+    internal void QueueDestroy(GameObject obj, float delay) => destroyQueue.Add((obj, Clock.time + delay));
+    internal void QueueDestroy(Component c) => componentDestroyQueue.Add(c);
+
+    private void ProcessDestroyQueue()
+    {
+        for (int i = 0; i < componentDestroyQueue.Count; i++)
+        {
+            var c = componentDestroyQueue[i];
+            if (c.isAttached) c.gameObject.RemoveComponent(c);
+        }
+        componentDestroyQueue.Clear();
+        if (destroyQueue.Count == 0) return;
+        float now = Clock.time;
+        for (int i = destroyQueue.Count - 1; i >= 0; i--)
+        {
+            var (obj, at) = destroyQueue[i];
+            if (at > now + 1e-6f) continue;
+            destroyQueue.RemoveAt(i);
+            GameObject.DestroyImmediate(obj);
+        }
+    }
+
+    private void CompactBehaviours()
+    {
+        int w = 0;
+        for (int r = 0; r < behaviours.Count; r++)
+        {
+            var b = behaviours[r];
+            if (b.removed || (b.isAttached && b.gameObject.isDestroyed)) continue;
+            behaviours[w++] = b;
+        }
+        if (w < behaviours.Count) behaviours.RemoveRange(w, behaviours.Count - w);
+    }
+
+    internal void Safe(Component c, Action a)
+    {
+        try { a(); } catch (Exception ex) { LogException(c, ex); }
+    }
+
+    internal static void LogException(Component c, Exception ex)
+    {
+        string where = c.isAttached ? c.gameObject.Path : "(detached)";
+        Log.Error($"{ex.GetType().Name} in {c.GetType().Name} on {where}: {ex.Message}\n{ex.StackTrace}");
+    }
+
+    public void Reseed(int seed) => Random = new System.Random(seed);
+
+    public void Dispose()
+    {
+        if (Current == this) Current = null;
+    }
+}

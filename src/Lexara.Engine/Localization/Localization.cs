@@ -1,0 +1,104 @@
+using System.Text.Json;
+
+namespace Lexara.Engine;
+
+/// <summary>Term key → text in the current language; remembers the chosen language.</summary>
+public interface ILocalization
+{
+    string CurrentLanguage { get; }
+    string CurrentLanguageCode { get; }
+    /// <summary>Switches language; texts that show a term re-translate.</summary>
+    void SetLanguage(string name, string code, bool remember = true);
+    /// <summary>The text of a term, or null when the term is unknown in every language held.</summary>
+    string? GetTranslation(string term);
+    string Translate(string term) => GetTranslation(term) ?? term;
+    event Action? LanguageChanged;
+}
+
+/// <summary>
+/// Reads assets/localization/{code}.json (a flat object of term → text). Missing terms fall back to
+/// English. The chosen language is kept in the key-value store.
+/// </summary>
+public sealed class JsonLocalization : ILocalization
+{
+    public const string RememberKey = "Lexara.Language";
+    private readonly string folder;
+    private readonly IKeyValueStore prefs;
+    private Dictionary<string, string> current = new();
+    private Dictionary<string, string> english = new();
+    public string CurrentLanguage { get; private set; } = "English";
+    public string CurrentLanguageCode { get; private set; } = "en";
+    public event Action? LanguageChanged;
+
+    public JsonLocalization(string folder, IKeyValueStore prefs, string? systemLanguageCode = null)
+    {
+        this.folder = folder;
+        this.prefs = prefs;
+        english = Load("en");
+        var remembered = prefs.GetString(RememberKey, "");
+        var parts = remembered.Split('|');
+        if (parts.Length == 2) Apply(parts[0], parts[1]);
+        else if (systemLanguageCode is { Length: >= 2 } sys && Languages.TryGetValue(sys[..2], out var n)) Apply(n, sys[..2]);
+        else Apply("English", "en");
+    }
+
+    /// <summary>Language names by code, as the language table spells them.</summary>
+    public static readonly IReadOnlyDictionary<string, string> Languages = new Dictionary<string, string>
+    {
+        ["en"] = "English", ["vi"] = "Vietnamese", ["el"] = "Greek", ["da"] = "Danish", ["id"] = "Indonesian",
+        ["es"] = "Spanish", ["it"] = "Italian", ["ko"] = "Korean", ["ms"] = "Malay", ["de"] = "German",
+        ["nl"] = "Dutch", ["nb"] = "Norwegian", ["pt"] = "Portuguese", ["ru"] = "Russian", ["tr"] = "Turkish",
+        ["fi"] = "Finnish", ["fr"] = "French", ["sv"] = "Swedish", ["ja"] = "Japanese", ["uk"] = "Ukrainian",
+        ["zh"] = "Chinese", ["cs"] = "Czech", ["pl"] = "Polish", ["ca"] = "Catalan", ["hr"] = "Croatian",
+        ["hi"] = "Hindi", ["hu"] = "Hungarian", ["ro"] = "Romanian", ["sk"] = "Slovak", ["th"] = "Thai",
+    };
+
+    private Dictionary<string, string> Load(string code)
+    {
+        var path = Path.Combine(folder, code + ".json");
+        if (!File.Exists(path)) return new();
+        try
+        {
+            return JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path)) ?? new();
+        }
+        catch (JsonException ex)
+        {
+            Log.Error($"Localization file {code}.json could not be read: {ex.Message}");
+            return new();
+        }
+    }
+
+    private void Apply(string name, string code)
+    {
+        CurrentLanguage = name;
+        CurrentLanguageCode = code;
+        current = code == "en" ? english : Load(code);
+    }
+
+    public void SetLanguage(string name, string code, bool remember = true)
+    {
+        Apply(name, code);
+        if (remember) prefs.SetString(RememberKey, name + "|" + code);
+        LanguageChanged?.Invoke();
+    }
+
+    public string? GetTranslation(string term)
+        => current.TryGetValue(term, out var t) ? t : english.TryGetValue(term, out var e) ? e : null;
+}
+
+/// <summary>Static view of the localization service, as game code names it.</summary>
+public static class LocalizationManager
+{
+    private static ILocalization? S => Engine.Current?.Services.Localization;
+    public static string CurrentLanguage => S?.CurrentLanguage ?? "English";
+    public static string CurrentLanguageCode => S?.CurrentLanguageCode ?? "en";
+    public static void SetLanguageAndCode(string name, string code, bool remember = true) => S?.SetLanguage(name, code, remember);
+    public static string? GetTranslation(string term) => S?.GetTranslation(term);
+    public static string Translate(string term) => S?.Translate(term) ?? term;
+}
+
+/// <summary>Measures texts (supplied by the renderer's font system).</summary>
+public interface ITextMeasurer
+{
+    (float width, float height) Measure(Text text);
+}

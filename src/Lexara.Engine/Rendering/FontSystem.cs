@@ -1,0 +1,156 @@
+using System.Globalization;
+using System.Text;
+using SkiaSharp;
+using SkiaSharp.HarfBuzz;
+
+namespace Lexara.Engine.Rendering;
+
+/// <summary>
+/// The shipped faces and the choice among them: Noto Sans for Latin, Cyrillic, Greek and Vietnamese,
+/// Noto Sans Devanagari and Thai, and one Noto Sans CJK face picked by interface language (so Chinese
+/// never shows Japanese glyph forms); fontconfig fills anything else.
+/// </summary>
+public sealed class FontSystem : IDisposable
+{
+    private readonly SKTypeface regular, bold, devaRegular, devaBold, thaiRegular, thaiBold;
+    private readonly Dictionary<string, SKTypeface> cjk = new();
+    private readonly Dictionary<SKTypeface, SKShaper> shapers = new();
+    private readonly Dictionary<(int cp, bool bold, string lang), (SKTypeface face, bool fakeBold)> pick = new();
+    private readonly Dictionary<SKTypeface, HashSet<int>> coverage = new();
+    private readonly Func<string> languageCode;
+
+    public FontSystem(string fontsDir, Func<string>? languageCode = null)
+    {
+        this.languageCode = languageCode ?? (() => "en");
+        regular = Load(fontsDir, "NotoSans-Regular.ttf");
+        bold = Load(fontsDir, "NotoSans-Bold.ttf");
+        devaRegular = Load(fontsDir, "NotoSansDevanagari-Regular.ttf");
+        devaBold = Load(fontsDir, "NotoSansDevanagari-Bold.ttf");
+        thaiRegular = Load(fontsDir, "NotoSansThai-Regular.ttf");
+        thaiBold = Load(fontsDir, "NotoSansThai-Bold.ttf");
+        cjk["sc"] = Load(fontsDir, "NotoSansCJKSC-Regular.otf");
+        cjk["jp"] = Load(fontsDir, "NotoSansCJKJP-Regular.otf");
+        cjk["kr"] = Load(fontsDir, "NotoSansCJKKR-Regular.otf");
+    }
+
+    private static SKTypeface Load(string dir, string file)
+    {
+        var path = Path.Combine(dir, file);
+        return SKTypeface.FromFile(path) ?? throw new FileNotFoundException("Font missing", path);
+    }
+
+    public SKTypeface Regular => regular;
+    public SKTypeface Bold => bold;
+
+    private SKTypeface CjkFor(string lang) => lang switch
+    {
+        "ja" => cjk["jp"],
+        "ko" => cjk["kr"],
+        _ => cjk["sc"],
+    };
+
+    private bool Has(SKTypeface face, int cp)
+    {
+        if (!coverage.TryGetValue(face, out var set)) coverage[face] = set = new HashSet<int>();
+        if (set.Contains(cp)) return true;
+        if (set.Contains(-cp - 1)) return false;
+        using var probe = new SKFont(face);
+        bool has = probe.ContainsGlyph(cp);
+        set.Add(has ? cp : -cp - 1);
+        return has;
+    }
+
+    /// <summary>The face that draws a code point, and whether bold must be synthesised.</summary>
+    public (SKTypeface face, bool fakeBold) FaceFor(int cp, bool isBold, string? lang = null)
+    {
+        lang ??= languageCode();
+        var key = (cp, isBold, lang);
+        if (pick.TryGetValue(key, out var r)) return r;
+        r = Choose(cp, isBold, lang);
+        pick[key] = r;
+        return r;
+    }
+
+    private (SKTypeface, bool) Choose(int cp, bool isBold, string lang)
+    {
+        bool cjkChar = IsCjk(cp);
+        // Han and kana take the face of the interface language first.
+        if (cjkChar) { var f = CjkFor(lang); if (Has(f, cp)) return (f, isBold); }
+        var main = isBold ? bold : regular;
+        if (Has(main, cp)) return (main, false);
+        var deva = isBold ? devaBold : devaRegular;
+        if (Has(deva, cp)) return (deva, false);
+        var thai = isBold ? thaiBold : thaiRegular;
+        if (Has(thai, cp)) return (thai, false);
+        foreach (var f in new[] { CjkFor(lang), cjk["sc"], cjk["jp"], cjk["kr"] })
+            if (Has(f, cp)) return (f, isBold);
+        var fallback = SKFontManager.Default.MatchCharacter(null, isBold ? SKFontStyle.Bold : SKFontStyle.Normal, [lang], cp);
+        if (fallback != null && Has(fallback, cp)) return (fallback, false);
+        return (main, false);
+    }
+
+    private static bool IsCjk(int cp) =>
+        cp is >= 0x2E80 and <= 0x9FFF or >= 0xAC00 and <= 0xD7AF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF or >= 0x20000 and <= 0x2FFFF;
+
+    internal SKShaper ShaperFor(SKTypeface face)
+    {
+        if (!shapers.TryGetValue(face, out var s)) shapers[face] = s = new SKShaper(face);
+        return s;
+    }
+
+    /// <summary>Code points of a text that no face can draw (after shaping).</summary>
+    public List<int> MissingGlyphs(string text, bool isBold = false, string? lang = null)
+    {
+        var missing = new List<int>();
+        foreach (var run in Runs(text, isBold, lang ?? languageCode()))
+        {
+            using var font = new SKFont(run.face, 40);
+            var result = ShaperFor(run.face).Shape(run.text, font);
+            for (int i = 0; i < result.Codepoints.Length; i++)
+                if (result.Codepoints[i] == 0)
+                {
+                    int cluster = (int)result.Clusters[i];
+                    missing.Add(char.ConvertToUtf32(run.text, Math.Min(cluster, run.text.Length - 1)));
+                }
+        }
+        return missing;
+    }
+
+    internal readonly record struct FaceRun(string text, SKTypeface face, bool fakeBold);
+
+    /// <summary>Splits a text into runs that one face draws; marks and joiners stay with what they attach to.</summary>
+    internal List<FaceRun> Runs(string text, bool isBold, string lang)
+    {
+        var runs = new List<FaceRun>();
+        var sb = new StringBuilder();
+        SKTypeface? face = null;
+        bool fake = false;
+        for (int i = 0; i < text.Length; i += char.IsSurrogatePair(text, i) ? 2 : 1)
+        {
+            int cp = char.ConvertToUtf32(text, i);
+            var cat = CharUnicodeInfo.GetUnicodeCategory(cp);
+            bool attach = face != null && (cat is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark
+                                           || cp is 0x200C or 0x200D or 0xFE0F || (cp == ' ' && face != null));
+            if (!attach)
+            {
+                var (f, fb) = FaceFor(cp, isBold, lang);
+                if (face != null && (f != face || fb != fake))
+                {
+                    runs.Add(new FaceRun(sb.ToString(), face, fake));
+                    sb.Clear();
+                }
+                face = f; fake = fb;
+            }
+            sb.Append(char.ConvertFromUtf32(cp));
+        }
+        if (face != null && sb.Length > 0) runs.Add(new FaceRun(sb.ToString(), face, fake));
+        return runs;
+    }
+
+    public string CurrentLanguageCode => languageCode();
+
+    public void Dispose()
+    {
+        foreach (var s in shapers.Values) s.Dispose();
+    }
+}

@@ -1,0 +1,341 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace Lexara.Engine.Rendering;
+
+/// <summary>
+/// Draws the engine's draw list on a Skia canvas (the window's GPU surface or a raster surface).
+/// Layout units are reference units with y up; each item is drawn in its own rectangle with y down.
+/// Steady frames allocate nothing: paints, shaders, filters and text blobs are cached.
+/// </summary>
+public sealed class SkiaRenderer : IDisposable
+{
+    public static readonly SKColor Letterbox = new(0x1B, 0x24, 0x36);
+    private readonly FontSystem fonts;
+    private readonly TextLayouter layouter;
+    private readonly PictureCache pictures = new();
+    private readonly SKPaint fill = new() { IsAntialias = true, Style = SKPaintStyle.Fill };
+    private readonly SKPaint stroke = new() { IsAntialias = true, Style = SKPaintStyle.Stroke };
+    private readonly SKPaint layerPaint = new() { IsAntialias = true };
+    private readonly Dictionary<float, SKMaskFilter> blurs = new();
+    private readonly Dictionary<Image, (float h, Color top, Color bottom, SKShader shader)> gradients = new();
+    private readonly Dictionary<Image, (float h, SKShader shader)> insets = new();
+
+    public FontSystem Fonts => fonts;
+    public ITextMeasurer TextMeasurer => layouter;
+
+    public SkiaRenderer(FontSystem fonts)
+    {
+        this.fonts = fonts;
+        layouter = new TextLayouter(fonts);
+    }
+
+    public void Draw(SKCanvas canvas, Engine engine)
+    {
+        canvas.ResetMatrix();
+        canvas.Clear(Letterbox);
+        var size = engine.CanvasSize;
+        float scale = engine.CanvasScale;
+        var off = engine.CanvasOffset;
+        // Canvas (reference units, y up) to window pixels (y down).
+        var toWindow = new Matrix3x2(scale, 0, 0, -scale, off.X, off.Y + size.Y * scale);
+        canvas.Save();
+        canvas.ClipRect(new SKRect(off.X, off.Y, off.X + size.X * scale, off.Y + size.Y * scale));
+        var items = Layout.Items;
+        for (int i = 0; i < Layout.Count; i++)
+        {
+            ref var item = ref items[i];
+            if (item.alpha <= 0.001f || item.obj.isDestroyed) continue;
+            DrawItem(canvas, engine, ref item, toWindow);
+        }
+        canvas.Restore();
+    }
+
+    private void DrawItem(SKCanvas canvas, Engine engine, ref DrawItem item, in Matrix3x2 toWindow)
+    {
+        var comps = item.obj.components;
+        bool any = false;
+        for (int k = 0; k < comps.Count; k++)
+            if (comps[k] is Graphic g && g.enabled || comps[k] is Canvas) { any = true; break; }
+        if (!any) return;
+
+        int save = canvas.Save();
+        if (item.hasClip)
+        {
+            canvas.SetMatrix(ToSk(toWindow));
+            var c = item.clip;
+            var r = new SKRect(c.xMin, c.yMin, c.xMax, c.yMax);
+            if (item.clipRadius > 0) canvas.ClipRoundRect(new SKRoundRect(r, item.clipRadius), SKClipOperation.Intersect, true);
+            else canvas.ClipRect(r, SKClipOperation.Intersect, true);
+        }
+        // Local (y up) → flip to y down locally → canvas → window.
+        var m = new Matrix3x2(1, 0, 0, -1, 0, 0) * item.rect.localToCanvas * Matrix3x2.CreateTranslation(item.pressOffset) * toWindow;
+        canvas.SetMatrix(ToSk(m));
+        var lr = item.rect.rect;
+        var box = new SKRect(lr.xMin, -lr.yMax, lr.xMax, -lr.yMin);
+
+        for (int k = 0; k < comps.Count; k++)
+        {
+            switch (comps[k])
+            {
+                case Canvas cv when cv.background.a > 0:
+                    fill.Shader = null; fill.MaskFilter = null;
+                    fill.Color = ToSk(cv.background, item.alpha);
+                    canvas.DrawRect(box, fill);
+                    break;
+                case Image img when img.enabled:
+                    DrawImage(canvas, img, box, item.alpha, TintOf(item.obj, img));
+                    break;
+                case Text txt when txt.enabled:
+                    DrawText(canvas, txt, box, item.alpha, TintOf(item.obj, txt));
+                    break;
+                case ParticleBurst pb when pb.enabled && pb.alive > 0:
+                    DrawParticles(canvas, pb, box, item.alpha);
+                    break;
+            }
+        }
+        var field = item.obj.GetComponent<InputField>();
+        if (field != null && field.isFocused && field.textComponent != null && ((int)(engine.Clock.unscaledTime * 2) & 1) == 0)
+            DrawCaret(canvas, field, item.alpha);
+        canvas.RestoreToCount(save);
+    }
+
+    private static Color TintOf(GameObject go, Graphic g)
+    {
+        var comps = go.components;
+        for (int k = 0; k < comps.Count; k++)
+            if (comps[k] is Selectable s && s.enabled && s.targetGraphic == g) return s.CurrentTint;
+        return Color.white;
+    }
+
+    private SKMaskFilter Blur(float sigma)
+    {
+        if (!blurs.TryGetValue(sigma, out var f)) blurs[sigma] = f = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, sigma);
+        return f;
+    }
+
+    private void DrawImage(SKCanvas canvas, Image img, SKRect box, float alpha, Color tint)
+    {
+        var color = img.color * tint;
+        float a = alpha;
+        bool shapeDrawn = img.shape != ImageShape.Rectangle || img.sprite == null;
+        float radius = img.ResolvedCornerRadius(box.Width, box.Height);
+        var rr = new SKRoundRect(box, radius);
+
+        if (img.fillMethod != FillMethod.None && img.fillAmount < 1)
+        {
+            canvas.Save();
+            float f = Math.Clamp(img.fillAmount, 0, 1);
+            if (img.fillMethod == FillMethod.Vertical) canvas.ClipRect(new SKRect(box.Left, box.Bottom - box.Height * f, box.Right, box.Bottom));
+            else canvas.ClipRect(new SKRect(box.Left, box.Top, box.Left + box.Width * f, box.Bottom));
+        }
+
+        if (shapeDrawn && color.a > 0)
+        {
+            if (img.shadow is Shadow sh && sh.color.a > 0)
+            {
+                fill.Shader = null;
+                fill.MaskFilter = Blur(MathF.Max(0.5f, sh.blur / 2));
+                fill.Color = ToSk(sh.color, a * color.a);
+                canvas.Save();
+                canvas.Translate(sh.offsetX, sh.offsetY);
+                canvas.DrawRoundRect(rr, fill);
+                canvas.Restore();
+                fill.MaskFilter = null;
+            }
+            fill.Color = ToSk(color, a);
+            if (img.gradientBottom is Color bottom)
+            {
+                fill.Color = new SKColor(255, 255, 255, (byte)(Math.Clamp(a, 0, 1) * 255));
+                fill.Shader = GradientFor(img, box, color, bottom * tint);
+            }
+            else fill.Shader = null;
+            canvas.DrawRoundRect(rr, fill);
+            fill.Shader = null;
+            if (img.inset)
+            {
+                fill.Color = new SKColor(255, 255, 255, (byte)(Math.Clamp(a, 0, 1) * 255));
+                fill.Shader = InsetFor(img, box);
+                canvas.DrawRoundRect(rr, fill);
+                fill.Shader = null;
+            }
+            if (img.outlineWidth > 0 && img.outlineColor.a > 0)
+            {
+                stroke.StrokeWidth = img.outlineWidth;
+                stroke.Color = ToSk(img.outlineColor, a);
+                var inner = new SKRoundRect(SKRect.Inflate(box, -img.outlineWidth / 2, -img.outlineWidth / 2), MathF.Max(0, radius - img.outlineWidth / 2));
+                canvas.DrawRoundRect(inner, stroke);
+            }
+        }
+        if (img.sprite is Sprite sprite)
+        {
+            var pic = pictures.Get(sprite);
+            if (pic != null)
+            {
+                var area = SKRect.Inflate(box, -img.spritePadding, -img.spritePadding);
+                float sw = sprite.width, shh = sprite.height;
+                float sx = area.Width / sw, sy = area.Height / shh;
+                if (img.preserveAspect) sx = sy = MathF.Min(sx, sy);
+                float dx = area.Left + (area.Width - sw * sx) / 2, dy = area.Top + (area.Height - shh * sy) / 2;
+                float pa = a * (shapeDrawn ? 1 : color.a);
+                SKPaint? p = null;
+                if (pa < 0.999f) { layerPaint.Color = new SKColor(255, 255, 255, (byte)(Math.Clamp(pa, 0, 1) * 255)); p = layerPaint; }
+                if (pic is SKPicture picture)
+                {
+                    var mm = SKMatrix.CreateScaleTranslation(sx, sy, dx - picture.CullRect.Left * sx, dy - picture.CullRect.Top * sy);
+                    canvas.DrawPicture(picture, in mm, p);
+                }
+                else if (pic is SKImage image)
+                {
+                    canvas.DrawImage(image, new SKRect(dx, dy, dx + sw * sx, dy + shh * sy), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), p);
+                }
+            }
+        }
+        if (img.fillMethod != FillMethod.None && img.fillAmount < 1) canvas.Restore();
+    }
+
+    private SKShader GradientFor(Image img, SKRect box, Color top, Color bottom)
+    {
+        if (gradients.TryGetValue(img, out var g) && g.h == box.Height && g.top == top && g.bottom == bottom) return g.shader;
+        g.shader?.Dispose();
+        var shader = SKShader.CreateLinearGradient(new SKPoint(0, box.Top), new SKPoint(0, box.Bottom),
+            [ToSk(top, 1), ToSk(bottom, 1)], null, SKShaderTileMode.Clamp);
+        gradients[img] = (box.Height, top, bottom, shader);
+        return shader;
+    }
+
+    private SKShader InsetFor(Image img, SKRect box)
+    {
+        if (insets.TryGetValue(img, out var g) && g.h == box.Height) return g.shader;
+        g.shader?.Dispose();
+        // A well: shade falling from the top edge, a faint light line at the bottom.
+        var shader = SKShader.CreateLinearGradient(new SKPoint(0, box.Top), new SKPoint(0, box.Bottom),
+            [new SKColor(0x22, 0x30, 0x4A, 0x55), new SKColor(0x22, 0x30, 0x4A, 0x00), new SKColor(0xFF, 0xFF, 0xFF, 0x00), new SKColor(0xFF, 0xFF, 0xFF, 0x40)],
+            [0f, 0.3f, 0.85f, 1f], SKShaderTileMode.Clamp);
+        insets[img] = (box.Height, shader);
+        return shader;
+    }
+
+    private void DrawText(SKCanvas canvas, Text txt, SKRect box, float alpha, Color tint)
+    {
+        if (txt.text.Length == 0) return;
+        var layout = layouter.Get(txt, box.Width, box.Height);
+        if (layout.blob == null) return;
+        float ay = txt.alignment switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => 0,
+            TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => 0.5f,
+            _ => 1,
+        };
+        float x = box.Left;
+        if (txt.horizontalOverflow == HorizontalWrapMode.Overflow)
+        {
+            float ax = txt.alignment switch
+            {
+                TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => 0,
+                TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => 0.5f,
+                _ => 1,
+            };
+            x = box.Left + (box.Width - layout.width) * ax;
+        }
+        float y = box.Top + (box.Height - layout.height) * ay;
+        var color = txt.color * tint;
+        fill.Shader = null;
+        if (txt.shadow is Shadow sh && sh.color.a > 0)
+        {
+            fill.MaskFilter = sh.blur > 0 ? Blur(sh.blur / 2) : null;
+            fill.Color = ToSk(sh.color, alpha * color.a);
+            canvas.DrawText(layout.blob, x + sh.offsetX, y + sh.offsetY, fill);
+            fill.MaskFilter = null;
+        }
+        if (txt.outlineWidth > 0 && txt.outlineColor.a > 0)
+        {
+            stroke.StrokeWidth = txt.outlineWidth * 2;
+            stroke.StrokeJoin = SKStrokeJoin.Round;
+            stroke.Color = ToSk(txt.outlineColor, alpha);
+            canvas.DrawText(layout.blob, x, y, stroke);
+        }
+        fill.Color = ToSk(color, alpha);
+        canvas.DrawText(layout.blob, x, y, fill);
+    }
+
+    private void DrawCaret(SKCanvas canvas, InputField field, float alpha)
+    {
+        var t = field.textComponent!;
+        if (t.rectTransform == null) return;
+        var r = t.rectTransform.rect;
+        var layout = t.layoutCache as TextLayoutResult;
+        float w = layout?.width ?? 0;
+        float ax = t.alignment switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => 0,
+            TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => 0.5f,
+            _ => 1,
+        };
+        float x = r.xMin + (r.width - w) * ax + w + 3;
+        float h = t.resolvedFontSize;
+        var p0 = Vector2.Transform(new Vector2(x, r.center.Y - h / 2), t.rectTransform.localToCanvas);
+        var p1 = Vector2.Transform(new Vector2(x, r.center.Y + h / 2), t.rectTransform.localToCanvas);
+        // Drawn in the field's space: convert the text's canvas points into it.
+        var own = field.rectTransform!;
+        var q0 = own.CanvasToLocal(p0); var q1 = own.CanvasToLocal(p1);
+        stroke.StrokeWidth = 4;
+        stroke.Color = ToSk(t.color, alpha);
+        canvas.DrawLine(q0.X, -q0.Y, q1.X, -q1.Y, stroke);
+    }
+
+    private void DrawParticles(SKCanvas canvas, ParticleBurst pb, SKRect box, float alpha)
+    {
+        float cx = box.MidX, cy = box.MidY;
+        fill.Shader = null; fill.MaskFilter = null;
+        for (int i = 0; i < pb.alive; i++)
+        {
+            ref var p = ref pb.particles[i];
+            float fade = 1 - MathF.Max(0, (p.age - p.life * 0.6f) / (p.life * 0.4f));
+            fill.Color = ToSk(p.color, alpha * fade);
+            float x = cx + p.position.X, y = cy - p.position.Y, s = p.size;
+            switch (pb.particleShape)
+            {
+                case ParticleShape.Circle: canvas.DrawCircle(x, y, s / 2, fill); break;
+                case ParticleShape.Square: canvas.DrawRect(x - s / 2, y - s / 2, s, s, fill); break;
+                default:
+                    canvas.Save();
+                    canvas.Translate(x, y);
+                    canvas.RotateDegrees(p.rotation);
+                    // Confetti flutters: its height follows the spin.
+                    float h = s * 0.5f * (0.35f + 0.65f * MathF.Abs(MathF.Cos(p.rotation * MathF.PI / 90)));
+                    canvas.DrawRect(-s / 2, -h / 2, s, h, fill);
+                    canvas.Restore();
+                    break;
+            }
+        }
+    }
+
+    private static SKMatrix ToSk(in Matrix3x2 m) => new(m.M11, m.M21, m.M31, m.M12, m.M22, m.M32, 0, 0, 1);
+
+    private static SKColor ToSk(Color c, float alpha)
+        => new((byte)(Math.Clamp(c.r, 0, 1) * 255 + 0.5f), (byte)(Math.Clamp(c.g, 0, 1) * 255 + 0.5f), (byte)(Math.Clamp(c.b, 0, 1) * 255 + 0.5f), (byte)(Math.Clamp(c.a * alpha, 0, 1) * 255 + 0.5f));
+
+    /// <summary>Renders one frame into a new raster image (headless hosts, screenshots, tests).</summary>
+    public SKImage RenderToImage(Engine engine)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(engine.ScreenWidth, engine.ScreenHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
+        Draw(surface.Canvas, engine);
+        return surface.Snapshot();
+    }
+
+    public static void SavePng(SKImage image, string path)
+    {
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        AtomicFile.WriteAllBytes(path, data.AsSpan());
+    }
+
+    public void Dispose()
+    {
+        pictures.Dispose();
+        fill.Dispose(); stroke.Dispose(); layerPaint.Dispose();
+        foreach (var b in blurs.Values) b.Dispose();
+        foreach (var g in gradients.Values) g.shader.Dispose();
+        foreach (var g in insets.Values) g.shader.Dispose();
+    }
+}

@@ -1,0 +1,40 @@
+namespace Lexara.Engine;
+
+/// <summary>Where the game keeps its files: the data folder (stores, saves) and the state folder (log).</summary>
+public sealed class DataPaths
+{
+    public const string AppFolder = "Lexara";
+    public string DataDir { get; }
+    public string StateDir { get; }
+
+    public DataPaths(string dataDir, string stateDir)
+    {
+        DataDir = Path.GetFullPath(dataDir);
+        StateDir = Path.GetFullPath(stateDir);
+        Directory.CreateDirectory(DataDir);
+        Directory.CreateDirectory(StateDir);
+    }
+
+    /// <summary>XDG folders (an empty variable counts as unset); an explicit data folder keeps the log inside it.</summary>
+    public static DataPaths Resolve(string? dataDirOverride, Func<string, string?>? env = null)
+    {
+        env ??= Environment.GetEnvironmentVariable;
+        if (!string.IsNullOrEmpty(dataDirOverride))
+            return new DataPaths(dataDirOverride, Path.Combine(dataDirOverride, "state"));
+        string home = NonEmpty(env("HOME")) ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        string dataHome = NonEmpty(env("XDG_DATA_HOME")) ?? Path.Combine(home, ".local", "share");
+        string stateHome = NonEmpty(env("XDG_STATE_HOME")) ?? Path.Combine(home, ".local", "state");
+        return new DataPaths(Path.Combine(dataHome, AppFolder), Path.Combine(stateHome, AppFolder));
+    }
+
+    private static string? NonEmpty(string? s) => string.IsNullOrEmpty(s) ? null : s;
+
+    public string LogFile => Path.Combine(StateDir, "lexara.log");
+}
+
+/// <summary>Static view of the persistent data folder, as game code names it.</summary>
+public static class Application
+{
+    public static string persistentDataPath => Engine.Current?.Services.Paths.DataDir ?? Path.GetTempPath();
+    public static void Quit() => Engine.Current?.RequestQuit();
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+
+namespace Lexara.Engine;
+
+/// <summary>One visible object in draw order, with what the groups and masks above it imply.</summary>
+public struct DrawItem
+{
+    public GameObject obj;
+    public RectTransform rect;
+    public float alpha;
+    public bool blocksRaycasts;
+    public bool hasClip;
+    /// <summary>Clip rectangle in canvas units (y up) and its corner radius.</summary>
+    public Rect clip;
+    public float clipRadius;
+    public Vector2 pressOffset;
+}
+
+/// <summary>
+/// The layout pass: computes every rectangle top-down, runs layout groups, and records the draw list
+/// (tree order, later on top) that the renderer draws and hit-testing walks backwards.
+/// </summary>
+public static class Layout
+{
+    private static readonly List<GameObject> roots = new();
+    private static readonly List<(GameObject go, int order, int index)> canvases = new();
+
+    public static DrawItem[] Items = new DrawItem[256];
+    public static int Count;
+
+    public static void Run(Engine engine)
+    {
+        Count = 0;
+        engine.Scenes.FillRoots(roots);
+        canvases.Clear();
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var c = roots[i].GetComponent<Canvas>();
+            if (c != null && roots[i].activeInHierarchy) canvases.Add((roots[i], c.sortingOrder, i));
+        }
+        // Stable by sorting order, then scene order.
+        canvases.Sort(static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.index.CompareTo(b.index));
+        var size = engine.CanvasSize;
+        var canvasRect = new Rect(0, 0, size.X, size.Y);
+        foreach (var (go, _, _) in canvases)
+        {
+            if (go.rectTransform is not RectTransform rt) continue;
+            rt.anchorMin = Vector2.Zero; rt.anchorMax = Vector2.One; rt.sizeDelta = Vector2.Zero; rt.anchoredPosition = Vector2.Zero;
+            rt.pivot = Vector2.Zero;
+            Visit(rt, canvasRect, Matrix3x2.Identity, 1, true, false, default, 0, Vector2.Zero);
+        }
+    }
+
+    private static void Visit(RectTransform rt, Rect parentRect, Matrix3x2 parentMatrix, float alpha, bool blocks, bool hasClip, Rect clip, float clipRadius, Vector2 pressOffset)
+    {
+        var go = rt.gameObject;
+        if (!go.ActiveSelf || go.isDestroyed) return;
+        var comps = go.components;
+        // Press feedback moves a pressed control and everything on it.
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Selectable s && s.enabled && s.pressedSink != 0) pressOffset += s.PressOffset;
+        rt.UpdateLayout(parentRect, parentMatrix);
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is CanvasGroup g && g.enabled)
+            {
+                alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
+                if (!g.blocksRaycasts) blocks = false;
+                else if (g.ignoreParentGroups) blocks = true;
+            }
+            else if (c is LayoutGroup lg && lg.enabled) lg.Arrange(rt);
+        }
+        if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
+        Items[Count++] = new DrawItem { obj = go, rect = rt, alpha = alpha, blocksRaycasts = blocks, hasClip = hasClip, clip = clip, clipRadius = clipRadius, pressOffset = pressOffset };
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Mask m && m.enabled)
+            {
+                var b = rt.CanvasBounds();
+                clip = hasClip ? Intersect(clip, b) : b;
+                clipRadius = m.cornerRadius;
+                hasClip = true;
+            }
+        }
+        var kids = rt.children;
+        for (int i = 0; i < kids.Count; i++)
+            if (kids[i] is RectTransform child) Visit(child, rt.rect, rt.localToCanvas, alpha, blocks, hasClip, clip, clipRadius, pressOffset);
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.xMin, b.xMin), y0 = MathF.Max(a.yMin, b.yMin);
+        float x1 = MathF.Min(a.xMax, b.xMax), y1 = MathF.Min(a.yMax, b.yMax);
+        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    /// <summary>Topmost object whose graphic takes hits at a canvas point, or null.</summary>
+    public static GameObject? Raycast(Engine engine, Vector2 p)
+    {
+        for (int i = Count - 1; i >= 0; i--)
+        {
+            ref var item = ref Items[i];
+            if (!item.blocksRaycasts) continue;
+            if (item.obj.isDestroyed || !item.obj.activeInHierarchy) continue;
+            if (item.hasClip && !item.clip.Contains(p)) continue;
+            var comps = item.obj.components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is Graphic g && g.enabled && g.raycastTarget && g.HitTest(p - item.pressOffset)) return item.obj;
+        }
+        return null;
+    }
+}
