@@ -6,7 +6,7 @@ namespace Lexara.Engine.Automation;
 /// <summary>What a script drives: the engine, screenshots, quitting.</summary>
 public interface IScriptHost
 {
-    Engine Engine { get; }
+    GameEngine Engine { get; }
     void SaveScreenshot(string path);
     void Quit();
 }
@@ -217,7 +217,7 @@ public sealed class ScriptRunner
     }
 
     /// <summary>An object by path from a scene root, or by a name that exactly one active object carries.</summary>
-    public static GameObject? FindTarget(Engine engine, string target, out string problem)
+    public static GameObject? FindTarget(GameEngine engine, string target, out string problem)
     {
         problem = "";
         if (target.Contains('/'))

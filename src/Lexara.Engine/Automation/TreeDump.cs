@@ -7,7 +7,7 @@ public static class TreeDump
 {
     private static readonly JsonWriterOptions Pretty = new() { Indented = true };
 
-    public static void Write(Engine engine, string path)
+    public static void Write(GameEngine engine, string path)
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, Pretty))

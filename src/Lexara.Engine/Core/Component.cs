@@ -19,14 +19,14 @@ public abstract class Component
     {
         if (awakeCalled || removed) return;
         awakeCalled = true;
-        Engine.Current?.Safe(this, Awake);
+        GameEngine.Current?.Safe(this, Awake);
     }
 
     internal void DoDestroy()
     {
         if (removed) return;
         removed = true;
-        if (awakeCalled) Engine.Current?.Safe(this, OnDestroy);
+        if (awakeCalled) GameEngine.Current?.Safe(this, OnDestroy);
         else OnDestroyUnawoken();
     }
 
@@ -70,7 +70,7 @@ public abstract class Behaviour : Component
         {
             if (enabledField == value) return;
             enabledField = value;
-            if (!isAttached || !gameObject.activeInHierarchy || Engine.Deferring) return;
+            if (!isAttached || !gameObject.activeInHierarchy || GameEngine.Deferring) return;
             if (value) DoEnable(); else DoDisable();
         }
     }
@@ -81,7 +81,7 @@ public abstract class Behaviour : Component
     {
         if (enableCalled || removed) return;
         enableCalled = true;
-        Engine.Current?.Safe(this, OnEnable);
+        GameEngine.Current?.Safe(this, OnEnable);
     }
 
     internal void DoDisable()
@@ -89,7 +89,7 @@ public abstract class Behaviour : Component
         if (!enableCalled) return;
         enableCalled = false;
         StopAllCoroutines();
-        Engine.Current?.Safe(this, OnDisable);
+        GameEngine.Current?.Safe(this, OnDisable);
     }
 
     protected override void OnCloned()
@@ -124,7 +124,7 @@ public abstract class Behaviour : Component
             return r;
         }
         routines.Add(r);
-        Engine.Current?.Routines.Add(r);
+        GameEngine.Current?.Routines.Add(r);
         return r;
     }
 
@@ -145,13 +145,13 @@ public abstract class Behaviour : Component
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds of game time.</summary>
     public ScheduledCall Invoke(Action action, float delay)
-        => Engine.Current!.Scheduler.Schedule(this, action, delay, -1);
+        => GameEngine.Current!.Scheduler.Schedule(this, action, delay, -1);
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/>, then every <paramref name="rate"/> seconds.</summary>
     public ScheduledCall InvokeRepeating(Action action, float delay, float rate)
-        => Engine.Current!.Scheduler.Schedule(this, action, delay, rate);
+        => GameEngine.Current!.Scheduler.Schedule(this, action, delay, rate);
 
-    public void CancelInvoke() => Engine.Current?.Scheduler.CancelAll(this);
+    public void CancelInvoke() => GameEngine.Current?.Scheduler.CancelAll(this);
 }
 
 /// <summary>The usual base of game components.</summary>
@@ -164,7 +164,7 @@ public abstract class MonoBehaviour : Behaviour
     public static void DontDestroyOnLoad(GameObject obj) => GameObject.DontDestroyOnLoad(obj);
     public static T? FindObjectOfType<T>() where T : class
     {
-        var engine = Engine.Current;
+        var engine = GameEngine.Current;
         if (engine == null) return null;
         foreach (var root in engine.Scenes.AllRoots())
         {

@@ -27,7 +27,7 @@ public sealed class GameObject
         components.Add(transform);
         var s = SceneManager.activeScene;
         if (s != null) s.AddRoot(this);
-        Engine.Current?.NoteCreated(this);
+        GameEngine.Current?.NoteCreated(this);
     }
 
     /// <summary>Creates an object without a rectangle (data holders, controllers).</summary>
@@ -45,7 +45,7 @@ public sealed class GameObject
         bool wasActive = activeInHierarchy;
         activeSelf = value;
         bool nowActive = activeInHierarchy;
-        if (wasActive != nowActive && !Engine.Deferring) PropagateActive(nowActive);
+        if (wasActive != nowActive && !GameEngine.Deferring) PropagateActive(nowActive);
     }
 
     internal void PropagateActive(bool nowActive)
@@ -80,8 +80,8 @@ public sealed class GameObject
         if (c is Transform) throw new InvalidOperationException("An object has exactly one transform.");
         c.AttachTo(this);
         components.Add(c);
-        Engine.Current?.Register(c);
-        if (activeInHierarchy && !Engine.Deferring)
+        GameEngine.Current?.Register(c);
+        if (activeInHierarchy && !GameEngine.Deferring)
         {
             if (awoken) c.DoAwake(); else EnsureAwake();
             if (c is Behaviour b && b.enabled) b.DoEnable();
@@ -164,7 +164,7 @@ public sealed class GameObject
     /// <summary>Finds an active object by name or by "/"-separated path from a scene root.</summary>
     public static GameObject? Find(string nameOrPath)
     {
-        var engine = Engine.Current;
+        var engine = GameEngine.Current;
         if (engine == null) return null;
         foreach (var root in engine.Scenes.AllRoots())
         {
@@ -209,7 +209,7 @@ public sealed class GameObject
     public static void Destroy(GameObject? obj, float delay = 0)
     {
         if (obj == null) return;
-        var engine = Engine.Current;
+        var engine = GameEngine.Current;
         if (engine == null) { DestroyImmediate(obj); return; }
         engine.QueueDestroy(obj, delay);
     }
@@ -218,7 +218,7 @@ public sealed class GameObject
     {
         if (c == null) return;
         if (c is Transform) { Destroy(c.gameObject); return; }
-        var engine = Engine.Current;
+        var engine = GameEngine.Current;
         if (engine == null) { c.gameObject.RemoveComponent(c); return; }
         engine.QueueDestroy(c);
     }
@@ -251,7 +251,7 @@ public sealed class GameObject
     {
         var root = obj.transform.root.gameObject;
         root.persistent = true;
-        Engine.Current?.Scenes.MakePersistent(root);
+        GameEngine.Current?.Scenes.MakePersistent(root);
     }
 
     public override string ToString() => name;
@@ -259,7 +259,7 @@ public sealed class GameObject
     internal void NotifyParentChanged(bool wasActive)
     {
         bool now = activeInHierarchy;
-        if (wasActive != now && !Engine.Deferring) PropagateActive(now);
+        if (wasActive != now && !GameEngine.Deferring) PropagateActive(now);
     }
 
 }

@@ -11,7 +11,7 @@ internal static class ObjectCloner
     public static GameObject Clone(GameObject original, Transform? parent)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        using (Engine.Defer())
+        using (GameEngine.Defer())
         {
             var copy = CopyTree(original, parent, map);
             foreach (var (from, to) in map)

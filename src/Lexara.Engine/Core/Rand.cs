@@ -4,7 +4,7 @@ namespace Lexara.Engine;
 public static class Rand
 {
     private static readonly System.Random Fallback = new(0);
-    private static System.Random R => Engine.Current?.Random ?? Fallback;
+    private static System.Random R => GameEngine.Current?.Random ?? Fallback;
 
     /// <summary>Integer in [min, max).</summary>
     public static int Range(int min, int max) => max <= min ? min : R.Next(min, max);

@@ -66,7 +66,7 @@ public sealed class RectTransform : Transform
         return CanvasSize();
     }
 
-    private Vector2 CanvasSize() => Engine.Current?.CanvasSize ?? new Vector2(1080, 1920);
+    private Vector2 CanvasSize() => GameEngine.Current?.CanvasSize ?? new Vector2(1080, 1920);
 
     internal Rect ComputeLocalRect(Vector2 parentSize)
     {

@@ -24,7 +24,7 @@ public sealed record HostOptions
 public sealed class GameHost : IScriptHost, IDisposable
 {
     private readonly List<IDisposable> owned = new();
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
     public SkiaRenderer Renderer { get; }
     public DataPaths Paths { get; }
     public bool QuitRequested { get; private set; }
@@ -53,7 +53,7 @@ public sealed class GameHost : IScriptHost, IDisposable
             Reachability = new DesktopReachability(),
         };
         services.Localization = new JsonLocalization(Path.Combine(resources.Root, "localization"), prefs, SystemLanguage());
-        Engine = new Engine(services, options.Seed);
+        Engine = new GameEngine(services, options.Seed);
         var fonts = new FontSystem(Path.Combine(resources.Root, "fonts"), () => services.Localization.CurrentLanguageCode);
         owned.Add(fonts);
         Renderer = new SkiaRenderer(fonts);

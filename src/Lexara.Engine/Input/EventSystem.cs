@@ -28,14 +28,14 @@ public interface IScrollHandler { void OnScroll(PointerEventData e); }
 public sealed class EventSystem
 {
     public const float DragThreshold = 12;
-    private readonly Engine engine;
+    private readonly GameEngine engine;
     private readonly PointerEventData data = new();
     private GameObject? pressHandler, clickHandler, dragHandler, hitAtPress;
     private bool pressed;
     public GameObject? selected { get; set; }
     private readonly Queue<float> scrolls = new();
 
-    internal EventSystem(Engine engine) => this.engine = engine;
+    internal EventSystem(GameEngine engine) => this.engine = engine;
 
     public void Scroll(Vector2 canvasPosition, float delta)
     {
@@ -141,7 +141,7 @@ public sealed class EventSystem
         foreach (var c in go.GetComponents<T>())
         {
             if (c is Behaviour b && !b.isActiveAndEnabled) continue;
-            try { call(c); } catch (Exception ex) { if (c is Component comp) Engine.LogException(comp, ex); }
+            try { call(c); } catch (Exception ex) { if (c is Component comp) GameEngine.LogException(comp, ex); }
         }
     }
 }

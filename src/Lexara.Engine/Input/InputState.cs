@@ -84,7 +84,7 @@ public sealed class InputState
 public static class Input
 {
     private static readonly InputState Empty = new();
-    private static InputState S => Engine.Current?.Input ?? Empty;
+    private static InputState S => GameEngine.Current?.Input ?? Empty;
     public static bool GetKey(Key k) => S.GetKey(k);
     public static bool GetKeyDown(Key k) => S.GetKeyDown(k);
     public static bool GetKeyUp(Key k) => S.GetKeyUp(k);

@@ -89,7 +89,7 @@ public sealed class JsonLocalization : ILocalization
 /// <summary>Static view of the localization service, as game code names it.</summary>
 public static class LocalizationManager
 {
-    private static ILocalization? S => Engine.Current?.Services.Localization;
+    private static ILocalization? S => GameEngine.Current?.Services.Localization;
     public static string CurrentLanguage => S?.CurrentLanguage ?? "English";
     public static string CurrentLanguageCode => S?.CurrentLanguageCode ?? "en";
     public static void SetLanguageAndCode(string name, string code, bool remember = true) => S?.SetLanguage(name, code, remember);

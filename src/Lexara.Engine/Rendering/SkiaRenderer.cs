@@ -30,7 +30,7 @@ public sealed class SkiaRenderer : IDisposable
         layouter = new TextLayouter(fonts);
     }
 
-    public void Draw(SKCanvas canvas, Engine engine)
+    public void Draw(SKCanvas canvas, GameEngine engine)
     {
         canvas.ResetMatrix();
         canvas.Clear(Letterbox);
@@ -51,7 +51,7 @@ public sealed class SkiaRenderer : IDisposable
         canvas.Restore();
     }
 
-    private void DrawItem(SKCanvas canvas, Engine engine, ref DrawItem item, in Matrix3x2 toWindow)
+    private void DrawItem(SKCanvas canvas, GameEngine engine, ref DrawItem item, in Matrix3x2 toWindow)
     {
         var comps = item.obj.components;
         bool any = false;
@@ -317,7 +317,7 @@ public sealed class SkiaRenderer : IDisposable
         => new((byte)(Math.Clamp(c.r, 0, 1) * 255 + 0.5f), (byte)(Math.Clamp(c.g, 0, 1) * 255 + 0.5f), (byte)(Math.Clamp(c.b, 0, 1) * 255 + 0.5f), (byte)(Math.Clamp(c.a * alpha, 0, 1) * 255 + 0.5f));
 
     /// <summary>Renders one frame into a new raster image (headless hosts, screenshots, tests).</summary>
-    public SKImage RenderToImage(Engine engine)
+    public SKImage RenderToImage(GameEngine engine)
     {
         using var surface = SKSurface.Create(new SKImageInfo(engine.ScreenWidth, engine.ScreenHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
         Draw(surface.Canvas, engine);

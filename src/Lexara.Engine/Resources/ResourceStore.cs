@@ -79,7 +79,7 @@ public sealed class ResourceStore
 /// <summary>Static view of the resources, as game code names it.</summary>
 public static class Resources
 {
-    private static ResourceStore S => Engine.Current?.Services.Resources ?? throw new InvalidOperationException("No resources.");
+    private static ResourceStore S => GameEngine.Current?.Services.Resources ?? throw new InvalidOperationException("No resources.");
     public static Sprite? LoadSprite(string name) => S.LoadSprite(name);
     public static string? LoadText(string name) => S.LoadText(name);
 }

@@ -8,7 +8,7 @@ public sealed class SceneManager
     private int? pendingLoad;
 
     /// <summary>The scene that new objects go into.</summary>
-    public static Scene? activeScene => Engine.Current?.Scenes.active;
+    public static Scene? activeScene => GameEngine.Current?.Scenes.active;
     public Scene? active { get; private set; }
 
     /// <summary>Raised after a scene has been built and its objects have woken.</summary>
@@ -16,19 +16,19 @@ public sealed class SceneManager
 
     public static event Action<Scene>? SceneLoaded
     {
-        add { if (Engine.Current != null) Engine.Current.Scenes.sceneLoaded += value; }
-        remove { if (Engine.Current != null) Engine.Current.Scenes.sceneLoaded -= value; }
+        add { if (GameEngine.Current != null) GameEngine.Current.Scenes.sceneLoaded += value; }
+        remove { if (GameEngine.Current != null) GameEngine.Current.Scenes.sceneLoaded -= value; }
     }
 
     public void Register(SceneDefinition def) => byIndex[def.buildIndex] = def;
     public IReadOnlyCollection<SceneDefinition> BuildList => byIndex.Values;
     public int sceneCountInBuildSettings => byIndex.Count;
 
-    public static void LoadScene(int buildIndex) => Engine.Current?.Scenes.RequestLoad(buildIndex);
+    public static void LoadScene(int buildIndex) => GameEngine.Current?.Scenes.RequestLoad(buildIndex);
 
     public static void LoadScene(string name)
     {
-        var sm = Engine.Current?.Scenes;
+        var sm = GameEngine.Current?.Scenes;
         if (sm == null) return;
         var def = sm.byIndex.Values.FirstOrDefault(d => d.name == name);
         if (def == null) { Log.Error($"Scene '{name}' couldn't be loaded because it has not been added to the build settings."); return; }
@@ -70,7 +70,7 @@ public sealed class SceneManager
         }
         var scene = new Scene(def.name, def.buildIndex);
         active = scene;
-        using (Engine.Defer())
+        using (GameEngine.Defer())
         {
             def.build(scene);
         }

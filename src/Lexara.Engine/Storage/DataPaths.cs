@@ -35,6 +35,6 @@ public sealed class DataPaths
 /// <summary>Static view of the persistent data folder, as game code names it.</summary>
 public static class Application
 {
-    public static string persistentDataPath => Engine.Current?.Services.Paths.DataDir ?? Path.GetTempPath();
-    public static void Quit() => Engine.Current?.RequestQuit();
+    public static string persistentDataPath => GameEngine.Current?.Services.Paths.DataDir ?? Path.GetTempPath();
+    public static void Quit() => GameEngine.Current?.RequestQuit();
 }

@@ -19,7 +19,7 @@ public interface IKeyValueStore
 /// <summary>The key-value store, as game code names it.</summary>
 public static class PlayerPrefs
 {
-    private static IKeyValueStore S => Engine.Current?.Services.Prefs ?? throw new InvalidOperationException("No key-value store.");
+    private static IKeyValueStore S => GameEngine.Current?.Services.Prefs ?? throw new InvalidOperationException("No key-value store.");
     public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
     public static float GetFloat(string key, float defaultValue = 0) => S.GetFloat(key, defaultValue);
     public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
@@ -36,7 +36,7 @@ public static class PlayerPrefs
 /// <summary>The encrypted store of a few flags, as game code names it.</summary>
 public static class EncryptedPlayerPrefs
 {
-    private static IKeyValueStore S => Engine.Current?.Services.SecurePrefs ?? throw new InvalidOperationException("No encrypted store.");
+    private static IKeyValueStore S => GameEngine.Current?.Services.SecurePrefs ?? throw new InvalidOperationException("No encrypted store.");
     public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
     public static float GetFloat(string key, float defaultValue = 0) => S.GetFloat(key, defaultValue);
     public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);

@@ -3,7 +3,7 @@ namespace Lexara.Engine.Testing;
 /// <summary>An engine on in-memory stores and test doubles, for tests that need no files or window.</summary>
 public static class TestEngine
 {
-    public static Engine Create(string? dataDir = null, int seed = 1, ResourceStore? resources = null)
+    public static GameEngine Create(string? dataDir = null, int seed = 1, ResourceStore? resources = null)
     {
         var dir = dataDir ?? Path.Combine(Path.GetTempPath(), "lexara-test-" + Guid.NewGuid().ToString("N"));
         var prefs = new MemoryKeyValueStore();
@@ -14,26 +14,26 @@ public static class TestEngine
             SecurePrefs = new MemoryKeyValueStore(),
             Resources = resources ?? new ResourceStore(ResourceStore.FindAssetsRoot()),
         };
-        var e = new Engine(services, seed);
+        var e = new GameEngine(services, seed);
         e.SetScreenSize(1080, 1920);
         return e;
     }
 
     /// <summary>Runs frames of exactly 1/60 s for the given game time.</summary>
-    public static void Run(this Engine e, float seconds)
+    public static void Run(this GameEngine e, float seconds)
     {
         int frames = (int)MathF.Ceiling(seconds * 60 - 1e-3f);
         for (int i = 0; i < frames; i++) e.Step();
     }
 
-    public static void Step(this Engine e, float dt = 1f / 60f)
+    public static void Step(this GameEngine e, float dt = 1f / 60f)
     {
         e.Frame(dt);
         e.EndFrame();
     }
 
     /// <summary>Creates a scene-less root canvas to build test trees under.</summary>
-    public static GameObject Canvas(this Engine e)
+    public static GameObject Canvas(this GameEngine e)
     {
         if (e.Scenes.active == null)
         {

@@ -70,7 +70,7 @@ public sealed class Routine : YieldInstruction
             try { more = top.MoveNext(); }
             catch (Exception ex)
             {
-                if (owner != null) Engine.LogException(owner, ex); else Log.Error(ex.ToString());
+                if (owner != null) GameEngine.LogException(owner, ex); else Log.Error(ex.ToString());
                 IsDone = true;
                 return false;
             }
@@ -120,7 +120,7 @@ public sealed class RoutineRunner
 
     internal void Add(Routine r)
     {
-        var clock = Engine.Current!.Clock;
+        var clock = GameEngine.Current!.Clock;
         // A routine runs to its first wait at once, as started routines do.
         if (r.Step(clock)) added.Add(r);
     }
@@ -129,7 +129,7 @@ public sealed class RoutineRunner
 
     internal void Resume(RoutinePhase phase)
     {
-        var clock = Engine.Current!.Clock;
+        var clock = GameEngine.Current!.Clock;
         if (added.Count > 0) { running.AddRange(added); added.Clear(); }
         int n = running.Count;
         for (int i = 0; i < n; i++)

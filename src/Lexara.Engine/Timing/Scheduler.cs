@@ -26,7 +26,7 @@ public sealed class Scheduler
 
     public ScheduledCall Schedule(Behaviour? owner, Action action, float delay, float interval, bool realtime = false)
     {
-        var clock = Engine.Current!.Clock;
+        var clock = GameEngine.Current!.Clock;
         float now = realtime ? clock.unscaledTime : clock.time;
         var c = new ScheduledCall(owner, action, now + Math.Max(0, delay), interval, realtime);
         calls.Add(c);
@@ -58,7 +58,7 @@ public sealed class Scheduler
         {
             if (c.IsCancelled) continue;
             try { c.action(); }
-            catch (Exception ex) { if (c.owner != null) Engine.LogException(c.owner, ex); else Log.Error(ex.ToString()); }
+            catch (Exception ex) { if (c.owner != null) GameEngine.LogException(c.owner, ex); else Log.Error(ex.ToString()); }
             if (c.interval >= 0) c.dueAt += Math.Max(c.interval, 1e-4f); else c.Cancel();
         }
         calls.RemoveAll(c => c.IsCancelled);

@@ -28,7 +28,7 @@ public sealed class TimeState
 /// <summary>Static view of the current engine's clock.</summary>
 public static class Time
 {
-    private static TimeState C => Engine.Current?.Clock ?? Fallback;
+    private static TimeState C => GameEngine.Current?.Clock ?? Fallback;
     private static readonly TimeState Fallback = new();
 
     public static float deltaTime => C.inFixedStep ? C.fixedDeltaTime : C.deltaTime;

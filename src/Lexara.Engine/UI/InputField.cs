@@ -52,7 +52,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
     public void ActivateInputField()
     {
         isFocused = true;
-        var es = Engine.Current?.Events;
+        var es = GameEngine.Current?.Events;
         if (es != null) es.selected = gameObject;
     }
 
@@ -66,7 +66,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
     protected internal override void Update()
     {
         if (!isFocused) return;
-        if (Engine.Current?.Events.selected != gameObject) { DeactivateInputField(); return; }
+        if (GameEngine.Current?.Events.selected != gameObject) { DeactivateInputField(); return; }
         var typed = Input.inputString;
         if (typed.Length > 0)
         {

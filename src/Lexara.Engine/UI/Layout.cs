@@ -28,7 +28,7 @@ public static class Layout
     public static DrawItem[] Items = new DrawItem[256];
     public static int Count;
 
-    public static void Run(Engine engine)
+    public static void Run(GameEngine engine)
     {
         Count = 0;
         engine.Scenes.FillRoots(roots);
@@ -96,7 +96,7 @@ public static class Layout
     }
 
     /// <summary>Topmost object whose graphic takes hits at a canvas point, or null.</summary>
-    public static GameObject? Raycast(Engine engine, Vector2 p)
+    public static GameObject? Raycast(GameEngine engine, Vector2 p)
     {
         for (int i = Count - 1; i >= 0; i--)
         {

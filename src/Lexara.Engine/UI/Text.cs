@@ -55,19 +55,19 @@ public sealed class Text : Graphic
 
     protected internal override void OnEnable()
     {
-        if (Engine.Current?.Services.Localization is { } loc) loc.LanguageChanged += Retranslate;
+        if (GameEngine.Current?.Services.Localization is { } loc) loc.LanguageChanged += Retranslate;
         if (termField != null) Retranslate();
     }
 
     protected internal override void OnDisable()
     {
-        if (Engine.Current?.Services.Localization is { } loc) loc.LanguageChanged -= Retranslate;
+        if (GameEngine.Current?.Services.Localization is { } loc) loc.LanguageChanged -= Retranslate;
     }
 
     private void Retranslate()
     {
         if (termField == null) return;
-        var loc = Engine.Current?.Services.Localization;
+        var loc = GameEngine.Current?.Services.Localization;
         text = loc?.Translate(termField) ?? termField;
     }
 
@@ -77,8 +77,8 @@ public sealed class Text : Graphic
     // Filled by the renderer's text layout, read by layout code and tests.
     internal float measuredWidth, measuredHeight, fittedSize;
     internal object? layoutCache;
-    public float preferredWidth => Engine.Current?.Services.TextMeasurer?.Measure(this).width ?? measuredWidth;
-    public float preferredHeight => Engine.Current?.Services.TextMeasurer?.Measure(this).height ?? measuredHeight;
+    public float preferredWidth => GameEngine.Current?.Services.TextMeasurer?.Measure(this).width ?? measuredWidth;
+    public float preferredHeight => GameEngine.Current?.Services.TextMeasurer?.Measure(this).height ?? measuredHeight;
     /// <summary>Font size actually used after best fit (from the last layout).</summary>
     public float resolvedFontSize => fittedSize > 0 ? fittedSize : fontSize;
 }

@@ -6,11 +6,11 @@ namespace Lexara.Engine;
 /// The runtime: scene tree, frame loop, time, routines, input and services. One instance is current
 /// per process; hosts (window, headless, tests) create it and call <see cref="Frame"/>.
 /// </summary>
-public sealed class Engine : IDisposable
+public sealed class GameEngine : IDisposable
 {
     public const float ReferenceWidth = 1080, ReferenceHeight = 1920;
 
-    public static Engine? Current { get; private set; }
+    public static GameEngine? Current { get; private set; }
 
     private readonly List<Behaviour> behaviours = new();
     private readonly List<GameObject> deferredCreated = new();
@@ -41,7 +41,7 @@ public sealed class Engine : IDisposable
     public bool IsPaused { get; private set; }
     public event Action? QuitRequested;
 
-    public Engine(Services services, int seed = 0)
+    public GameEngine(Services services, int seed = 0)
     {
         Seed = seed;
         Random = new System.Random(seed);
@@ -60,7 +60,7 @@ public sealed class Engine : IDisposable
         return new DeferScope(e);
     }
 
-    private sealed class DeferScope(Engine e) : IDisposable
+    private sealed class DeferScope(GameEngine e) : IDisposable
     {
         private bool done;
         public void Dispose()

@@ -1,0 +1,301 @@
+using System.Runtime.InteropServices;
+using Lexara.Engine;
+using Lexara.Engine.Automation;
+using Lexara.Engine.Hosting;
+using SDL;
+using SkiaSharp;
+using static SDL.SDL3;
+
+namespace Lexara.Desktop;
+
+/// <summary>
+/// The desktop window: SDL3 events in, Skia drawing out (GPU through GL, or the CPU when GL is missing).
+/// Focus loss and minimising pause the game; closing the window destroys it and exits cleanly.
+/// </summary>
+internal sealed unsafe class WindowHost : IDisposable
+{
+    private const string WindowKey = "Lexara.Window";
+    private readonly GameHost host;
+    private SDL_Window* window;
+    private SDL_GLContextState* gl;
+    private GRContext? gr;
+    private GRBackendRenderTarget? target;
+    private SKSurface? surface;
+    private int pixelW, pixelH;
+    private bool running = true;
+    private bool fullscreen;
+    private readonly SdlAudio audio;
+
+    private WindowHost(GameHost host)
+    {
+        this.host = host;
+        audio = new SdlAudio(host.Engine.Services.Resources);
+    }
+
+    public static int Run(HostOptions options, string? scriptPath, bool sizeGiven)
+    {
+        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
+        {
+            Console.Error.WriteLine("lexara: no display available (" + SDL_GetError() + "); try --headless.");
+            return 1;
+        }
+        using var host = new GameHost(options);
+        using var win = new WindowHost(host);
+        host.Engine.Services.Audio = win.audio;
+        if (!win.Open(options, sizeGiven)) return 1;
+        host.Start(options.StartScene);
+        ScriptRunner? runner = null;
+        if (scriptPath != null)
+        {
+            try { runner = ScriptRunner.FromFile(host, scriptPath); }
+            catch (ScriptException ex) { Console.Error.WriteLine("lexara: " + ex.Message); return 1; }
+        }
+        int code = win.Loop(runner);
+        win.RememberPlacement();
+        return code;
+    }
+
+    private bool Open(HostOptions options, bool sizeGiven)
+    {
+        var prefs = host.Engine.Services.Prefs;
+        int w = options.Width, h = options.Height;
+        int? x = null, y = null;
+        int pw = 0, ph = 0, px = 0, py = 0;
+        if (!sizeGiven && prefs.HasKey(WindowKey) && TryPlacement(prefs.GetString(WindowKey), out pw, out ph, out px, out py))
+        {
+            w = pw; h = ph; x = px; y = py;
+        }
+        else if (!sizeGiven) FitToDisplay(ref w, ref h);
+
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MAJOR_VERSION, 3);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MINOR_VERSION, 3);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_PROFILE_MASK, (int)SDL_GLProfile.SDL_GL_CONTEXT_PROFILE_CORE);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_STENCIL_SIZE, 8);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DOUBLEBUFFER, 1);
+        var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
+        window = SDL_CreateWindow("Lexara", w, h, flags | SDL_WindowFlags.SDL_WINDOW_OPENGL);
+        if (window != null)
+        {
+            gl = SDL_GL_CreateContext(window);
+            if (gl != null && SDL_GL_MakeCurrent(window, gl))
+            {
+                SDL_GL_SetSwapInterval(1);
+                var glInterface = GRGlInterface.Create();
+                gr = glInterface == null ? null : GRContext.CreateGl(glInterface);
+            }
+            if (gr == null)
+            {
+                Log.Warning("OpenGL is not available (" + SDL_GetError() + "); drawing on the CPU instead.");
+                if (gl != null) SDL_GL_DestroyContext(gl);
+                gl = null;
+                SDL_DestroyWindow(window);
+                window = null;
+            }
+        }
+        if (window == null)
+        {
+            window = SDL_CreateWindow("Lexara", w, h, flags);
+            if (window == null) { Console.Error.WriteLine("lexara: could not open a window: " + SDL_GetError()); return false; }
+        }
+        if (x is int wx && y is int wy) SDL_SetWindowPosition(window, wx, wy);
+        SDL_StartTextInput(window);
+        Resize();
+        Log.Info(gr != null ? "Window open: GPU drawing (OpenGL)." : "Window open: CPU drawing.");
+        host.Snapshot = Snapshot;
+        return true;
+    }
+
+    private static void FitToDisplay(ref int w, ref int h)
+    {
+        SDL_Rect r;
+        var display = SDL_GetPrimaryDisplay();
+        if (display == 0 || !SDL_GetDisplayUsableBounds(display, &r) || r.h <= 0) return;
+        if (h <= r.h * 0.9f) return;
+        h = (int)(r.h * 0.85f);
+        w = h * 9 / 16;
+    }
+
+    private static bool TryPlacement(string s, out int w, out int h, out int x, out int y)
+    {
+        w = h = x = y = 0;
+        var p = s.Split(',');
+        return p.Length == 4 && int.TryParse(p[0], out w) && int.TryParse(p[1], out h) && int.TryParse(p[2], out x) && int.TryParse(p[3], out y)
+               && w is >= 200 and <= 8192 && h is >= 200 and <= 8192;
+    }
+
+    private void RememberPlacement()
+    {
+        if (window == null || fullscreen) return;
+        int w, h, x, y;
+        SDL_GetWindowSize(window, &w, &h);
+        SDL_GetWindowPosition(window, &x, &y);
+        host.Engine.Services.Prefs.SetString(WindowKey, $"{w},{h},{x},{y}");
+    }
+
+    private void Resize()
+    {
+        int w, h;
+        SDL_GetWindowSizeInPixels(window, &w, &h);
+        if (w <= 0 || h <= 0) return;
+        pixelW = w; pixelH = h;
+        surface?.Dispose();
+        target?.Dispose();
+        surface = null;
+        if (gr != null)
+        {
+            target = new GRBackendRenderTarget(w, h, 0, 8, new GRGlFramebufferInfo(0, 0x8058));
+            surface = SKSurface.Create(gr, target, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888);
+        }
+        host.Engine.SetScreenSize(w, h);
+    }
+
+    private SKImage Snapshot()
+    {
+        if (surface != null && gr != null)
+        {
+            host.Renderer.Draw(surface.Canvas, host.Engine);
+            surface.Canvas.Flush();
+            gr.Flush();
+            using var gpu = surface.Snapshot();
+            return gpu.ToRasterImage(true);
+        }
+        return host.Renderer.RenderToImage(host.Engine);
+    }
+
+    private int Loop(ScriptRunner? runner)
+    {
+        ulong last = SDL_GetTicksNS();
+        while (running && !host.QuitRequested)
+        {
+            Pump();
+            if (!running) break;
+            runner?.BeforeFrame();
+            if (runner is { Done: true })
+            {
+                if (runner.Error != null) { Console.Error.WriteLine("lexara: " + runner.Error); return 1; }
+                if (runner.QuitRequested) break;
+                runner = null;
+            }
+            ulong now = SDL_GetTicksNS();
+            float dt = (now - last) / 1e9f;
+            last = now;
+            Frame(dt);
+        }
+        return 0;
+    }
+
+    private void Frame(float dt)
+    {
+        if (surface != null)
+        {
+            host.Step(dt, surface.Canvas, () =>
+            {
+                surface.Canvas.Flush();
+                gr!.Flush();
+                SDL_GL_SwapWindow(window);
+            });
+            return;
+        }
+        // CPU path: draw straight into the window's own pixels.
+        var ws = SDL_GetWindowSurface(window);
+        if (ws == null) { host.Step(dt); return; }
+        var info = new SKImageInfo(ws->w, ws->h, SKColorType.Bgra8888, SKAlphaType.Premul);
+        using var cpu = SKSurface.Create(info, ws->pixels, ws->pitch);
+        if (cpu == null) { host.Step(dt); return; }
+        host.Step(dt, cpu.Canvas, () => SDL_UpdateWindowSurface(window));
+    }
+
+    private void Pump()
+    {
+        SDL_Event e;
+        var engine = host.Engine;
+        float scale = 1;
+        int ww, wh;
+        SDL_GetWindowSize(window, &ww, &wh);
+        if (ww > 0) scale = pixelW / (float)ww;
+        while (SDL_PollEvent(&e))
+        {
+            switch ((SDL_EventType)e.type)
+            {
+                case SDL_EventType.SDL_EVENT_QUIT:
+                case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                    running = false;
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
+                case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
+                    Resize();
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
+                case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
+                    engine.Pause(true);
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
+                case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
+                    engine.Pause(false);
+                    break;
+                case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN when e.button.button == 1 && e.button.which != SDL_TOUCH_MOUSEID:
+                    engine.Input.Pointer(PointerPhase.Down, engine.ScreenToCanvas(e.button.x * scale, e.button.y * scale));
+                    break;
+                case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP when e.button.button == 1 && e.button.which != SDL_TOUCH_MOUSEID:
+                    engine.Input.Pointer(PointerPhase.Up, engine.ScreenToCanvas(e.button.x * scale, e.button.y * scale));
+                    break;
+                case SDL_EventType.SDL_EVENT_MOUSE_MOTION when e.motion.which != SDL_TOUCH_MOUSEID:
+                    engine.Input.Pointer(PointerPhase.Move, engine.ScreenToCanvas(e.motion.x * scale, e.motion.y * scale));
+                    break;
+                case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
+                    engine.Events.Scroll(engine.ScreenToCanvas(e.wheel.mouse_x * scale, e.wheel.mouse_y * scale), e.wheel.y);
+                    break;
+                case SDL_EventType.SDL_EVENT_FINGER_DOWN:
+                    engine.Input.Pointer(PointerPhase.Down, engine.ScreenToCanvas(e.tfinger.x * pixelW, e.tfinger.y * pixelH));
+                    break;
+                case SDL_EventType.SDL_EVENT_FINGER_MOTION:
+                    engine.Input.Pointer(PointerPhase.Move, engine.ScreenToCanvas(e.tfinger.x * pixelW, e.tfinger.y * pixelH));
+                    break;
+                case SDL_EventType.SDL_EVENT_FINGER_UP:
+                    engine.Input.Pointer(PointerPhase.Up, engine.ScreenToCanvas(e.tfinger.x * pixelW, e.tfinger.y * pixelH));
+                    break;
+                case SDL_EventType.SDL_EVENT_FINGER_CANCELED:
+                    engine.Input.Pointer(PointerPhase.Cancel, engine.ScreenToCanvas(e.tfinger.x * pixelW, e.tfinger.y * pixelH));
+                    break;
+                case SDL_EventType.SDL_EVENT_KEY_DOWN:
+                    OnKeyDown(e.key);
+                    break;
+                case SDL_EventType.SDL_EVENT_KEY_UP:
+                    var up = KeyMap.FromScancode(e.key.scancode);
+                    if (up != Key.None) engine.Input.KeyUp(up);
+                    break;
+                case SDL_EventType.SDL_EVENT_TEXT_INPUT:
+                    var text = Marshal.PtrToStringUTF8((IntPtr)e.text.text);
+                    if (!string.IsNullOrEmpty(text)) engine.Input.TextInput(text);
+                    break;
+            }
+        }
+    }
+
+    private void OnKeyDown(SDL_KeyboardEvent key)
+    {
+        var k = KeyMap.FromScancode(key.scancode);
+        bool alt = (key.mod & SDL_Keymod.SDL_KMOD_ALT) != 0;
+        if (k == Key.F11 || (k == Key.Enter && alt))
+        {
+            if (!key.repeat) { fullscreen = !fullscreen; SDL_SetWindowFullscreen(window, fullscreen); }
+            return;
+        }
+        if (k == Key.None) return;
+        // Held Backspace repeats as fresh presses; other keys act once.
+        if (key.repeat && k != Key.Backspace) return;
+        if (key.repeat) host.Engine.Input.KeyUp(k);
+        host.Engine.Input.KeyDown(k);
+    }
+
+    public void Dispose()
+    {
+        audio.Dispose();
+        surface?.Dispose();
+        target?.Dispose();
+        gr?.Dispose();
+        if (gl != null) SDL_GL_DestroyContext(gl);
+        if (window != null) SDL_DestroyWindow(window);
+        SDL_Quit();
+    }
+}
