@@ -36,7 +36,7 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
             var p = content.anchoredPosition;
             if (horizontal) p.X = maxP.X - (maxP.X - minP.X) * value.X;
             if (vertical) p.Y = minP.Y + (maxP.Y - minP.Y) * (1 - value.Y);
-            content.anchoredPosition = p;
+            content.anchoredPosition = Vector2.Clamp(p, minP, maxP);
             onValueChanged.Invoke(normalizedPosition);
         }
     }

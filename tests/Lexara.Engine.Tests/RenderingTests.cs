@@ -1,0 +1,86 @@
+using Lexara.Engine;
+using Lexara.Engine.Rendering;
+using Lexara.Engine.Testing;
+using SkiaSharp;
+
+namespace Lexara.Engine.Tests;
+
+public class RenderingTests
+{
+    /// <summary>A line in every interface language (and Thai), with the letters each script needs most.</summary>
+    public static readonly TheoryData<string, string> Samples = new()
+    {
+        { "en", "Two pictures, one word!" }, { "vi", "Hai bức tranh, một từ — Cấp độ hoàn thành" },
+        { "el", "Δύο εικόνες, μία λέξη — Επίπεδο ολοκληρώθηκε" }, { "da", "To billeder, ét ord — æble, ø, å" },
+        { "id", "Dua gambar, satu kata" }, { "es", "¡Nivel completado! ¿Quieres más? Año" },
+        { "it", "Due immagini, una parola — Livello completato, perché" }, { "ko", "두 개의 그림, 하나의 단어. 레벨 완료!" },
+        { "ms", "Dua gambar, satu perkataan" }, { "de", "Zwei Bilder, ein Wort — Größe, Übung, Äpfel" },
+        { "nl", "Twee plaatjes, één woord" }, { "nb", "To bilder, ett ord — blåbær, ære, øl" },
+        { "pt", "Duas imagens, uma palavra — Nível concluído, ação, você" }, { "ru", "Две картинки, одно слово. Уровень пройден! Ёж" },
+        { "tr", "İki resim, bir kelime — Şğüöçı Bölüm tamamlandı" }, { "fi", "Kaksi kuvaa, yksi sana — Hyvää päivää" },
+        { "fr", "Deux images, un mot — Niveau terminé, cœur, ça" }, { "sv", "Två bilder, ett ord — nivå klar, äpple, ö" },
+        { "ja", "二つの絵、一つの言葉。レベルクリア！ひらがな、カタカナ" }, { "uk", "Дві картинки, одне слово — їжак, ґанок, є" },
+        { "zh", "两张图片，一个词。关卡完成！继续游戏" }, { "cs", "Dva obrázky, jedno slovo — Úroveň dokončena, řeka, ů" },
+        { "pl", "Dwa obrazki, jedno słowo — Poziom ukończony, żółć, ęą" }, { "ca", "Dues imatges, una paraula — Nivell completat, col·lecció" },
+        { "hr", "Dvije slike, jedna riječ — Razina završena, đak, ćup" }, { "hi", "दो चित्र, एक शब्द — स्तर पूरा हुआ! क्षत्रिय" },
+        { "hu", "Két kép, egy szó — Szint teljesítve, őszülő, ű" }, { "ro", "Două imagini, un cuvânt — Nivel încheiat, țară, șir, î" },
+        { "sk", "Dva obrázky, jedno slovo — Úroveň dokončená, ľúbiť, ô" }, { "th", "สองภาพ หนึ่งคำ ผ่านด่านแล้ว ยินดีด้วย" },
+    };
+
+    private static readonly string Fonts = Path.Combine(ResourceStore.FindAssetsRoot(), "fonts");
+
+    [Theory]
+    [MemberData(nameof(Samples))]
+    public void Every_language_draws_without_a_missing_glyph(string lang, string line)
+    {
+        using var fonts = new FontSystem(Fonts, () => lang);
+        Assert.Empty(fonts.MissingGlyphs(line));
+        Assert.Empty(fonts.MissingGlyphs(line, isBold: true));
+    }
+
+    [Fact]
+    public void Han_characters_take_the_face_of_the_interface_language()
+    {
+        using var fonts = new FontSystem(Fonts);
+        var zh = fonts.FaceFor('直', false, "zh").face;
+        var ja = fonts.FaceFor('直', false, "ja").face;
+        var ko = fonts.FaceFor('한', false, "ko").face;
+        Assert.NotSame(zh, ja);
+        Assert.Contains("SC", zh.FamilyName + zh.PostScriptName);
+        Assert.Contains("JP", ja.FamilyName + ja.PostScriptName);
+        Assert.Contains("KR", ko.FamilyName + ko.PostScriptName);
+    }
+
+    [Fact]
+    public void The_renderer_draws_shapes_texts_and_pictures()
+    {
+        using var e = TestEngine.Create();
+        using var fonts = new FontSystem(Fonts);
+        using var r = new SkiaRenderer(fonts);
+        e.Services.TextMeasurer = r.TextMeasurer;
+        var root = e.Canvas();
+        var card = new GameObject("Card");
+        card.transform.SetParent(root.transform);
+        card.rectTransform!.Place(0.5f, 0.5f, 0, 0, 600, 600);
+        var img = card.AddComponent<Image>();
+        img.shape = ImageShape.RoundedRectangle; img.cornerRadius = 0.2f; img.shadow = new Shadow(8, 16, new Color(0, 0, 0, 0.3f));
+        img.sprite = e.Services.Resources.LoadSprite("1f987");
+        var label = new GameObject("Label");
+        label.transform.SetParent(root.transform);
+        label.rectTransform!.Place(0.5f, 0, 0, 200, 900, 200);
+        var t = label.AddComponent<Text>();
+        t.text = "<b>Hello</b> world";
+        t.color = Color.black;
+        e.Step();
+        using var image = r.RenderToImage(e);
+        using var bmp = SKBitmap.FromImage(image);
+        var colours = new HashSet<SKColor>();
+        for (int y = 0; y < bmp.Height; y += 7) for (int x = 0; x < bmp.Width; x += 7) colours.Add(bmp.GetPixel(x, y));
+        Assert.True(colours.Count > 20, $"only {colours.Count} colours drawn");
+        Assert.True(t.preferredWidth > 100);
+        // Steady frames reuse the laid-out text.
+        var cached = t.layoutCache;
+        using (r.RenderToImage(e)) { }
+        Assert.Same(cached, t.layoutCache);
+    }
+}
