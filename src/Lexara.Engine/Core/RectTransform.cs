@@ -100,8 +100,8 @@ public sealed class RectTransform : Transform
         else
         {
             var size = CanvasSize();
-            var canvasRect = new Rect(0, 0, size.X, size.Y);
-            UpdateLayout(canvasRect, Matrix3x2.Identity);
+            if (gameObject.GetComponent<Canvas>() != null) Layout.PrepareCanvasRoot(this);
+            UpdateLayout(new Rect(0, 0, size.X, size.Y), Matrix3x2.Identity);
         }
     }
 

@@ -45,10 +45,16 @@ public static class Layout
         foreach (var (go, _, _) in canvases)
         {
             if (go.rectTransform is not RectTransform rt) continue;
-            rt.anchorMin = Vector2.Zero; rt.anchorMax = Vector2.One; rt.sizeDelta = Vector2.Zero; rt.anchoredPosition = Vector2.Zero;
-            rt.pivot = Vector2.Zero;
+            PrepareCanvasRoot(rt);
             Visit(rt, canvasRect, Matrix3x2.Identity, 1, true, false, default, 0, Vector2.Zero);
         }
+    }
+
+    /// <summary>A canvas root always covers the whole canvas.</summary>
+    internal static void PrepareCanvasRoot(RectTransform rt)
+    {
+        rt.anchorMin = Vector2.Zero; rt.anchorMax = Vector2.One; rt.sizeDelta = Vector2.Zero; rt.anchoredPosition = Vector2.Zero;
+        rt.pivot = Vector2.Zero;
     }
 
     private static void Visit(RectTransform rt, Rect parentRect, Matrix3x2 parentMatrix, float alpha, bool blocks, bool hasClip, Rect clip, float clipRadius, Vector2 pressOffset)

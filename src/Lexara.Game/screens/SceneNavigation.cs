@@ -68,19 +68,24 @@ public sealed class ScreenFader : MonoBehaviour
 
     public void FadeOut(Action? onComplete)
     {
-        if (animator != null) { animator.enabled = true; animator.SetTrigger("fade_out"); }
-        Invoke(() => onComplete?.Invoke(), DURATION);
+        // A fade-out started while the fade-in is still running takes over from it.
+        pending?.Cancel();
+        if (animator != null) { animator.enabled = true; animator.ResetTrigger("fade_in"); animator.SetTrigger("fade_out"); }
+        pending = Invoke(() => onComplete?.Invoke(), DURATION);
     }
 
     public void FadeIn(Action? onComplete)
     {
-        if (animator != null) { animator.enabled = true; animator.SetTrigger("fade_in"); }
-        Invoke(() =>
+        pending?.Cancel();
+        if (animator != null) { animator.enabled = true; animator.ResetTrigger("fade_out"); animator.SetTrigger("fade_in"); }
+        pending = Invoke(() =>
         {
             if (animator != null) animator.enabled = false;
             onComplete?.Invoke();
         }, DURATION);
     }
+
+    private ScheduledCall? pending;
 
     public void GotoScene(int sceneIndex) => FadeOut(() => CUtils.LoadScene(sceneIndex, false));
 
