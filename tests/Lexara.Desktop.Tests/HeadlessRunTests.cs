@@ -1,0 +1,70 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Lexara.Desktop;
+using SkiaSharp;
+
+namespace Lexara.Desktop.Tests;
+
+public class HeadlessRunTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "lexara-run-" + Guid.NewGuid().ToString("N"));
+    public HeadlessRunTests() => Directory.CreateDirectory(dir);
+    public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
+
+    internal const string Script = """
+        # from the start scene into the game scene and onto the game screen
+        frames 10
+        click ButtonPlay
+        wait 0.6
+        click Canvas/MainScreen/ButtonPlay
+        wait 0.5
+        shot {0}
+        dump {1}
+        prefs {2}
+        quit
+        """;
+
+    private string WriteScript(string name)
+    {
+        var path = Path.Combine(dir, name);
+        File.WriteAllText(path, string.Format(Script, Path.Combine(dir, name + ".png"), Path.Combine(dir, name + ".json"), Path.Combine(dir, name + ".prefs.json")));
+        return path;
+    }
+
+    internal static void AssertNotBlank(string png)
+    {
+        Assert.True(File.Exists(png), png + " missing");
+        using var bmp = SKBitmap.Decode(png);
+        var colours = new HashSet<SKColor>();
+        for (int y = 0; y < bmp.Height; y += 5) for (int x = 0; x < bmp.Width; x += 5) colours.Add(bmp.GetPixel(x, y));
+        Assert.True(colours.Count > 50, $"{png}: only {colours.Count} colours");
+    }
+
+    [Fact]
+    public void A_headless_script_reaches_the_game_screen_and_saves_a_picture_the_same_way_every_run()
+    {
+        var err = new StringWriter();
+        int code = Program.Run(["--headless", "--data-dir", Path.Combine(dir, "data"), "--script", WriteScript("a"), "--seed", "7"], new StringWriter(), err);
+        Assert.True(code == 0, err.ToString());
+        AssertNotBlank(Path.Combine(dir, "a.png"));
+        using var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "a.json")));
+        Assert.Equal(1, dump.RootElement.GetProperty("sceneIndex").GetInt32());
+        var paths = dump.RootElement.GetProperty("objects").EnumerateArray().Select(o => o.GetProperty("path").GetString()).ToList();
+        Assert.Contains("Canvas/GameScreen/Pictures/e1", paths);
+
+        code = Program.Run(["--headless", "--data-dir", Path.Combine(dir, "data2"), "--script", WriteScript("b"), "--seed", "7"], new StringWriter(), new StringWriter());
+        Assert.Equal(0, code);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(dir, "a.png")), File.ReadAllBytes(Path.Combine(dir, "b.png")));
+    }
+
+    [Fact]
+    public void A_script_error_names_the_line_and_exits_with_1()
+    {
+        var path = Path.Combine(dir, "bad.txt");
+        File.WriteAllText(path, "frames 2\nclick NoSuchThing\n");
+        var err = new StringWriter();
+        int code = Program.Run(["--headless", "--data-dir", Path.Combine(dir, "d"), "--script", path], new StringWriter(), err);
+        Assert.Equal(1, code);
+        Assert.Contains("script line 2: no such object 'NoSuchThing'", err.ToString());
+    }
+}
