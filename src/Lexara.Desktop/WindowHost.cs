@@ -25,6 +25,10 @@ internal sealed unsafe class WindowHost : IDisposable
     private bool running = true;
     private bool fullscreen;
     private readonly SdlAudio audio;
+    private bool firstFrameLogged;
+
+    /// <summary>Per-frame timings (update, draw and present) for the benchmarks.</summary>
+    internal static Action<double, double>? FrameTimed;
 
     private WindowHost(GameHost host)
     {
@@ -188,12 +192,11 @@ internal sealed unsafe class WindowHost : IDisposable
     {
         if (surface != null)
         {
-            host.Step(dt, surface.Canvas, () =>
-            {
-                surface.Canvas.Flush();
-                gr!.Flush();
-                SDL_GL_SwapWindow(window);
-            });
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            host.Step(dt, surface.Canvas, present ??= Present);
+            long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+            FrameTimed?.Invoke((presentStart - t0) / (double)System.Diagnostics.Stopwatch.Frequency, (t2 - presentStart) / (double)System.Diagnostics.Stopwatch.Frequency);
+            LogFirstFrame();
             return;
         }
         // CPU path: draw straight into the window's own pixels.
@@ -203,6 +206,26 @@ internal sealed unsafe class WindowHost : IDisposable
         using var cpu = SKSurface.Create(info, ws->pixels, ws->pitch);
         if (cpu == null) { host.Step(dt); return; }
         host.Step(dt, cpu.Canvas, () => SDL_UpdateWindowSurface(window));
+        LogFirstFrame();
+    }
+
+    private Action? present;
+    private long presentStart;
+
+    private void Present()
+    {
+        presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        surface!.Canvas.Flush();
+        gr!.Flush();
+        SDL_GL_SwapWindow(window);
+    }
+
+    private void LogFirstFrame()
+    {
+        if (firstFrameLogged) return;
+        firstFrameLogged = true;
+        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Log.Info($"First frame drawn {since.TotalMilliseconds:0} ms after process start.");
     }
 
     private void Pump()

@@ -17,6 +17,7 @@ public sealed class SkiaRenderer : IDisposable
     private readonly SKPaint fill = new() { IsAntialias = true, Style = SKPaintStyle.Fill };
     private readonly SKPaint stroke = new() { IsAntialias = true, Style = SKPaintStyle.Stroke };
     private readonly SKPaint layerPaint = new() { IsAntialias = true };
+    private readonly SKRoundRect clipRound = new();
     private readonly Dictionary<float, SKMaskFilter> blurs = new();
     private readonly Dictionary<Image, (float h, Color top, Color bottom, SKShader shader)> gradients = new();
     private readonly Dictionary<Image, (float h, SKShader shader)> insets = new();
@@ -65,7 +66,7 @@ public sealed class SkiaRenderer : IDisposable
             canvas.SetMatrix(ToSk(toWindow));
             var c = item.clip;
             var r = new SKRect(c.xMin, c.yMin, c.xMax, c.yMax);
-            if (item.clipRadius > 0) canvas.ClipRoundRect(new SKRoundRect(r, item.clipRadius), SKClipOperation.Intersect, true);
+            if (item.clipRadius > 0) { clipRound.SetRect(r, item.clipRadius, item.clipRadius); canvas.ClipRoundRect(clipRound, SKClipOperation.Intersect, true); }
             else canvas.ClipRect(r, SKClipOperation.Intersect, true);
         }
         // Local (y up) → flip to y down locally → canvas → window.
@@ -120,7 +121,6 @@ public sealed class SkiaRenderer : IDisposable
         float a = alpha;
         bool shapeDrawn = img.shape != ImageShape.Rectangle || img.sprite == null;
         float radius = img.ResolvedCornerRadius(box.Width, box.Height);
-        var rr = new SKRoundRect(box, radius);
 
         if (img.fillMethod != FillMethod.None && img.fillAmount < 1)
         {
@@ -139,7 +139,7 @@ public sealed class SkiaRenderer : IDisposable
                 fill.Color = ToSk(sh.color, a * color.a);
                 canvas.Save();
                 canvas.Translate(sh.offsetX, sh.offsetY);
-                canvas.DrawRoundRect(rr, fill);
+                canvas.DrawRoundRect(box, radius, radius, fill);
                 canvas.Restore();
                 fill.MaskFilter = null;
             }
@@ -150,21 +150,21 @@ public sealed class SkiaRenderer : IDisposable
                 fill.Shader = GradientFor(img, box, color, bottom * tint);
             }
             else fill.Shader = null;
-            canvas.DrawRoundRect(rr, fill);
+            canvas.DrawRoundRect(box, radius, radius, fill);
             fill.Shader = null;
             if (img.inset)
             {
                 fill.Color = new SKColor(255, 255, 255, (byte)(Math.Clamp(a, 0, 1) * 255));
                 fill.Shader = InsetFor(img, box);
-                canvas.DrawRoundRect(rr, fill);
+                canvas.DrawRoundRect(box, radius, radius, fill);
                 fill.Shader = null;
             }
             if (img.outlineWidth > 0 && img.outlineColor.a > 0)
             {
                 stroke.StrokeWidth = img.outlineWidth;
                 stroke.Color = ToSk(img.outlineColor, a);
-                var inner = new SKRoundRect(SKRect.Inflate(box, -img.outlineWidth / 2, -img.outlineWidth / 2), MathF.Max(0, radius - img.outlineWidth / 2));
-                canvas.DrawRoundRect(inner, stroke);
+                float ir = MathF.Max(0, radius - img.outlineWidth / 2);
+                canvas.DrawRoundRect(SKRect.Inflate(box, -img.outlineWidth / 2, -img.outlineWidth / 2), ir, ir, stroke);
             }
         }
         if (img.sprite is Sprite sprite)
@@ -319,7 +319,7 @@ public sealed class SkiaRenderer : IDisposable
     /// <summary>Renders one frame into a new raster image (headless hosts, screenshots, tests).</summary>
     public SKImage RenderToImage(GameEngine engine)
     {
-        using var surface = SKSurface.Create(new SKImageInfo(engine.ScreenWidth, engine.ScreenHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var surface = SKSurface.Create(new SKImageInfo(engine.ScreenWidth, engine.ScreenHeight, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
         Draw(surface.Canvas, engine);
         return surface.Snapshot();
     }

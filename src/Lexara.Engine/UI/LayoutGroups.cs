@@ -20,7 +20,7 @@ public abstract class LayoutGroup : Behaviour
     internal void CollectChildren()
     {
         scratch.Clear();
-        foreach (var c in transform.Children)
+        foreach (var c in transform.children)
         {
             if (!c.gameObject.ActiveSelf || c is not RectTransform rt) continue;
             var le = c.gameObject.GetComponent<LayoutElement>();

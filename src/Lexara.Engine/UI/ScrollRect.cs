@@ -132,7 +132,7 @@ public sealed class PagedScrollRect : ScrollRect
         {
             if (content == null) return 0;
             int n = 0;
-            foreach (var c in content.Children) if (c.gameObject.ActiveSelf) n++;
+            foreach (var c in content.children) if (c.gameObject.ActiveSelf) n++;
             return n;
         }
     }
