@@ -105,6 +105,22 @@ public sealed class RectTransform : Transform
         }
     }
 
+    /// <summary>Canvas position of the pivot (from the last layout).</summary>
+    public Vector2 CanvasPivot => Vector2.Transform(Vector2.Zero, localToCanvas);
+
+    /// <summary>Sets the anchored position so the pivot lands on a canvas point (the parent must be laid out).</summary>
+    public void PlaceAtCanvasPoint(Vector2 canvasPoint)
+    {
+        if (parent is not RectTransform p) { anchoredPosition = canvasPoint; return; }
+        var local = p.CanvasToLocal(canvasPoint);
+        anchoredPosition = local - AnchorReference(p.rect) - localPosition;
+    }
+
+    /// <summary>The anchored position that puts the pivot on a point of the parent's local space.</summary>
+    public Vector2 AnchorReference(Rect parentRect) => new(
+        parentRect.x + parentRect.width * (anchorMin.X + (anchorMax.X - anchorMin.X) * pivot.X),
+        parentRect.y + parentRect.height * (anchorMin.Y + (anchorMax.Y - anchorMin.Y) * pivot.Y));
+
     /// <summary>Corners in canvas units: bottom-left, top-left, top-right, bottom-right.</summary>
     public void GetCanvasCorners(Span<Vector2> corners)
     {

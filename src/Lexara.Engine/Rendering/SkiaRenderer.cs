@@ -117,6 +117,7 @@ public sealed class SkiaRenderer : IDisposable
 
     private void DrawImage(SKCanvas canvas, Image img, SKRect box, float alpha, Color tint)
     {
+        if (img.margin != 0) box = SKRect.Inflate(box, -img.margin, -img.margin);
         var color = img.color * tint;
         float a = alpha;
         bool shapeDrawn = img.shape != ImageShape.Rectangle || img.sprite == null;

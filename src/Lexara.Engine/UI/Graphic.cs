@@ -66,6 +66,8 @@ public sealed class Image : Graphic
     public float fillAmount = 1;
     /// <summary>Picture drawn inside the shape, inset by this margin (reference units).</summary>
     public float spritePadding;
+    /// <summary>The drawing is inset by this margin inside the rectangle (hits still use the whole rectangle).</summary>
+    public float margin;
 
     public Sprite? sprite
     {

@@ -1,19 +1,53 @@
+using System.Numerics;
 using Lexara.Engine;
 
 namespace Lexara;
 
-/// <summary>The game scene: the screens of the word game under one screen controller.</summary>
+/// <summary>The game scene: the word game's screens under one screen controller, the round controller and its data.</summary>
 public static class GameScene
 {
+    /// <summary>Coins paid once a world's 40 levels are all completed.</summary>
+    public static readonly int[] WorldPrizes = [100, 150, 200, 250, 300];
+
     public static void Build()
     {
         var canvas = Ui.Canvas("Canvas");
         var bg = Ui.Full(canvas.transform, "Background");
-        var (accent, top, bottom) = Palette.Worlds[0];
-        Ui.Panel(bg, top, bottom: bottom).raycastTarget = false;
+        var (_, top, bottom) = Palette.Worlds[0];
+        var bgImage = Ui.Panel(bg, top, bottom: bottom);
+        bgImage.raycastTarget = false;
 
         var main = MainScreen(canvas.transform);
-        var game = GameScreen(canvas.transform);
+        var (game, refs) = GameScreen(canvas.transform, bgImage);
+        var popups = Popups(canvas.transform);
+        var coinLayer = Ui.Full(canvas.transform, "CoinLayer");
+        var coinModel = Ui.At(coinLayer.transform, "Coin", 0.5f, 0.5f, 0, 0, 90, 90);
+        Ui.Picture(coinModel, "1fa99");
+        coinModel.SetActive(false);
+        var coins = refs.coinsRoot.AddComponent<CoinController>();
+        coins.coinsText = refs.coinsText;
+        coins.animateTo = refs.coinIcon;
+        coins.animationContainer = coinLayer.rectTransform;
+        coins.coinModel = coinModel;
+
+        var answerbase = GameObject.CreatePlain("answerbase");
+        answerbase.AddComponent<AnswerBase>();
+        GameObject.CreatePlain("Words_Database").AddComponent<Word_Database>();
+
+        var popupController = GameObject.CreatePlain("PopupController").AddComponent<PopupController>();
+        popupController.popupInfos.Add(new PopupInfo("not_enough_coins", popups));
+
+        var gcObj = GameObject.CreatePlain("GameController");
+        var gc = gcObj.AddComponent<GameController>();
+        gc.packInfos = Worlds();
+        gc.modelTile = refs.modelTile;
+        gc.modelSlot = refs.modelSlot;
+        gc.lettersBoard = refs.tiles.transform;
+        gc.lettersFields = refs.slots.transform;
+        gc.tileGrid = refs.tiles.GetComponent<GridLayoutGroup>();
+        gc.slotGrid = refs.slots.GetComponent<GridLayoutGroup>();
+        gc.e1 = refs.e1;
+        gc.e2 = refs.e2;
 
         var controllerObj = GameObject.CreatePlain("ScreenController");
         var sc = controllerObj.AddComponent<ScreenController>();
@@ -24,43 +58,222 @@ public static class GameScene
         Ui.Fader();
     }
 
+    /// <summary>The five worlds, each one category of 40 levels read from assets/levels.</summary>
+    public static List<PackInfo> Worlds()
+    {
+        var packs = new List<PackInfo>();
+        for (int w = 0; w < 5; w++)
+        {
+            var (accent, top, bottom) = Palette.Worlds[w];
+            var cat = new CategoryInfo { displayName = "World " + (w + 1), coinsAwarded = WorldPrizes[w] };
+            for (int l = 1; l <= 40; l++) cat.levelFiles.Add(Resources.LoadText($"levels/world{w + 1}/level{l:00}"));
+            packs.Add(new PackInfo { packName = "World " + (w + 1), color = accent, backgroundTop = top, backgroundBottom = bottom, categoryInfos = { cat } });
+        }
+        return packs;
+    }
+
     private static Screen MainScreen(Transform parent)
     {
         var go = Ui.Full(parent, "MainScreen");
         var screen = go.AddComponent<Screen>();
         screen.id = ScreenController.MainScreenId;
-        var title = Ui.At(go.transform, "Title", 0.5f, 0.5f, 0, 500, 900, 240);
-        Ui.Label(title, "Lexara", 180, Palette.Ink, bold: true);
-        var play = Ui.At(go.transform, "ButtonPlay", 0.5f, 0.5f, 0, -200, 560, 170);
-        Ui.Button(play, "PLAY", Palette.Accent, 76, term: "play");
-        var sb = play.AddComponent<ScreenButton>();
-        sb.screenIdToShow = ScreenController.GameScreenId;
+        var title = Ui.At(go.transform, "Title", 0.5f, 0.5f, 0, 520, 900, 240);
+        Ui.Label(title, "Lexara", 180, Palette.Ink, bold: true).shadow = new Shadow(8, 10, new Color(0.13f, 0.19f, 0.29f, 0.2f));
+        var tag = Ui.At(go.transform, "Tagline", 0.5f, 0.5f, 0, 360, 900, 90);
+        Ui.Term(tag, "start_tagline", 52, Palette.Ink.WithAlpha(0.75f));
+        var play = Ui.At(go.transform, "ButtonPlay", 0.5f, 0.5f, 0, -120, 600, 180);
+        Ui.Button(play, "PLAY", Palette.Accent, 80, term: "play");
+        play.AddComponent<PlayNextUnsolved>();
         return screen;
     }
 
-    private static Screen GameScreen(Transform parent)
+    private sealed record GameRefs(GameObject coinsRoot, Text coinsText, RectTransform coinIcon, GameObject modelTile, GameObject modelSlot,
+        GameObject tiles, GameObject slots, Image e1, Image e2);
+
+    private static (Screen, GameRefs) GameScreen(Transform parent, Image background)
     {
         var go = Ui.Full(parent, "GameScreen");
         var screen = go.AddComponent<Screen>();
         screen.id = ScreenController.GameScreenId;
-        var topBar = Ui.Node(go.transform, "TopBar");
-        var rt = topBar.rectTransform!;
-        rt.anchorMin = new(0, 1); rt.anchorMax = new(1, 1); rt.pivot = new(0.5f, 1);
-        rt.sizeDelta = new(0, 170); rt.anchoredPosition = new(0, 0);
-        Ui.Panel(topBar, Palette.Panel, shadow: Palette.SoftShadow).raycastTarget = false;
-        var back = Ui.At(topBar.transform, "ButtonBack", 0, 0.5f, 100, 0, 130, 130);
-        Ui.Button(back, "‹", Palette.Accent, 90);
-        back.AddComponent<ScreenButton>().isBackButton = true;
+        go.AddComponent<KeyboardPlay>();
 
-        var pictures = Ui.At(go.transform, "Pictures", 0.5f, 0.5f, 0, 420, 960, 420);
-        foreach (var (name, x, pic) in new[] { ("e1", -250f, "1f987"), ("e2", 250f, "1f468") })
+        // Top bar: back, level, coins.
+        var bar = Ui.Node(go.transform, "TopBar");
+        var brt = bar.rectTransform!;
+        brt.anchorMin = new(0, 1); brt.anchorMax = new(1, 1); brt.pivot = new(0.5f, 1); brt.sizeDelta = new(0, 160);
+        Ui.Panel(bar, Palette.Panel, shadow: Palette.SoftShadow).raycastTarget = false;
+        var back = Ui.At(bar.transform, "ButtonBack", 0, 0.5f, 100, 0, 120, 120);
+        Ui.Button(back, "‹", Palette.Accent, 96);
+        back.AddComponent<ScreenButton>().isBackButton = true;
+        var level = Ui.At(bar.transform, "LevelText", 0.5f, 0.5f, 0, 0, 420, 100);
+        var levelText = Ui.Label(level, "", 58, Palette.Ink, bold: true);
+        var header = go.AddComponent<LevelHeader>();
+        header.levelText = levelText;
+        header.background = background;
+        var coinsRoot = Ui.At(bar.transform, "Coins", 1, 0.5f, -170, 0, 290, 104);
+        Ui.Panel(coinsRoot, Color.white, 0.5f, new Shadow(3, 6, new Color(0.13f, 0.19f, 0.29f, 0.18f))).raycastTarget = false;
+        var icon = Ui.At(coinsRoot.transform, "CoinIcon", 0, 0.5f, 52, 0, 84, 84);
+        Ui.Picture(icon, "1fa99");
+        var coinsTextObj = Ui.At(coinsRoot.transform, "CoinsText", 0, 0.5f, 175, 0, 170, 90);
+        var coinsText = Ui.Label(coinsTextObj, "0", 54, Palette.Ink, bold: true);
+
+        // The two pictures with a "+" between.
+        var pictures = Ui.At(go.transform, "Pictures", 0.5f, 1, 0, -400, 980, 400);
+        var images = new List<Image>();
+        foreach (var (name, x) in new[] { ("e1", -240f), ("e2", 240f) })
         {
-            var card = Ui.At(pictures.transform, name, 0.5f, 0.5f, x, 0, 400, 400);
-            Ui.Panel(card, Color.white, 0.14f, Palette.SoftShadow).raycastTarget = false;
-            Ui.Picture(Ui.Full(card.transform, "Picture"), pic).spritePadding = 30;
+            var card = Ui.At(pictures.transform, name + "_card", 0.5f, 0.5f, x, 0, 390, 390);
+            Ui.Panel(card, Color.white, 0.12f, Palette.SoftShadow).raycastTarget = false;
+            var pic = Ui.Full(card.transform, name);
+            var img = Ui.Picture(pic, "1f987");
+            img.spritePadding = 36;
+            images.Add(img);
         }
-        var plus = Ui.At(pictures.transform, "Plus", 0.5f, 0.5f, 0, 0, 100, 100);
-        Ui.Label(plus, "+", 100, Palette.Worlds[0].accent, bold: true);
-        return screen;
+        var plus = Ui.At(pictures.transform, "Plus", 0.5f, 0.5f, 0, 0, 110, 110);
+        Ui.Panel(plus, Palette.Accent, shape: ImageShape.Circle, shadow: Palette.SoftShadow);
+        Ui.Label(Ui.Full(plus.transform, "Text"), "+", 92, Color.white, bold: true);
+
+        // The answer slots on a darker band.
+        var band = Ui.At(go.transform, "AnswerBand", 0.5f, 1, 0, -720, 0, 230);
+        band.rectTransform!.anchorMin = new(0, 1); band.rectTransform.anchorMax = new(1, 1);
+        Ui.Panel(band, new Color(0.13f, 0.19f, 0.29f, 0.08f)).raycastTarget = false;
+        var slots = Ui.At(go.transform, "LettersFields", 0.5f, 1, 0, -720, 1060, 200);
+        var sg = slots.AddComponent<GridLayoutGroup>();
+        sg.cellSize = new(130, 130);
+        sg.childAlignment = TextAnchor.MiddleCenter;
+        sg.constraint = GridConstraint.FixedRowCount;
+        sg.constraintCount = 1;
+
+        // The tile board.
+        // Between the answer band and the hint buttons, whatever the screen's height.
+        var tiles = Ui.Node(go.transform, "LettersBoard");
+        tiles.rectTransform!.Stretch(left: 10, bottom: 390, right: 10, top: 850);
+        tiles.AddComponent<LettersBoard>();
+        var tg = tiles.AddComponent<GridLayoutGroup>();
+        tg.cellSize = new(115, 115);
+        tg.childAlignment = TextAnchor.MiddleCenter;
+        tg.constraint = GridConstraint.FixedRowCount;
+        tg.constraintCount = 2;
+
+        var models = Ui.Node(go.transform, "Models");
+        models.SetActive(false);
+        var modelTile = TileModel(models.transform);
+        var modelSlot = SlotModel(models.transform);
+
+        // Hint buttons: a phone set and a tablet set, one shown by aspect.
+        var phone = Hints(go.transform, "Hints_container", "", 130, 1020, 230);
+        var tablet = Hints(go.transform, "Hints_container_ipad", "_ipad", 110, 1300, 250);
+        var layout = go.AddComponent<HintsLayout>();
+        layout.phone = phone;
+        layout.tablet = tablet;
+
+        return (screen, new GameRefs(coinsRoot, coinsText, icon.rectTransform!, modelTile, modelSlot, tiles, slots, images[0], images[1]));
+    }
+
+    private static GameObject TileModel(Transform parent)
+    {
+        var tile = Ui.Node(parent, "Letter");
+        var face = Ui.Panel(tile, Palette.TileFace, 0.18f, Palette.SoftShadow, Palette.TileBottom);
+        face.margin = 8;
+        face.enabled = false; // shown one by one when the board appears
+        tile.AddComponent<CanvasGroup>().blocksRaycasts = true;
+        var b = tile.AddComponent<Button>();
+        b.targetGraphic = face;
+        b.pressedSink = 4;
+        var anim = tile.AddComponent<Animator>();
+        anim.runtimeAnimatorController = TileAnimations();
+        var text = Ui.Label(Ui.Full(tile.transform, "Text"), "A", 75, Palette.Ink, bold: true);
+        text.enabled = false;
+        var letter = tile.AddComponent<Letter>();
+        letter.textField = text;
+        letter.image = face;
+        letter.button = b;
+        letter.animator = anim;
+        return tile;
+    }
+
+    /// <summary>Tiles fade in with a small rise in size; used tiles fade out in place.</summary>
+    private static AnimatorController TileAnimations()
+    {
+        var fadeIn = new AnimationClip("FadeIn", false,
+            new ClipCurve("", AnimProperty.Alpha, new AnimationCurve(new Keyframe(0, 0, 0, 5), new Keyframe(0.25f, 1))),
+            new ClipCurve("", AnimProperty.Scale, new AnimationCurve(new Keyframe(0, 0.7f, 0, 2.4f), new Keyframe(0.25f, 1))));
+        var fadeOut = new AnimationClip("FadeOut", false,
+            new ClipCurve("", AnimProperty.Alpha, new AnimationCurve(new Keyframe(0, 1), new Keyframe(0.2f, 0.28f))),
+            new ClipCurve("", AnimProperty.Scale, new AnimationCurve(new Keyframe(0, 1), new Keyframe(0.2f, 0.9f))));
+        return new AnimatorController().State("Idle").State("FadeIn", fadeIn).State("FadeOut", fadeOut);
+    }
+
+    private static GameObject SlotModel(Transform parent)
+    {
+        var slot = Ui.Node(parent, "LetterField");
+        var well = Ui.Panel(slot, Color.Hex("#FFFDF8"), 0.2f);
+        well.inset = true;
+        well.margin = 6;
+        well.outlineColor = new Color(0.13f, 0.19f, 0.29f, 0.12f);
+        well.outlineWidth = 2;
+        var text = Ui.Label(Ui.Full(slot.transform, "Text"), "", 55, Palette.Ink, bold: true);
+        var lockObj = Ui.Node(slot.transform, "Lock");
+        var lrt = lockObj.rectTransform!;
+        lrt.anchorMin = lrt.anchorMax = new(1, 1); lrt.pivot = new(1, 1); lrt.sizeDelta = new(34, 34); lrt.anchoredPosition = new(-8, -8);
+        var lockImg = Ui.Picture(lockObj, "1f512");
+        lockImg.enabled = false;
+        var field = slot.AddComponent<LetterField>();
+        field.text = text;
+        field.lockMark = lockImg;
+        return slot;
+    }
+
+    private static GameObject Hints(Transform parent, string name, string suffix, float y, float width, float height)
+    {
+        var box = Ui.At(parent, name, 0.5f, 0, 0, y + height / 2, width, height);
+        var script = box.AddComponent<hintsScript>();
+        float w = (width - 60) / 3;
+        var specs = new (string id, string icon, string term, Action act)[]
+        {
+            ("letter_hint", "1f4a1", "hint_reveal", script.Reveal),
+            ("bomb_hint", "1f4a3", "hint_bomb", script.Bomb),
+            ("solve_hint", "1fa84", "hint_solve", script.Solve),
+        };
+        for (int i = 0; i < 3; i++)
+        {
+            var (id, icon, term, act) = specs[i];
+            var b = Ui.At(box.transform, id + suffix, 0.5f, 0.5f, (i - 1) * (w + 30), 0, w, height);
+            var face = Ui.Panel(b, Color.white, 0.2f, Palette.SoftShadow, Color.Hex("#F4EEE4"));
+            var button = b.AddComponent<Button>();
+            button.targetGraphic = face;
+            button.pressedSink = 5;
+            button.onClick.AddListener(act);
+            var ic = Ui.At(b.transform, "icon", 0, 0.5f, 70, 18, 92, 92);
+            Ui.Picture(ic, icon);
+            var label = Ui.At(b.transform, "label", 0, 0.5f, 70 + (w - 70) / 2 + 10, 30, w - 150, 70);
+            var lt = Ui.Term(label, term, 40, Palette.Ink, bold: true);
+            lt.resizeTextForBestFit = true; lt.resizeTextMinSize = 22; lt.resizeTextMaxSize = 40;
+            var price = Ui.At(b.transform, "price", 0.5f, 0, 0, 44, w - 60, 64);
+            Ui.Panel(price, Palette.Coin, 0.5f).raycastTarget = false;
+            var coin = Ui.At(price.transform, "coin", 0, 0.5f, 36, 0, 46, 46);
+            Ui.Picture(coin, "1fa99");
+            Ui.Label(Ui.At(price.transform, "text", 0.5f, 0.5f, 18, 0, w - 140, 60), "0", 42, Palette.Ink, bold: true);
+        }
+        return box;
+    }
+
+    private static MessagePopup Popups(Transform parent)
+    {
+        var go = Ui.Full(parent, "NotEnoughCoinsPopup");
+        go.AddComponent<CanvasGroup>();
+        Ui.Panel(go, new Color(0.13f, 0.19f, 0.29f, 0.55f));
+        var panel = Ui.At(go.transform, "Panel", 0.5f, 0.5f, 0, 0, 820, 560);
+        Ui.Panel(panel, Palette.Panel, 0.08f, Palette.SoftShadow);
+        var icon = Ui.At(panel.transform, "Icon", 0.5f, 1, 0, -110, 130, 130);
+        Ui.Picture(icon, "1fa99");
+        var msg = Ui.At(panel.transform, "Message", 0.5f, 0.5f, 0, 10, 720, 170);
+        Ui.Term(msg, "not_enough_coins", 50, Palette.Ink, bold: true);
+        var ok = Ui.At(panel.transform, "ButtonOk", 0.5f, 0, 0, 110, 360, 130);
+        var okButton = Ui.Button(ok, "OK", Palette.Accent, 60, term: "ok");
+        var popup = go.AddComponent<MessagePopup>();
+        popup.okButton = okButton;
+        go.SetActive(false);
+        return popup;
     }
 }

@@ -28,11 +28,11 @@ public static class Ui
         return go;
     }
 
-    public static Image Panel(GameObject go, Color color, float radius = 0, Shadow? shadow = null, Color? bottom = null)
+    public static Image Panel(GameObject go, Color color, float radius = 0, Shadow? shadow = null, Color? bottom = null, ImageShape? shape = null)
     {
         var img = go.AddComponent<Image>();
         img.color = color;
-        img.shape = radius > 0 ? ImageShape.RoundedRectangle : ImageShape.Rectangle;
+        img.shape = shape ?? (radius > 0 ? ImageShape.RoundedRectangle : ImageShape.Rectangle);
         img.cornerRadius = radius;
         img.shadow = shadow;
         img.gradientBottom = bottom;

@@ -1,0 +1,126 @@
+using Lexara.Engine;
+
+namespace Lexara;
+
+public sealed partial class GameController
+{
+    public static int[] hintsCost = new int[3];
+    public Text? revealText, bombText, solveText, revealText_ipad, bombText_ipad, solveText_ipad;
+
+    /// <summary>Prices from the answer's length: reveal, bomb, solve.</summary>
+    public static (int reveal, int bomb, int solve) Prices(string answer)
+    {
+        int length = answer.Replace(" ", "").Length;
+        int solve = answer.Length > 10 ? 380 : 350;
+        float L = length;
+        int bomb = (int)MathF.Ceiling(solve * 4.3f / L / 10f) * 10;
+        int reveal = (int)MathF.Ceiling(solve * 2.3f / L / 10f) * 10;
+        return (reveal, bomb, solve);
+    }
+
+    public void WriteCosts()
+    {
+        Log.Info("--------START WRITE COST-------");
+        Log.Info("word.length is " + word.Length);
+        var (reveal, bomb, solve) = Prices(word);
+        hintsCost[0] = reveal; hintsCost[1] = bomb; hintsCost[2] = solve;
+        const string phone = "Canvas/GameScreen/Hints_container/", tablet = "Canvas/GameScreen/Hints_container_ipad/";
+        revealText = Label(revealText, phone + "letter_hint/price/text");
+        bombText = Label(bombText, phone + "bomb_hint/price/text");
+        solveText = Label(solveText, phone + "solve_hint/price/text");
+        revealText_ipad = Label(revealText_ipad, tablet + "letter_hint_ipad/price/text");
+        bombText_ipad = Label(bombText_ipad, tablet + "bomb_hint_ipad/price/text");
+        solveText_ipad = Label(solveText_ipad, tablet + "solve_hint_ipad/price/text");
+        foreach (var (t, v) in new[] { (revealText, reveal), (bombText, bomb), (solveText, solve), (revealText_ipad, reveal), (bombText_ipad, bomb), (solveText_ipad, solve) })
+            if (t != null) t.text = v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A price label by its scene path (the inactive set included).</summary>
+    private static Text? Label(Text? known, string path)
+    {
+        if (known != null && !known.gameObject.isDestroyed) return known;
+        var parts = path.Split('/', 2);
+        foreach (var root in GameEngine.Current!.Scenes.AllRoots())
+            if (root.name == parts[0])
+                return root.transform.Find(parts[1])?.gameObject.GetComponent<Text>();
+        return null;
+    }
+
+    public void UseHint(int index)
+    {
+        switch (index)
+        {
+            case 0:
+                Log.Info("try to use one letter");
+                if (!Pay(hintsCost[0])) return;
+                FreeReveal();
+                break;
+            case 4:
+                FreeReveal();
+                break;
+            case 1:
+                if (!Pay(hintsCost[1])) return;
+                StaticBehaviors.RemoveWrongLetters(letterFieldsListUI, letterListUI, rightAnswerList);
+                Increment("bombUsed");
+                Increment(HintKey("bomb"));
+                // The achievement journal hears of the bomb here once it exists.
+                break;
+            case 2:
+                if (!Pay(hintsCost[2])) return;
+                StaticBehaviors.SolveTask(letterFieldsListUI, letterListUI, rightAnswerList);
+                Increment("solveUsed");
+                // The achievement journal hears of the solve here once it exists.
+                break;
+        }
+    }
+
+    private void FreeReveal()
+    {
+        // A reveal with nothing left to reveal (a late video reward after a solve) changes nothing.
+        if (rightAnswerList.All(c => c == ' ')) return;
+        StaticBehaviors.RevealOneLetter(letterFieldsListUI, letterListUI, rightAnswerList);
+        Increment("revealUsed");
+        Increment(HintKey("reveal"));
+        // The achievement journal hears of the reveal here once it exists.
+    }
+
+    private bool Pay(int price)
+    {
+        if (Coins < price)
+        {
+            PopupController.Instance?.Show("not_enough_coins");
+            if (PopupController.Instance == null) Log.Error("[PopupController] Popup with id not_enough_coins does not exist");
+            return false;
+        }
+        Coins -= price;
+        CoinController.Instance?.SetCoinsText(Coins);
+        return true;
+    }
+
+    private static void Increment(string key) => PlayerPrefs.SetInt(key, PlayerPrefs.GetInt(key) + 1);
+
+    public void RememberHints()
+    {
+        Log.Info("-----START REMEBER HINTS-----");
+        int n = PlayerPrefs.GetInt(HintKey("reveal"));
+        for (int i = 0; i < n && rightAnswerList.Any(c => c != ' '); i++)
+            StaticBehaviors.RevealOneLetter(letterFieldsListUI, letterListUI, rightAnswerList);
+        int m = PlayerPrefs.GetInt(HintKey("bomb"));
+        for (int i = 0; i < m; i++)
+            StaticBehaviors.RemoveWrongLetters(letterFieldsListUI, letterListUI, rightAnswerList);
+    }
+
+    public void ShowVideoForHint()
+    {
+        Log.Info("we press Show video For hint");
+        PlayerPrefs.SetInt("fromGame", 1);
+        // The rewarded video is asked for here once the ads service exists.
+    }
+
+    public void ShowVideoForMoney()
+    {
+        Log.Info("we press give money For video");
+        PlayerPrefs.SetInt("fromShop", 1);
+        // The rewarded video is asked for here once the ads service exists.
+    }
+}

@@ -1,0 +1,68 @@
+using Lexara.Engine;
+
+namespace Lexara;
+
+/// <summary>A letter tile of the board.</summary>
+public sealed class Letter : MonoBehaviour
+{
+    public Text? textField;
+    public Button? button;
+    public Image? image;
+    public Animator? animator;
+    public event Action<Letter>? Clicked;
+
+    protected override void Awake()
+    {
+        button ??= GetComponent<Button>();
+        image ??= GetComponent<Image>();
+        animator ??= GetComponent<Animator>();
+        button?.onClick.AddListener(OnClick);
+    }
+
+    protected override void OnClonedBehaviour() => Clicked = null;
+
+    protected override void Start()
+    {
+        if (textField != null) textField.fontSize = BoardSizes.TileLetterSize(BoardSizes.Ratio, GameController.Instance?.isThirdRowRequired ?? false);
+    }
+
+    public void OnClick()
+    {
+        Log.Info("it clicked");
+        Clicked?.Invoke(this);
+        // The achievement journal counts every tap here once it exists.
+    }
+
+    public bool interactable => button != null && button.interactable;
+    public string letter => textField?.text ?? "";
+
+    public void Play(string state) => animator?.Play(state);
+}
+
+/// <summary>An answer slot.</summary>
+public sealed class LetterField : MonoBehaviour
+{
+    public Text? text;
+    public Image? lockMark;
+    public bool isEmpty = true;
+    public bool isLocked;
+    public bool isLast;
+    public bool isDragged;
+    public Letter? letterReference;
+
+    protected override void Start()
+    {
+        if (text != null) text.fontSize = BoardSizes.SlotLetterSize(BoardSizes.Ratio, GameController.Instance?.isThirdRowRequired ?? false);
+        Refresh();
+    }
+
+    /// <summary>A revealed letter is drawn in the accent colour with a lock, so it never depends on colour alone.</summary>
+    public void Refresh()
+    {
+        if (text != null) text.color = isLocked ? Palette.Accent : Palette.Ink;
+        if (lockMark != null) lockMark.enabled = isLocked;
+    }
+}
+
+/// <summary>Marks the tile board.</summary>
+public sealed class LettersBoard : MonoBehaviour { }

@@ -1,0 +1,143 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Lexara;
+
+/// <summary>What the save file holds.</summary>
+public sealed class SaveFileContent
+{
+    public List<KeyValuePair<string, LevelSaveData>> levels = new();
+    public int coins, gamePoints, numLevelsTillAdShown;
+}
+
+/// <summary>
+/// The save file's exact text form: no whitespace, keys in a fixed order. Strings are escaped as JSON
+/// escapes them, so a quote or backslash in an id or word can no longer corrupt the file; older files
+/// (written unescaped) read the same, since their strings held neither.
+/// </summary>
+public static class SaveFile
+{
+    public static string Write(SaveFileContent c)
+    {
+        var sb = new StringBuilder(256 + c.levels.Count * 120);
+        sb.Append("{\"levels\":[");
+        for (int i = 0; i < c.levels.Count; i++)
+        {
+            if (i > 0) sb.Append(',');
+            sb.Append("{\"id\":");
+            Str(sb, c.levels[i].Key);
+            sb.Append(",\"data\":");
+            Level(sb, c.levels[i].Value);
+            sb.Append('}');
+        }
+        sb.Append("],\"coins\":").Append(c.coins.ToString(CultureInfo.InvariantCulture));
+        sb.Append(",\"game_points\":").Append(c.gamePoints.ToString(CultureInfo.InvariantCulture));
+        sb.Append(",\"num_levels_till_ad_shown\":").Append(c.numLevelsTillAdShown.ToString(CultureInfo.InvariantCulture));
+        sb.Append('}');
+        return sb.ToString();
+    }
+
+    private static void Level(StringBuilder sb, LevelSaveData d)
+    {
+        sb.Append("{\"found_words\":[");
+        for (int i = 0; i < d.foundWords.Count; i++) { if (i > 0) sb.Append(','); Str(sb, d.foundWords[i]); }
+        sb.Append("],\"hint_indices\":[");
+        for (int i = 0; i < d.hintIndicesUsed.Count; i++)
+        {
+            if (i > 0) sb.Append(',');
+            sb.Append("{\"key\":");
+            Str(sb, d.hintIndicesUsed[i].Key);
+            sb.Append(",\"value\":[");
+            var flags = d.hintIndicesUsed[i].Value;
+            for (int k = 0; k < flags.Count; k++) { if (k > 0) sb.Append(','); sb.Append(flags[k] ? "true" : "false"); }
+            sb.Append("]}");
+        }
+        sb.Append("],\"character_grid\":[");
+        for (int r = 0; r < d.characterGrid.Count; r++)
+        {
+            if (r > 0) sb.Append(',');
+            sb.Append('[');
+            var row = d.characterGrid[r];
+            for (int k = 0; k < row.Count; k++) { if (k > 0) sb.Append(','); sb.Append(((int)row[k]).ToString(CultureInfo.InvariantCulture)); }
+            sb.Append(']');
+        }
+        sb.Append("],\"completed\":").Append(d.completed ? "true" : "false");
+        sb.Append(",\"extra_words\":").Append(d.extraWords.ToString(CultureInfo.InvariantCulture));
+        sb.Append('}');
+    }
+
+    private static void Str(StringBuilder sb, string s)
+    {
+        sb.Append('"');
+        foreach (char ch in s)
+        {
+            switch (ch)
+            {
+                case '"': sb.Append("\\\""); break;
+                case '\\': sb.Append("\\\\"); break;
+                case '\n': sb.Append("\\n"); break;
+                case '\r': sb.Append("\\r"); break;
+                case '\t': sb.Append("\\t"); break;
+                default:
+                    if (ch < 0x20) sb.Append("\\u").Append(((int)ch).ToString("x4", CultureInfo.InvariantCulture));
+                    else sb.Append(ch);
+                    break;
+            }
+        }
+        sb.Append('"');
+    }
+
+    /// <summary>Reads a save file's text; throws <see cref="JsonException"/> when it is not one.</summary>
+    public static SaveFileContent Read(string text)
+    {
+        using var doc = JsonDocument.Parse(text);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new JsonException("The save file is not an object.");
+        var c = new SaveFileContent
+        {
+            coins = Int(root, "coins"),
+            gamePoints = Int(root, "game_points"),
+            numLevelsTillAdShown = Int(root, "num_levels_till_ad_shown"),
+        };
+        if (root.TryGetProperty("levels", out var levels) && levels.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var e in levels.EnumerateArray())
+            {
+                var id = e.TryGetProperty("id", out var idv) && idv.ValueKind == JsonValueKind.String ? idv.GetString()! : "";
+                var d = new LevelSaveData();
+                if (e.TryGetProperty("data", out var data) && data.ValueKind == JsonValueKind.Object) ReadLevel(data, d);
+                c.levels.Add(new(id, d));
+            }
+        }
+        return c;
+    }
+
+    private static void ReadLevel(JsonElement e, LevelSaveData d)
+    {
+        if (e.TryGetProperty("found_words", out var fw) && fw.ValueKind == JsonValueKind.Array)
+            foreach (var w in fw.EnumerateArray()) d.foundWords.Add(w.GetString() ?? "");
+        if (e.TryGetProperty("hint_indices", out var hi) && hi.ValueKind == JsonValueKind.Array)
+            foreach (var h in hi.EnumerateArray())
+            {
+                var key = h.TryGetProperty("key", out var k) ? k.GetString() ?? "" : "";
+                var flags = new List<bool>();
+                if (h.TryGetProperty("value", out var v) && v.ValueKind == JsonValueKind.Array)
+                    foreach (var b in v.EnumerateArray()) flags.Add(b.ValueKind == JsonValueKind.True);
+                d.hintIndicesUsed.Add(new(key, flags));
+            }
+        if (e.TryGetProperty("character_grid", out var cg) && cg.ValueKind == JsonValueKind.Array)
+            foreach (var row in cg.EnumerateArray())
+            {
+                var cells = new List<char>();
+                if (row.ValueKind == JsonValueKind.Array)
+                    foreach (var cell in row.EnumerateArray()) cells.Add(cell.TryGetInt32(out var code) ? (char)code : '\0');
+                d.characterGrid.Add(cells);
+            }
+        d.completed = e.TryGetProperty("completed", out var done) && done.ValueKind == JsonValueKind.True;
+        d.extraWords = Int(e, "extra_words");
+    }
+
+    private static int Int(JsonElement e, string name)
+        => e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : 0;
+}
