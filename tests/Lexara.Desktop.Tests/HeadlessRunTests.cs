@@ -50,7 +50,8 @@ public class HeadlessRunTests : IDisposable
         using var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "a.json")));
         Assert.Equal(1, dump.RootElement.GetProperty("sceneIndex").GetInt32());
         var paths = dump.RootElement.GetProperty("objects").EnumerateArray().Select(o => o.GetProperty("path").GetString()).ToList();
-        Assert.Contains("Canvas/GameScreen/Pictures/e1", paths);
+        Assert.Contains("Canvas/GameScreen/Pictures/e1_card/e1", paths);
+        Assert.Equal(16, paths.Count(p => p == "Canvas/GameScreen/LettersBoard/Letter"));
 
         code = Program.Run(["--headless", "--data-dir", Path.Combine(dir, "data2"), "--script", WriteScript("b"), "--seed", "7"], new StringWriter(), new StringWriter());
         Assert.Equal(0, code);
