@@ -1,0 +1,61 @@
+using Lexara.Engine;
+using Lexara.Engine.Testing;
+
+namespace Lexara.Tests;
+
+/// <summary>The real game scene, headless, on a fresh data folder.</summary>
+internal sealed class GameWorld : IDisposable
+{
+    public readonly GameEngine e;
+    public readonly MemoryLogSink log = new();
+    public readonly string dataDir;
+    public GameController gc => GameController.Instance!;
+    public IKeyValueStore prefs => e.Services.Prefs;
+
+    public GameWorld(string? dataDir = null, int width = 1080, int height = 1920, int seed = 1, IKeyValueStore? prefsStore = null)
+    {
+        this.dataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "lexara-game-" + Guid.NewGuid().ToString("N"));
+        e = TestEngine.Create(this.dataDir, seed);
+        e.SetScreenSize(width, height);
+        GameScenes.Register(e.Scenes);
+        e.Scenes.LoadNow(GameScenes.Game);
+        e.Step();
+    }
+
+    /// <summary>Starts a level (1-based) as the main screen does after leaving the last round, and lets the tiles appear.</summary>
+    public void Start(int world, int level)
+    {
+        gc.LeaveRound();
+        gc.StartLevel(world - 1, 0, level - 1);
+        ScreenController.Instance!.Show(ScreenController.GameScreenId, false, true);
+        e.Run(0.5f);
+    }
+
+    public void Type(string text)
+    {
+        foreach (char c in text)
+        {
+            e.Input.TextInput(c.ToString());
+            e.Step();
+        }
+        e.Step();
+    }
+
+    public void Key(Key k)
+    {
+        e.Input.KeyDown(k);
+        e.Step();
+        e.Input.KeyUp(k);
+        e.Step();
+    }
+
+    public string Slots => string.Concat(gc.letterFieldsListUI.Select(f => string.IsNullOrEmpty(f.text!.text) ? "_" : f.text.text));
+
+    public void Dispose()
+    {
+        log.Dispose();
+        e.Scenes.active?.GetRootGameObjects().ToList().ForEach(GameObject.DestroyImmediate);
+        e.Dispose();
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+}
