@@ -27,7 +27,8 @@ internal sealed class GameWorld : IDisposable
     {
         gc.LeaveRound();
         gc.StartLevel(world - 1, 0, level - 1);
-        ScreenController.Instance!.Show(ScreenController.GameScreenId, false, true);
+        var sc = ScreenController.Instance!;
+        if (sc.CurrentScreenId != ScreenController.GameScreenId) sc.Show(ScreenController.GameScreenId, false, true);
         e.Run(0.5f);
     }
 
