@@ -1,0 +1,17 @@
+#!/usr/bin/env bash
+# Renders every screen built so far at the three reference sizes into docs/screenshots/<size>/.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+dotnet build -v q src/Lexara.Desktop >/dev/null
+for size in 1080x1920 1080x2340 1536x2048; do
+  out="docs/screenshots/$size"
+  mkdir -p "$out"
+  hints=Hints_container suffix=""
+  [ "$size" = 1536x2048 ] && hints=Hints_container_ipad suffix=_ipad
+  script=$(mktemp)
+  sed -e "s#OUT#$out#g" -e "s#HINTS#$hints#g" -e "s#SUFFIX#$suffix#g" tools/scripts/screenshots.template > "$script"
+  data=$(mktemp -d)
+  dotnet src/Lexara.Desktop/bin/Debug/net10.0/Lexara.dll --headless --size "$size" --seed 1 --data-dir "$data" --script "$script" > /dev/null
+  rm -rf "$data" "$script"
+  echo "$out: $(ls "$out" | tr '\n' ' ')"
+done
