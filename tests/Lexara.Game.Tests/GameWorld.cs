@@ -25,6 +25,12 @@ internal sealed class GameWorld : IDisposable
     /// <summary>Starts a level (1-based) as the main screen does after leaving the last round, and lets the tiles appear.</summary>
     public void Start(int world, int level)
     {
+        // Leaving an open popup quietly, as a player who moved on would have.
+        foreach (var p in PopupController.Instance!.popupInfos.Where(p => p.popup.isShowing))
+        {
+            p.popup.callback = null;
+            p.popup.Hide(true);
+        }
         gc.LeaveRound();
         gc.StartLevel(world - 1, 0, level - 1);
         var sc = ScreenController.Instance!;

@@ -40,7 +40,7 @@ public class RoundTests
         w.e.Run(1f);
         Assert.True(w.log.Contains("---- TRY level complete "));
         Assert.True(w.log.Contains("[GameController] Level 1 complete"));
-        Assert.True(w.log.Contains("[PopupController] Popup with id level_complete does not exist"));
+        Assert.True(PopupController.Instance!.GetPopupById("level_complete")!.isShowing);
         Assert.Equal((1, 1, 1), (w.prefs.GetInt("TP"), w.prefs.GetInt("worldProgress1"), w.prefs.GetInt("maxLevel0")));
         var save = File.ReadAllText(Path.Combine(w.dataDir, "save.json"));
         Assert.Equal("{\"levels\":[{\"id\":\"w1-l01\",\"data\":{\"found_words\":[],\"hint_indices\":[],\"character_grid\":[],\"completed\":true,\"extra_words\":0}}],\"coins\":1000,\"game_points\":6,\"num_levels_till_ad_shown\":0}", save);

@@ -51,7 +51,7 @@ public sealed partial class GameController
         var cat = level.categoryInfo.LevelDatas;
         bool lastWorld = cat.Count >= 40 && IsLastLevel(cat[39]);
         object[] data = [level, wasCompleted, pointsBefore, points, prize, prizeBefore, prizeAfter, extraCount, extraBefore, extraAfter, lastWorld];
-        StartCoroutine(ShowLevelCompletePopup(data));
+        pendingPopup = StartCoroutine(ShowLevelCompletePopup(data));
         SetNextLevelIndices();
         Save();
     }
@@ -78,9 +78,12 @@ public sealed partial class GameController
                && levelData.LevelIndex == cats[^1].LevelDatas.Count - 1;
     }
 
+    private Routine? pendingPopup;
+
     private IEnumerator<object?> ShowLevelCompletePopup(object[] popupInData)
     {
         yield return new WaitForSeconds(0.5f);
+        pendingPopup = null;
         var popups = PopupController.Instance;
         if (popups == null) Log.Error($"[PopupController] Popup with id {LevelCompletePopupId} does not exist");
         else popups.Show(LevelCompletePopupId, popupInData, OnLevelCompletePopupClosed);

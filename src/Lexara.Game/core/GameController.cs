@@ -172,6 +172,8 @@ public sealed partial class GameController : MonoBehaviour
     /// <summary>Leaves the round: the board goes and the next solved row may complete again.</summary>
     public void LeaveRound()
     {
+        // A result still waiting to be shown belongs to the round being left.
+        if (pendingPopup != null) { StopCoroutine(pendingPopup); pendingPopup = null; }
         ClearChildrenLetters();
         ClearChildrenLetterFields();
         CompleteWasShown = false;

@@ -19,6 +19,7 @@ public static class GameScene
 
         var main = MainScreen(canvas.transform);
         var (game, refs) = GameScreen(canvas.transform, bgImage);
+        var levelComplete = LevelCompletePopupBuilder.Build(canvas.transform);
         var popups = Popups(canvas.transform);
         var coinLayer = Ui.Full(canvas.transform, "CoinLayer");
         var coinModel = Ui.At(coinLayer.transform, "Coin", 0.5f, 0.5f, 0, 0, 90, 90);
@@ -36,6 +37,7 @@ public static class GameScene
 
         var popupController = GameObject.CreatePlain("PopupController").AddComponent<PopupController>();
         popupController.popupInfos.Add(new PopupInfo("not_enough_coins", popups));
+        popupController.popupInfos.Add(new PopupInfo(GameController.LevelCompletePopupId, levelComplete));
 
         var gcObj = GameObject.CreatePlain("GameController");
         var gc = gcObj.AddComponent<GameController>();
