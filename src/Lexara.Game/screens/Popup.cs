@@ -21,7 +21,6 @@ public class Popup : MonoBehaviour
         if (isShowing) return;
         isShowing = true;
         gameObject.SetActive(true);
-        transform.SetAsLastSibling();
         var fade = UIAnimation.Alpha(gameObject, 0, 1, fadeAnimationDuration);
         fade.startOnFirstFrame = true;
         fade.Play();
@@ -81,7 +80,14 @@ public sealed class PopupController : MonoBehaviour
     public Popup? GetPopupById(string id) => popupInfos.FirstOrDefault(p => p.popupId == id)?.popup;
 
     /// <summary>True while any popup is open (keyboard play waits while one is).</summary>
-    public bool AnyShowing => popupInfos.Any(p => p.popup.isShowing);
+    public bool AnyShowing
+    {
+        get
+        {
+            for (int i = 0; i < popupInfos.Count; i++) if (popupInfos[i].popup.isShowing) return true;
+            return false;
+        }
+    }
 }
 
 /// <summary>A message with one button that closes it (used for "not_enough_coins").</summary>
