@@ -83,7 +83,8 @@ public sealed class RectTransform : Transform
         float refX = parentRect.x + parentRect.width * (anchorMin.X + (anchorMax.X - anchorMin.X) * pivot.X);
         float refY = parentRect.y + parentRect.height * (anchorMin.Y + (anchorMax.Y - anchorMin.Y) * pivot.Y);
         var pos = new Vector2(refX + anchoredPosition.X + localPosition.X, refY + anchoredPosition.Y + localPosition.Y);
-        var local = Matrix3x2.CreateScale(localScale.X, localScale.Y)
+        float flip = localRotationY == 0 ? 1 : MathF.Cos(localRotationY * MathF.PI / 180f);
+        var local = Matrix3x2.CreateScale(localScale.X * flip, localScale.Y)
                     * Matrix3x2.CreateRotation(localRotationZ * MathF.PI / 180f)
                     * Matrix3x2.CreateTranslation(pos);
         localToCanvas = local * parentMatrix;

@@ -10,6 +10,8 @@ public class Transform : Component
     public Vector3 localScale = Vector3.One;
     /// <summary>Rotation about the screen axis, degrees, counter-clockwise.</summary>
     public float localRotationZ;
+    /// <summary>Turn about the vertical axis, degrees; drawn flat as a horizontal squeeze (a card flip).</summary>
+    public float localRotationY;
     /// <summary>Offset for objects without a rectangle (and added to a rectangle's anchored position).</summary>
     public Vector2 localPosition;
 
