@@ -115,10 +115,9 @@ public sealed class GameHost : IScriptHost, IDisposable
         for (int frame = 0; frame < maxFrames && !QuitRequested; frame++)
         {
             script?.BeforeFrame();
-            if (script != null && script.Done)
+            if (script is { Done: true })
             {
                 if (script.Error != null) { Log.Error(script.Error); return 1; }
-                if (!script.QuitRequested) break;
                 break;
             }
             Step(1f / 60f);
