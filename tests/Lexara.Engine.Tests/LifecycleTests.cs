@@ -21,6 +21,7 @@ public sealed class Holder : MonoBehaviour
     public GameObject? target;
     public Text? label;
     public List<GameObject> items = new();
+    public readonly List<string> notes = ["x"];
 }
 
 public class LifecycleTests
@@ -114,6 +115,8 @@ public class LifecycleTests
         Assert.Same(copy.transform.Find("Letter")!.gameObject.GetComponent<Text>(), hc.label);
         Assert.Same(copy.transform.Find("Letter")!.gameObject, hc.items[0]);
         Assert.NotSame(h.items, hc.items);
+        Assert.NotSame(h.notes, hc.notes); // a copy never shares a list with its original
+        Assert.Equal(["x"], hc.notes);
         Assert.Equal("a", hc.label!.text);
         Assert.Equal(new System.Numerics.Vector2(10, 20), copy.rectTransform!.anchoredPosition);
     }

@@ -54,6 +54,10 @@ internal static class ObjectCloner
         }
     }
 
+    /// <summary>
+    /// Points references into the copied tree at the copies, and gives the copy its own lists and arrays
+    /// (as a copied scene object has), so a copy never shares a list with its original.
+    /// </summary>
     private static void Remap(Component c, Dictionary<object, object> map)
     {
         foreach (var f in Fields(c.GetType()))
@@ -61,27 +65,26 @@ internal static class ObjectCloner
             var v = f.GetValue(c);
             if (v == null) continue;
             if ((v is GameObject || v is Component) && map.TryGetValue(v, out var mapped)) f.SetValue(c, mapped);
-            else if (v is IList list && !f.FieldType.IsArray && f.FieldType.IsGenericType && IsRefList(f.FieldType))
-            {
-                // Lists of tree members become new lists pointing at the copies.
-                var copy = (IList)Activator.CreateInstance(f.FieldType)!;
-                foreach (var item in list) copy.Add(item != null && map.TryGetValue(item, out var m) ? m : item);
-                f.SetValue(c, copy);
-            }
-            else if (v is Array arr && IsRefType(f.FieldType.GetElementType()!))
+            else if (v is Array arr)
             {
                 var copy = (Array)arr.Clone();
-                for (int i = 0; i < copy.Length; i++)
-                {
-                    var item = copy.GetValue(i);
-                    if (item != null && map.TryGetValue(item, out var m)) copy.SetValue(m, i);
-                }
+                if (IsRefType(f.FieldType.GetElementType()!))
+                    for (int i = 0; i < copy.Length; i++)
+                    {
+                        var item = copy.GetValue(i);
+                        if (item != null && map.TryGetValue(item, out var m)) copy.SetValue(m, i);
+                    }
+                f.SetValue(c, copy);
+            }
+            else if (v is IList list && v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>))
+            {
+                var copy = (IList)Activator.CreateInstance(v.GetType())!;
+                foreach (var item in list) copy.Add(item != null && map.TryGetValue(item, out var m) ? m : item);
                 f.SetValue(c, copy);
             }
         }
     }
 
-    private static bool IsRefList(Type t) => IsRefType(t.GetGenericArguments()[0]);
     private static bool IsRefType(Type t) => typeof(GameObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t);
 
     private static FieldInfo[] Fields(Type t)
@@ -92,7 +95,7 @@ internal static class ObjectCloner
             var list = new List<FieldInfo>();
             for (var x = t; x != null && x != typeof(Component); x = x.BaseType)
                 list.AddRange(x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-                    .Where(f => !f.IsInitOnly || IsRefType(f.FieldType)));
+                    .Where(f => !f.FieldType.IsValueType && !f.Name.Contains("k__BackingField")));
             return FieldCache[t] = list.ToArray();
         }
     }
