@@ -269,16 +269,18 @@ internal sealed unsafe class WindowHost : IDisposable
                     engine.Events.Scroll(engine.ScreenToCanvas(e.wheel.mouse_x * scale, e.wheel.mouse_y * scale), e.wheel.y);
                     break;
                 case SDL_EventType.SDL_EVENT_FINGER_DOWN:
-                    engine.Input.Pointer(PointerPhase.Down, engine.ScreenToCanvas(e.tfinger.x * pixelW, e.tfinger.y * pixelH));
-                    break;
                 case SDL_EventType.SDL_EVENT_FINGER_MOTION:
-                    engine.Input.Pointer(PointerPhase.Move, engine.ScreenToCanvas(e.tfinger.x * pixelW, e.tfinger.y * pixelH));
-                    break;
                 case SDL_EventType.SDL_EVENT_FINGER_UP:
-                    engine.Input.Pointer(PointerPhase.Up, engine.ScreenToCanvas(e.tfinger.x * pixelW, e.tfinger.y * pixelH));
-                    break;
                 case SDL_EventType.SDL_EVENT_FINGER_CANCELED:
-                    engine.Input.Pointer(PointerPhase.Cancel, engine.ScreenToCanvas(e.tfinger.x * pixelW, e.tfinger.y * pixelH));
+                    var phase = (SDL_EventType)e.type switch
+                    {
+                        SDL_EventType.SDL_EVENT_FINGER_DOWN => PointerPhase.Down,
+                        SDL_EventType.SDL_EVENT_FINGER_MOTION => PointerPhase.Move,
+                        SDL_EventType.SDL_EVENT_FINGER_UP => PointerPhase.Up,
+                        _ => PointerPhase.Cancel,
+                    };
+                    // Finger positions come as fractions of the window.
+                    engine.Input.Pointer(phase, engine.ScreenToCanvas(e.tfinger.x * pixelW, e.tfinger.y * pixelH));
                     break;
                 case SDL_EventType.SDL_EVENT_KEY_DOWN:
                     OnKeyDown(e.key);
