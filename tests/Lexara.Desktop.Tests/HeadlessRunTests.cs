@@ -16,6 +16,9 @@ public class HeadlessRunTests : IDisposable
         frames 10
         click ButtonPlay
         wait 0.6
+        # a fresh data folder: the terms come first
+        click ButtonAgree
+        wait 0.4
         click Canvas/MainScreen/ButtonPlay
         wait 0.5
         shot {0}

@@ -101,7 +101,7 @@ public sealed partial class GameController
         else
         {
             ScreenController.Instance?.Home();
-            // The world and level lists refresh here once the UI coordinator exists.
+            UIController.Instance?.UpdateUI();
         }
     }
 

@@ -30,6 +30,8 @@ public sealed partial class GameController : MonoBehaviour
     public int NumLevelsTillAdShows;
     public int NextPackIndex, NextCategoryIndex, NextLevelIndex;
     public bool LastLevelCompleted;
+    /// <summary>The word-wheel mode's target hint is choosing a tile; this game has no such hint, so it stays false.</summary>
+    public bool PlayerSelectingHint;
     public readonly HashSet<string> allWords = new();
 
     public string SaveFilePath => Path.Combine(Application.persistentDataPath, saveFileName + ".json");
@@ -152,7 +154,7 @@ public sealed partial class GameController : MonoBehaviour
         if (GameState.chosenWorld >= 1 && GameState.chosenWorld <= WorldOffsets.Length) worldIndex = WorldOffsets[GameState.chosenWorld - 1];
         AddEmojis();
         FullSetup();
-        // The top bar follows the level (the UI coordinator listens here once it exists).
+        UIController.Instance?.OnNewLevelStarted();
         LevelStarted?.Invoke(level);
     }
 

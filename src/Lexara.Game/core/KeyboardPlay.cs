@@ -30,33 +30,6 @@ public sealed class KeyboardPlay : MonoBehaviour
     }
 }
 
-/// <summary>The top bar's level number and the world's background follow the level in play.</summary>
-public sealed class LevelHeader : MonoBehaviour
-{
-    public Text? levelText;
-    public Image? background;
-
-    protected override void Start()
-    {
-        if (GameController.Instance != null) GameController.Instance.LevelStarted += OnLevel;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (GameController.Instance != null) GameController.Instance.LevelStarted -= OnLevel;
-    }
-
-    private void OnLevel(ActiveLevel level)
-    {
-        if (levelText != null) levelText.text = LocalizationManager.Translate("level_label") + " " + level.levelData.GameLevelNumber;
-        if (background != null)
-        {
-            background.color = level.packInfo.backgroundTop;
-            background.gradientBottom = level.packInfo.backgroundBottom;
-        }
-    }
-}
-
 /// <summary>Shows the tablet set of hint buttons on tablet aspects and the phone set otherwise.</summary>
 public sealed class HintsLayout : MonoBehaviour
 {
@@ -70,19 +43,5 @@ public sealed class HintsLayout : MonoBehaviour
         shown = want;
         phone?.SetActive(want == 0);
         tablet?.SetActive(want == 1);
-    }
-}
-
-/// <summary>The main screen's play button: the next unsolved level, then the game screen.</summary>
-public sealed class PlayNextUnsolved : MyButton
-{
-    protected override void OnButtonClick()
-    {
-        var gc = GameController.Instance;
-        if (gc == null) return;
-        if (gc.LastLevelCompleted) { Log.Info("Every level is completed."); return; }
-        gc.LeaveRound();
-        gc.StartLevel(gc.NextPackIndex, gc.NextCategoryIndex, gc.NextLevelIndex);
-        ScreenController.Instance?.Show(ScreenController.GameScreenId);
     }
 }

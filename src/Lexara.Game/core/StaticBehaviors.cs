@@ -111,6 +111,11 @@ public static class StaticBehaviors
         if (tile.button != null) tile.button.interactable = false;
         if (tile.image != null) tile.image.color = tile.image.color with { a = tile.image.color.a - 0.5f };
     }
+
+    /// <summary>The pause menu's music and sound buttons; the switches themselves live in the settings.</summary>
+    public static void MusicClick() { }
+
+    public static void SoundsClick() { }
 }
 
 /// <summary>The hint buttons' actions.</summary>

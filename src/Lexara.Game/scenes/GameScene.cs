@@ -17,17 +17,44 @@ public static class GameScene
         var bgImage = Ui.Panel(bg, top, bottom: bottom);
         bgImage.raycastTarget = false;
 
-        var main = MainScreen(canvas.transform);
-        var (game, refs) = GameScreen(canvas.transform, bgImage);
-        var levelComplete = LevelCompletePopupBuilder.Build(canvas.transform);
-        var popups = Popups(canvas.transform);
-        var coinLayer = Ui.Full(canvas.transform, "CoinLayer");
+        var uiObj = GameObject.CreatePlain("UIController");
+        var ui = uiObj.AddComponent<UIController>();
+        ui.backgroundImage = bgImage;
+        ui.mainBackgroundSprite = new Backdrop(top, bottom);
+
+        var c = canvas.transform;
+        var screens = new List<Screen>
+        {
+            MenuScreens.Main(c, ui),
+            MenuScreens.Pack(c, ui),
+            MenuScreens.Level(c, ui),
+        };
+        var (game, refs) = GameScreen(c);
+        screens.Add(game);
+        screens.Add(MenuScreens.Titled(c, ScreenController.ShopScreenId, "1f6d2", null));
+        screens.Add(MenuScreens.Titled(c, ScreenController.SettingsScreenId, "2699", null));
+        screens.Add(MenuScreens.Titled(c, ScreenController.LanguageScreenId, "1f310", null));
+        screens.Add(MenuScreens.Titled(c, ScreenController.MoreGamesScreenId, "1f3ae", null));
+        screens.Add(MenuScreens.Titled(c, ScreenController.CommunityScreenId, "1f465", null));
+        screens.Add(MenuScreens.Titled(c, ScreenController.RateScreenId, "2b50", null));
+        screens.Add(MenuScreens.Titled(c, ScreenController.AchievementsScreenId, "1f3c6", "achievements_title"));
+        var bar = MenuScreens.TopBar(c);
+        ui.topBar = bar.bar;
+        ui.topBarPackText = bar.pack;
+        ui.topBarCategoryText = bar.category;
+        ui.topBarLevelText = bar.level;
+        ui.watchVideoButton = refs.watchVideo;
+        MenuScreens.Prototypes(c, ui);
+
+        var levelComplete = LevelCompletePopupBuilder.Build(c);
+        var popups = Popups(c);
+        var coinLayer = Ui.Full(c, "CoinLayer");
         var coinModel = Ui.At(coinLayer.transform, "Coin", 0.5f, 0.5f, 0, 0, 90, 90);
         Ui.Picture(coinModel, "1fa99");
         coinModel.SetActive(false);
-        var coins = refs.coinsRoot.AddComponent<CoinController>();
-        coins.coinsText = refs.coinsText;
-        coins.animateTo = refs.coinIcon;
+        var coins = bar.coinsRoot.AddComponent<CoinController>();
+        coins.coinsText = bar.coinsText;
+        coins.animateTo = bar.coinIcon;
         coins.animationContainer = coinLayer.rectTransform;
         coins.coinModel = coinModel;
 
@@ -54,9 +81,9 @@ public static class GameScene
         var controllerObj = GameObject.CreatePlain("ScreenController");
         var sc = controllerObj.AddComponent<ScreenController>();
         sc.homeScreenId = ScreenController.MainScreenId;
-        sc.screens.Add(main);
-        sc.screens.Add(game);
+        sc.screens.AddRange(screens);
 
+        DialogsBuilder.Build();
         Ui.Fader();
     }
 
@@ -74,50 +101,14 @@ public static class GameScene
         return packs;
     }
 
-    private static Screen MainScreen(Transform parent)
-    {
-        var go = Ui.Full(parent, "MainScreen");
-        var screen = go.AddComponent<Screen>();
-        screen.id = ScreenController.MainScreenId;
-        var title = Ui.At(go.transform, "Title", 0.5f, 0.5f, 0, 520, 900, 240);
-        Ui.Label(title, "Lexara", 180, Palette.Ink, bold: true).shadow = new Shadow(8, 10, new Color(0.13f, 0.19f, 0.29f, 0.2f));
-        var tag = Ui.At(go.transform, "Tagline", 0.5f, 0.5f, 0, 360, 900, 90);
-        Ui.Term(tag, "start_tagline", 52, Palette.Ink.WithAlpha(0.75f));
-        var play = Ui.At(go.transform, "ButtonPlay", 0.5f, 0.5f, 0, -120, 600, 180);
-        Ui.Button(play, "PLAY", Palette.Accent, 80, term: "play");
-        play.AddComponent<PlayNextUnsolved>();
-        return screen;
-    }
+    private sealed record GameRefs(GameObject modelTile, GameObject modelSlot, GameObject tiles, GameObject slots, Image e1, Image e2, GameObject watchVideo);
 
-    private sealed record GameRefs(GameObject coinsRoot, Text coinsText, RectTransform coinIcon, GameObject modelTile, GameObject modelSlot,
-        GameObject tiles, GameObject slots, Image e1, Image e2);
-
-    private static (Screen, GameRefs) GameScreen(Transform parent, Image background)
+    private static (Screen, GameRefs) GameScreen(Transform parent)
     {
         var go = Ui.Full(parent, "GameScreen");
         var screen = go.AddComponent<Screen>();
         screen.id = ScreenController.GameScreenId;
         go.AddComponent<KeyboardPlay>();
-
-        // Top bar: back, level, coins.
-        var bar = Ui.Node(go.transform, "TopBar");
-        var brt = bar.rectTransform!;
-        brt.anchorMin = new(0, 1); brt.anchorMax = new(1, 1); brt.pivot = new(0.5f, 1); brt.sizeDelta = new(0, 160);
-        Ui.Panel(bar, Palette.Panel, shadow: Palette.SoftShadow).raycastTarget = false;
-        var back = Ui.At(bar.transform, "ButtonBack", 0, 0.5f, 100, 0, 120, 120);
-        Ui.Button(back, "‹", Palette.Accent, 96);
-        back.AddComponent<ScreenButton>().isBackButton = true;
-        var level = Ui.At(bar.transform, "LevelText", 0.5f, 0.5f, 0, 0, 420, 100);
-        var levelText = Ui.Label(level, "", 58, Palette.Ink, bold: true);
-        var header = go.AddComponent<LevelHeader>();
-        header.levelText = levelText;
-        header.background = background;
-        var coinsRoot = Ui.At(bar.transform, "Coins", 1, 0.5f, -170, 0, 290, 104);
-        Ui.Panel(coinsRoot, Color.white, 0.5f, new Shadow(3, 6, new Color(0.13f, 0.19f, 0.29f, 0.18f))).raycastTarget = false;
-        var icon = Ui.At(coinsRoot.transform, "CoinIcon", 0, 0.5f, 52, 0, 84, 84);
-        Ui.Picture(icon, "1fa99");
-        var coinsTextObj = Ui.At(coinsRoot.transform, "CoinsText", 0, 0.5f, 175, 0, 170, 90);
-        var coinsText = Ui.Label(coinsTextObj, "0", 54, Palette.Ink, bold: true);
 
         // The two pictures with a "+" between.
         var pictures = Ui.At(go.transform, "Pictures", 0.5f, 1, 0, -400, 980, 400);
@@ -169,7 +160,17 @@ public static class GameScene
         layout.phone = phone;
         layout.tablet = tablet;
 
-        return (screen, new GameRefs(coinsRoot, coinsText, icon.rectTransform!, modelTile, modelSlot, tiles, slots, images[0], images[1]));
+        // A free letter for a video, shown once the ads service has one ready.
+        var video = Ui.At(go.transform, "WatchVideoButton", 1, 0, -150, 440, 250, 96);
+        var vb = Ui.Button(video, "", Palette.Success, 40);
+        Ui.Picture(Ui.At(video.transform, "Icon", 0, 0.5f, 50, 0, 64, 64), "1f3ac");
+        var vt = video.transform.Find("Text")!.GetComponent<Text>()!;
+        vt.term = "free_letter";
+        vt.rectTransform!.Stretch(left: 80);
+        vb.onClick.AddListener(() => GameController.Instance?.ShowVideoForHint());
+        video.SetActive(false);
+
+        return (screen, new GameRefs(modelTile, modelSlot, tiles, slots, images[0], images[1], video));
     }
 
     private static GameObject TileModel(Transform parent)

@@ -12,6 +12,10 @@ public class Popup : MonoBehaviour
     public bool isInitialized;
     public bool isShowing;
     public PopupClosed? callback;
+    private static (GameEngine? engine, int frame) lastClosed;
+
+    /// <summary>A popup is open, or one closed this frame: the back key is taken.</summary>
+    public static bool BlocksKeys => PopupController.Instance?.AnyShowing == true || lastClosed == (GameEngine.Current, Time.frameCount);
 
     public void Show() => Show(null, null);
 
@@ -36,6 +40,7 @@ public class Popup : MonoBehaviour
     {
         if (!isShowing) return;
         isShowing = false;
+        lastClosed = (GameEngine.Current, Time.frameCount);
         callback?.Invoke(cancelled, outData);
         var fade = UIAnimation.Alpha(gameObject, 1, 0, fadeAnimationDuration);
         fade.startOnFirstFrame = true;

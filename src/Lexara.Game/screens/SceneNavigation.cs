@@ -101,6 +101,19 @@ public sealed class ScreenFader : MonoBehaviour
     }
 }
 
+/// <summary>
+/// The back key presses this button (the header's back arrow), unless a dialog or popup takes the key
+/// or the button cannot be clicked right now.
+/// </summary>
+public sealed class BackKeyButton : MonoBehaviour
+{
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(Key.Escape) || DialogGuard.IsDialogShowing() || Popup.BlocksKeys) return;
+        if (GetComponent<Button>() is { } b && b.IsInteractable()) b.Press();
+    }
+}
+
 /// <summary>A button whose click first plays the default button sound.</summary>
 public abstract class MyButton : MonoBehaviour
 {
@@ -139,7 +152,10 @@ public sealed class ButtonGotoScene : MyButton
 
     protected override void Update()
     {
-        if (useKeyCode && Input.GetKeyDown(keyCode) && !DialogGuard.IsDialogShowing()) OnButtonClick();
+        // A button that cannot be clicked (on a hidden screen, say) does not take the key either.
+        if (!useKeyCode || !Input.GetKeyDown(keyCode) || DialogGuard.IsDialogShowing() || Popup.BlocksKeys) return;
+        if (GetComponent<Button>() is { } b && !b.IsInteractable()) return;
+        OnButtonClick();
     }
 }
 
@@ -155,7 +171,7 @@ public sealed class GotoScene : MonoBehaviour
 
     protected override void Update()
     {
-        if (useKeyCode && Input.GetKeyDown(keyCode) && !DialogGuard.IsDialogShowing()) LoadScene();
+        if (useKeyCode && Input.GetKeyDown(keyCode) && !DialogGuard.IsDialogShowing() && !Popup.BlocksKeys) LoadScene();
     }
 }
 

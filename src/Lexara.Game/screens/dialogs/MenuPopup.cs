@@ -1,0 +1,49 @@
+using Lexara.Engine;
+
+namespace Lexara;
+
+/// <summary>The pause menu: back to the game, to the first scene, or out; the game waits while it is shown.</summary>
+public sealed class MenuPopup : MonoBehaviour
+{
+    public Button? sound, music, backToGame, backToMainMenu, exit;
+    /// <summary>The level engine's pause flag while no level engine is in the scene.</summary>
+    public static bool isPaused;
+    private int shownFrame = -1;
+
+    protected override void Awake()
+    {
+        Dim(music, EncryptedPlayerPrefs.GetInt("music_enabled", 1) == 0);
+        Dim(sound, EncryptedPlayerPrefs.GetInt("sound_enabled", 1) == 0);
+        backToGame?.onClick.AddListener(Hide);
+        backToMainMenu?.onClick.AddListener(() => CUtils.LoadScene(0, false));
+        exit?.onClick.AddListener(Application.Quit);
+        music?.onClick.AddListener(StaticBehaviors.MusicClick);
+        sound?.onClick.AddListener(StaticBehaviors.SoundsClick);
+    }
+
+    private static void Dim(Button? b, bool off)
+    {
+        if (off && b?.targetGraphic is { } g) g.color = g.color with { a = g.color.a - 0.5f };
+    }
+
+    public void Show()
+    {
+        gameObject.SetActive(true);
+        shownFrame = Time.frameCount;
+        isPaused = true;
+        GameEngine.Current?.Services.Audio.PlayEffect("menus");
+    }
+
+    public void Hide()
+    {
+        isPaused = false;
+        gameObject.SetActive(false);
+    }
+
+    protected override void OnDisable() => isPaused = false;
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape) && shownFrame != Time.frameCount) Hide();
+    }
+}

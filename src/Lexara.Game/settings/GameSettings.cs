@@ -1,0 +1,9 @@
+namespace Lexara;
+
+/// <summary>The game's settings record: addresses the interface links to.</summary>
+public static class GameSettings
+{
+    public static string TermsOfUseUrl = "https://lexara.example/terms";
+    public static string StoreAddress = "https://lexara.example/store/";
+    public static string AppId = "lexara.desktop";
+}
