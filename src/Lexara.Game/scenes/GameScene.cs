@@ -9,6 +9,9 @@ public static class GameScene
     /// <summary>Coins paid once a world's 40 levels are all completed.</summary>
     public static readonly int[] WorldPrizes = [100, 150, 200, 250, 300];
 
+    /// <summary>World and level (1-based) the next game scene starts on, picked in another scene's grid.</summary>
+    public static (int world, int level)? PendingLevel;
+
     public static void Build()
     {
         var canvas = Ui.Canvas("Canvas");

@@ -89,6 +89,30 @@ public sealed class UIController : MonoBehaviour
             sc.OnShowingScreen += OnScreenShowing;
             sc.OnSwitchingScreens += OnSwitchingScreens;
         }
+        if (GameScene.PendingLevel is var (world, level))
+        {
+            GameScene.PendingLevel = null;
+            StartPicked(world, level);
+        }
+    }
+
+    /// <summary>A level picked in the grid scene: its world's list, then the level on top of it.</summary>
+    private void StartPicked(int world, int level)
+    {
+        var gc = GameController.Instance;
+        var sc = ScreenController.Instance;
+        if (gc == null || sc == null) return;
+        if (world < 1 || world > gc.packInfos.Count || level < 1 || level > gc.packInfos[world - 1].categoryInfos[0].LevelDatas.Count)
+        {
+            Log.Warning($"No level {level} in world {world} here");
+            return;
+        }
+        selectedPackInfo = gc.packInfos[world - 1];
+        selectedCategoryInfo = selectedPackInfo.categoryInfos[0];
+        UpdateLevelListItems();
+        sc.Show(ScreenController.LevelScreenId, back: false, immediate: true);
+        gc.StartLevel(selectedPackInfo, selectedCategoryInfo, level - 1);
+        sc.Show(ScreenController.GameScreenId, back: false, immediate: true);
     }
 
     private Transform Container(string name)
