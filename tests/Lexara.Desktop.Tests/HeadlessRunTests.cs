@@ -14,11 +14,11 @@ public class HeadlessRunTests : IDisposable
     internal const string Script = """
         # from the start scene into the game scene and onto the game screen
         frames 10
-        click ButtonPlay
-        wait 0.6
         # a fresh data folder: the terms come first
         click ButtonAgree
         wait 0.4
+        click buttonPlay
+        wait 0.6
         click Canvas/MainScreen/ButtonPlay
         wait 0.5
         shot {0}

@@ -134,7 +134,8 @@ public static class SelectionScenes
         var b = go.AddComponent<Button>();
         b.targetGraphic = face;
         b.pressedSink = 6;
-        Ui.Panel(Ui.At(go.transform, "Band", 0.5f, 0, 0, 60, 440, 120), accent.WithAlpha(0.16f), 0.44f).raycastTarget = false;
+        Ui.Panel(Ui.At(go.transform, "Band", 0.5f, 0, 0, 60, 440, 120), accent.WithAlpha(0.16f)).raycastTarget = false;
+        go.AddComponent<Mask>().cornerRadius = 0.12f * 440;
         var pic = Ui.At(go.transform, "Picture", 0.5f, 1, 0, -150, 220, 220);
         var bw = go.AddComponent<ButtonWorld>();
         bw.picture = Ui.Picture(pic, world <= CategoryItemUI.WorldIcons.Length ? CategoryItemUI.WorldIcons[world - 1] : "1f3d4");

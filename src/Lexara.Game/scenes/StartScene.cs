@@ -2,7 +2,7 @@ using Lexara.Engine;
 
 namespace Lexara;
 
-/// <summary>The first scene: the logo and the way into the game.</summary>
+/// <summary>The first scene: the logo, the way into the game, the terms on a first start and the language picker.</summary>
 public static class StartScene
 {
     public static void Build()
@@ -16,7 +16,7 @@ public static class StartScene
         var t = Ui.Label(logo, "Lexara", 200, Palette.Ink, bold: true);
         t.shadow = new Shadow(8, 10, new Color(0.13f, 0.19f, 0.29f, 0.2f));
         var tag = Ui.At(canvas.transform, "Tagline", 0.5f, 0.5f, 0, 250, 900, 90);
-        Ui.Term(tag, "start_tagline", 52, Palette.Ink.WithAlpha(0.75f));
+        var caption = Ui.Term(tag, "start_tagline", 52, Palette.Ink.WithAlpha(0.75f));
 
         var cards = Ui.At(canvas.transform, "Cards", 0.5f, 0.5f, 0, -40, 860, 360);
         Card(cards.transform, "Left", -240, "1f987");
@@ -24,13 +24,56 @@ public static class StartScene
         Ui.Label(plus, "+", 110, accent, bold: true);
         Card(cards.transform, "Right", 240, "1f468");
 
-        var play = Ui.At(canvas.transform, "ButtonPlay", 0.5f, 0.5f, 0, -420, 560, 170);
-        Ui.Button(play, "PLAY", Palette.Accent, 76, term: "play");
+        var db = GameObject.CreatePlain("Words_Database").AddComponent<Word_Database>();
+        db.languagesName = ["English", "Español"];
+
+        var menu = Ui.Full(canvas.transform, "MENU");
+        var play = Ui.At(menu.transform, "buttonPlay", 0.5f, 0.5f, 0, -420, 560, 170);
+        Ui.Button(play, "", Palette.Accent, 76);
+        var label = play.transform.Find("Text")!;
+        label.gameObject.name = "PlayText";
+        var shadow = Ui.Full(play.transform, "PlayTextShadow");
+        shadow.rectTransform!.anchoredPosition = new(0, -5);
+        Ui.Label(shadow, "", 76, new Color(0, 0, 0, 0.14f), bold: true);
+        shadow.transform.SetSiblingIndex(label.GetSiblingIndex());
+        label.gameObject.GetComponent<Text>()!.shadow = null;
         var bp = play.AddComponent<ButtonPlay>();
         bp.gotoIndex = GameScenes.Game;
         bp.useScreenFader = true;
+        LanguagePicker(menu);
+        menu.AddComponent<Texts_Changer>();
 
+        var first = GameObject.CreatePlain("FirstSceneController").AddComponent<FirstSceneController>();
+        first.logo_text_1 = caption;
+        first.logo_text_2 = t;
+
+        DialogsBuilder.Build();
         Ui.Fader();
+    }
+
+    private static void LanguagePicker(GameObject menu)
+    {
+        var container = Ui.At(menu.transform, "LanguagesContainer", 0.5f, 0, 0, 170, 460, 110);
+        var pill = Ui.Panel(container, Color.white.WithAlpha(0.92f), 0.5f, Palette.SoftShadow);
+        var b = container.AddComponent<Button>();
+        b.targetGraphic = pill;
+        b.pressedSink = 4;
+        Ui.Picture(Ui.At(container.transform, "Globe", 0, 0.5f, 60, 0, 70, 70), "1f310");
+        Ui.Label(Ui.At(container.transform, "ActualLanguage", 0.5f, 0.5f, 30, 0, 320, 80), "", 46, Palette.Ink, bold: true);
+
+        var holder = Ui.Node(menu.transform, "MenuPrototypes");
+        holder.SetActive(false);
+        var backdrop = Ui.Full(holder.transform, "ObscureBackground");
+        var dim = Ui.Panel(backdrop, new Color(0.13f, 0.19f, 0.29f, 0.45f));
+        backdrop.AddComponent<Button>().targetGraphic = dim;
+        var button = Ui.At(holder.transform, "LanguageButton", 0.5f, 0.5f, 0, 0, 460, 100);
+        var face = Ui.Panel(button, Palette.Panel, 0.5f, Palette.SoftShadow);
+        button.AddComponent<Button>().targetGraphic = face;
+        Ui.Label(Ui.Full(button.transform, "LanguageText"), "", 44, Palette.Ink, bold: true);
+
+        var m = menu.AddComponent<Menu>();
+        m.languageButton = button;
+        m.obscuredBackGround = backdrop;
     }
 
     private static void Card(Transform parent, string name, float x, string picture)
