@@ -48,6 +48,18 @@ public static class GameScene
         ui.topBarLevelText = bar.level;
         ui.watchVideoButton = refs.watchVideo;
         MenuScreens.Prototypes(c, ui);
+        var tall = uiObj.AddComponent<Header_X_Handler>();
+        tall.TopBar = bar.bar;
+        tall.TopZone = bar.zone;
+        tall.World_Choose_Rect = c.Find("PackScreen/WorldChoose")?.gameObject;
+        tall.Level_Choose_Rect = c.Find("LevelScreen/LevelList")?.gameObject;
+        tall.Achievements_topZone = c.Find("AchievementsScreen/Heading")?.gameObject;
+        var board = game.gameObject.AddComponent<GameScene_X_Handler>();
+        board.header = board.task = c.Find("GameScreen/Pictures")?.gameObject;
+        board.shadow = c.Find("GameScreen/AnswerBand")?.gameObject;
+        board.level = c.Find("GameScreen/LettersFields")?.gameObject;
+        board.hints_buttons = c.Find("GameScreen/Hints_container")?.gameObject;
+        board.letters = c.Find("GameScreen/LettersBoard")?.gameObject;
 
         var levelComplete = LevelCompletePopupBuilder.Build(c);
         var popups = Popups(c);

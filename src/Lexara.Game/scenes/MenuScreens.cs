@@ -5,7 +5,7 @@ namespace Lexara;
 /// <summary>The game scene's menu screens: main, world list, level list, the title screens, and the shared top bar.</summary>
 public static class MenuScreens
 {
-    public sealed record TopBarRefs(GameObject bar, Text pack, Text category, Text level, GameObject coinsRoot, Text coinsText, RectTransform coinIcon);
+    public sealed record TopBarRefs(GameObject zone, GameObject bar, Text pack, Text category, Text level, GameObject coinsRoot, Text coinsText, RectTransform coinIcon);
 
     public static Screen Main(Transform parent, UIController ui)
     {
@@ -109,6 +109,13 @@ public static class MenuScreens
         Ui.Button(back, "‹", Palette.Accent, 96);
         back.AddComponent<ScreenButton>().isBackButton = true;
         back.AddComponent<BackKeyButton>();
+        // Fills the strip a tall screen leaves above the lowered bar (and hides the bar's shadow there).
+        // Part of the bar, so it fades with it; the tall layout lifts it from inside the bar to just above it.
+        var zone = Ui.Node(bar.transform, "TopZone");
+        var zrt = zone.rectTransform!;
+        zrt.anchorMin = new(0, 1); zrt.anchorMax = new(1, 1); zrt.pivot = new(0.5f, 0); zrt.sizeDelta = new(0, 76); zrt.anchoredPosition = new(0, -100);
+        Ui.Panel(zone, Palette.Panel).raycastTarget = false;
+        zone.SetActive(false);
         var pack = Ui.Label(Ui.At(bar.transform, "PackText", 0.5f, 0.5f, -40, 44, 520, 50), "", 32, Palette.Ink.WithAlpha(0.6f), bold: true);
         var category = Ui.Label(Ui.At(bar.transform, "CategoryText", 0.5f, 0.5f, -40, -10, 560, 80), "", 56, Palette.Ink, bold: true);
         category.resizeTextForBestFit = true; category.resizeTextMinSize = 30; category.resizeTextMaxSize = 56;
@@ -119,7 +126,7 @@ public static class MenuScreens
         var icon = Ui.At(coinsRoot.transform, "CoinIcon", 0, 0.5f, 52, 0, 84, 84);
         Ui.Picture(icon, "1fa99");
         var coinsText = Ui.Label(Ui.At(coinsRoot.transform, "CoinsText", 0, 0.5f, 175, 0, 170, 90), "0", 54, Palette.Ink, bold: true);
-        return new TopBarRefs(bar, pack, category, level, coinsRoot, coinsText, icon.rectTransform!);
+        return new TopBarRefs(zone, bar, pack, category, level, coinsRoot, coinsText, icon.rectTransform!);
     }
 
     /// <summary>The world list: a heading and one card per world group.</summary>
@@ -128,8 +135,9 @@ public static class MenuScreens
         var go = Ui.Full(parent, "PackScreen");
         var screen = go.AddComponent<Screen>();
         screen.id = ScreenController.PackScreenId;
-        Ui.Term(Ui.At(go.transform, "Heading", 0.5f, 1, 0, -250, 900, 110), "choose_world", 64, Palette.Ink, bold: true);
-        var list = Ui.At(go.transform, "PackList", 0.5f, 1, 0, -330, 940, 1400);
+        var choose = Ui.Full(go.transform, "WorldChoose");
+        Ui.Term(Ui.At(choose.transform, "Heading", 0.5f, 1, 0, -250, 900, 110), "choose_world", 64, Palette.Ink, bold: true);
+        var list = Ui.At(choose.transform, "PackList", 0.5f, 1, 0, -330, 940, 1400);
         list.rectTransform!.pivot = new(0.5f, 1);
         var vl = list.AddComponent<VerticalLayoutGroup>();
         vl.spacing = 26;
