@@ -12,11 +12,13 @@ internal sealed class GameWorld : IDisposable
     public GameController gc => GameController.Instance!;
     public IKeyValueStore prefs => e.Services.Prefs;
 
-    public GameWorld(string? dataDir = null, int width = 1080, int height = 1920, int seed = 1, IKeyValueStore? prefsStore = null)
+    public GameWorld(string? dataDir = null, int width = 1080, int height = 1920, int seed = 1, IKeyValueStore? prefsStore = null, bool termsAccepted = true)
     {
         this.dataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "lexara-game-" + Guid.NewGuid().ToString("N"));
         e = TestEngine.Create(this.dataDir, seed);
         e.SetScreenSize(width, height);
+        if (termsAccepted) e.Services.Prefs.SetInt("firstLaunch", 1);
+        e.Services.Localization = new JsonLocalization(Path.Combine(e.Services.Resources.Root, "localization"), e.Services.Prefs, "en");
         GameScenes.Register(e.Scenes);
         e.Scenes.LoadNow(GameScenes.Game);
         e.Step();
@@ -53,6 +55,17 @@ internal sealed class GameWorld : IDisposable
         e.Input.KeyDown(k);
         e.Step();
         e.Input.KeyUp(k);
+        e.Step();
+    }
+
+    /// <summary>Clicks a button by its path under the scene, as a pointer would (nothing may cover it).</summary>
+    public void Click(string path)
+    {
+        var go = Lexara.Engine.Automation.ScriptRunner.FindTarget(e, path, out var problem) ?? throw new InvalidOperationException(problem);
+        var rt = go.rectTransform!;
+        var p = System.Numerics.Vector2.Transform(rt.rect.center, rt.localToCanvas);
+        e.Input.Pointer(PointerPhase.Down, p);
+        e.Input.Pointer(PointerPhase.Up, p);
         e.Step();
     }
 
