@@ -13,7 +13,7 @@ public sealed class KeyboardPlay : MonoBehaviour
     {
         var gc = GameController.Instance;
         if (gc == null || ScreenController.Instance?.CurrentScreenId != ScreenController.GameScreenId) return;
-        if (PopupController.Instance?.AnyShowing == true) return;
+        if (PopupController.Instance?.AnyShowing == true || DialogGuard.IsDialogShowing()) return;
         var typed = Input.inputString;
         if (typed.Length > 0)
         {
