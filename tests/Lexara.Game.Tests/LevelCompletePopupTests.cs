@@ -114,4 +114,24 @@ public class LevelCompletePopupTests
         Assert.Empty(w.gc.letterListUI);
         Assert.Equal("main", ScreenController.Instance.CurrentScreenId);
     }
+
+    [Fact]
+    public void Enter_goes_on_to_the_next_level_and_the_back_key_leaves_like_the_back_button()
+    {
+        using var w = World();
+        ScreenController.Instance!.Show("pack", false, true);
+        w.Start(1, 1);
+        w.Type("batman");
+        w.e.Run(2f);
+        w.Key(Key.Enter);
+        w.e.Run(0.5f);
+        Assert.Equal(2, GameState.chosenLevel);
+        w.Type(w.gc.word);
+        w.e.Run(2f);
+        Assert.True(Popup.isShowing);
+        w.Key(Key.Escape);
+        w.e.Run(0.5f);
+        Assert.False(Popup.isShowing);
+        Assert.Equal("pack", ScreenController.Instance.CurrentScreenId); // one screen back, not two
+    }
 }

@@ -120,6 +120,14 @@ public sealed class LevelCompletePopup : Popup
         WatchVideoButton?.gameObject.SetActive(false);
     }
 
+    protected override void Update()
+    {
+        // The back key takes the popup's own back button; Enter goes on when play-next is offered.
+        if (!isShowing || DialogGuard.IsDialogShowing()) return;
+        if (Input.GetKeyDown(Key.Escape) && BackButton is { } back && back.gameObject.activeInHierarchy && back.IsInteractable()) back.Press();
+        else if (Input.GetKeyDown(Key.Enter) && PlayNextButton is { } next && next.gameObject.activeInHierarchy && next.IsInteractable()) next.Press();
+    }
+
     private Button?[] Boxes => [Box1, Box2, Box3];
     private Text?[] Money => [money1, money2, money3];
 
