@@ -22,14 +22,14 @@ public sealed partial class GameController
             points = CalculateGamePointsAwardedForLevel(level);
             GamePoints += points;
             PlayerPrefs.SetInt("TP", PlayerPrefs.GetInt("TP") + 1);
-            // The first completion ever is an achievement once the journal exists ("TP" is 1 then).
+            if (PlayerPrefs.GetInt("TP") == 1) Vantor.Journal.FirstAchievementComplete();
             int w = GameState.chosenWorld;
             if (w >= 1 && w <= 5)
             {
                 PlayerPrefs.SetInt("worldProgress" + w, PlayerPrefs.GetInt("worldProgress" + w) + 1);
-                // World achievements w + 2 advance here once the journal exists.
+                Vantor.Journal.AddProgress(w + 2);
             }
-            // A completion in another language than the first one counts for its achievement here.
+            if (PlayerPrefs.GetString("firstLanguageCodeAC") != LocalizationManager.CurrentLanguageCode) Vantor.Journal.AnotherLanguageAC();
             PlayerPrefs.SetInt("maxLevel" + ld.PackIndex, PlayerPrefs.GetInt("maxLevel" + ld.PackIndex) + 1);
             holdSaves = true; // one save for the whole completion, below
             if (IsCategoryCompleted(level.categoryInfo))

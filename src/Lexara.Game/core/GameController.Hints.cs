@@ -63,13 +63,13 @@ public sealed partial class GameController
                 StaticBehaviors.RemoveWrongLetters(letterFieldsListUI, letterListUI, rightAnswerList);
                 Increment("bombUsed");
                 Increment(HintKey("bomb"));
-                // The achievement journal hears of the bomb here once it exists.
+                Vantor.Journal.AddHints(17);
                 break;
             case 2:
                 if (!Pay(hintsCost[2])) return;
                 StaticBehaviors.SolveTask(letterFieldsListUI, letterListUI, rightAnswerList);
                 Increment("solveUsed");
-                // The achievement journal hears of the solve here once it exists.
+                Vantor.Journal.AddHints(19);
                 break;
         }
     }
@@ -81,7 +81,7 @@ public sealed partial class GameController
         StaticBehaviors.RevealOneLetter(letterFieldsListUI, letterListUI, rightAnswerList);
         Increment("revealUsed");
         Increment(HintKey("reveal"));
-        // The achievement journal hears of the reveal here once it exists.
+        Vantor.Journal.AddHints(22);
     }
 
     private bool Pay(int price)

@@ -30,7 +30,7 @@ public sealed class Letter : MonoBehaviour
     {
         Log.Info("it clicked");
         Clicked?.Invoke(this);
-        // The achievement journal counts every tap here once it exists.
+        Vantor.Journal.AddLetterPressed();
     }
 
     public bool interactable => button != null && button.interactable;

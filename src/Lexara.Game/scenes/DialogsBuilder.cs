@@ -20,6 +20,7 @@ public static class DialogsBuilder
         dc.baseDialogs[(int)DialogType.Ok] = Ok(p);
         dc.baseDialogs[(int)DialogType.Pause] = Pause(p);
         dc.baseDialogs[(int)DialogType.FirstTime] = FirstTime(p);
+        dc.baseDialogs[(int)DialogType.Achievement] = Achievement(p);
         root.AddComponent<QuitGame>();
         return dc;
     }
@@ -123,6 +124,46 @@ public static class DialogsBuilder
         rb.targetGraphic = readLabel;
         d.termsButton = rb;
         d.agreeButton = ActionButton(panel, "ButtonAgree", "terms_agree", Palette.Success, 0, 560);
+        return d;
+    }
+
+    private static AchievementDialog Achievement(Transform p)
+    {
+        const float w = 880, h = 1040;
+        var (root, panel) = Frame<AchievementDialog>(p, "AchievementDialog", w, h, out var d);
+        var fader = Ui.Full(root.transform, "JournalFader");
+        Ui.Panel(fader, new Color(0.13f, 0.19f, 0.29f, 0.1f)).raycastTarget = false;
+        fader.transform.SetSiblingIndex(0);
+        d.journalFader = fader;
+        var iconBg = Ui.At(panel.transform, "IconBack", 0.5f, 1, 0, -150, 200, 200);
+        Ui.Panel(iconBg, Palette.Coin.WithAlpha(0.25f), shape: ImageShape.Circle);
+        d.icon = Ui.Picture(Ui.At(iconBg.transform, "Icon", 0.5f, 0.5f, 0, 0, 140, 140), "1f3c6");
+        var title = Ui.Label(Ui.At(panel.transform, "Title", 0.5f, 1, 0, -320, w - 100, 100), "", 60, Palette.Ink, bold: true);
+        title.resizeTextForBestFit = true; title.resizeTextMinSize = 34; title.resizeTextMaxSize = 60;
+        d.title_ac = title;
+        d.description_ac = Ui.Label(Ui.At(panel.transform, "Description", 0.5f, 1, 0, -450, w - 120, 150), "", 42, Palette.Ink.WithAlpha(0.8f));
+        var zone = Ui.At(panel.transform, "RewardedZone", 0.5f, 0, 0, 330, 600, 90);
+        var gold = Ui.At(zone.transform, "Gold", 0.5f, 0.5f, -150, 0, 260, 90);
+        Ui.Panel(gold, Palette.Coin.WithAlpha(0.3f), 0.5f);
+        Ui.Picture(Ui.At(gold.transform, "Coin", 0, 0.5f, 50, 0, 60, 60), "1fa99");
+        d.gold_amount = Ui.Label(Ui.At(gold.transform, "Amount", 0, 0.5f, 160, 0, 150, 70), "", 44, Palette.Ink, bold: true);
+        var exp = Ui.At(zone.transform, "Exp", 0.5f, 0.5f, 150, 0, 260, 90);
+        Ui.Panel(exp, Palette.Worlds[0].accent.WithAlpha(0.2f), 0.5f);
+        Ui.Picture(Ui.At(exp.transform, "Star", 0, 0.5f, 50, 0, 60, 60), "2b50");
+        d.exp_amount = Ui.Label(Ui.At(exp.transform, "Amount", 0, 0.5f, 160, 0, 150, 70), "", 44, Palette.Ink, bold: true);
+        d.expZone = exp;
+        d.RewardedZone = zone;
+        var rewarded = Ui.At(panel.transform, "RewardedText", 0.5f, 0, 0, 330, 600, 90);
+        Ui.Term(rewarded, "ac_collected", 46, Palette.Success, bold: true);
+        rewarded.SetActive(false);
+        d.rewardedText = rewarded;
+        d.letsGoButton = ActionButton(panel, "ButtonLetsGo", "lets_go", Palette.Accent, 0, 460);
+        var close = Ui.At(panel.transform, "ButtonClose", 1, 1, -70, -70, 96, 96);
+        var cf = Ui.Panel(close, Color.Hex("#8A96A8"), shape: ImageShape.Circle);
+        Ui.Label(Ui.Full(close.transform, "Text"), "×", 64, Color.white, bold: true);
+        var cb = close.AddComponent<Button>();
+        cb.targetGraphic = cf;
+        d.closeButton = cb;
         return d;
     }
 }

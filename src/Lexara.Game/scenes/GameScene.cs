@@ -12,7 +12,7 @@ public static class GameScene
     /// <summary>World and level (1-based) the next game scene starts on, picked in another scene's grid.</summary>
     public static (int world, int level)? PendingLevel;
 
-    public static void Build()
+    public static void Build(bool playNext = false)
     {
         var canvas = Ui.Canvas("Canvas");
         var bg = Ui.Full(canvas.transform, "Background");
@@ -24,6 +24,7 @@ public static class GameScene
         var ui = uiObj.AddComponent<UIController>();
         ui.backgroundImage = bgImage;
         ui.mainBackgroundSprite = new Backdrop(top, bottom);
+        ui.playNextOnStart = playNext;
 
         var c = canvas.transform;
         var screens = new List<Screen>
@@ -40,7 +41,7 @@ public static class GameScene
         screens.Add(MenuScreens.Titled(c, ScreenController.MoreGamesScreenId, "1f3ae", null));
         screens.Add(MenuScreens.Titled(c, ScreenController.CommunityScreenId, "1f465", null));
         screens.Add(MenuScreens.Titled(c, ScreenController.RateScreenId, "2b50", null));
-        screens.Add(MenuScreens.Titled(c, ScreenController.AchievementsScreenId, "1f3c6", "achievements_title"));
+        screens.Add(AchievementsBuilder.Screen(c));
         var bar = MenuScreens.TopBar(c);
         ui.topBar = bar.bar;
         ui.topBarPackText = bar.pack;
@@ -53,7 +54,7 @@ public static class GameScene
         tall.TopZone = bar.zone;
         tall.World_Choose_Rect = c.Find("PackScreen/WorldChoose")?.gameObject;
         tall.Level_Choose_Rect = c.Find("LevelScreen/LevelList")?.gameObject;
-        tall.Achievements_topZone = c.Find("AchievementsScreen/Heading")?.gameObject;
+        tall.Achievements_topZone = c.Find("AchievementsScreen/JournalCanvas/Achievements_topZone")?.gameObject;
         var board = game.gameObject.AddComponent<GameScene_X_Handler>();
         board.header = board.task = c.Find("GameScreen/Pictures")?.gameObject;
         board.shadow = c.Find("GameScreen/AnswerBand")?.gameObject;
@@ -99,6 +100,7 @@ public static class GameScene
         sc.screens.AddRange(screens);
 
         DialogsBuilder.Build();
+        AchievementsBuilder.EnsureJournal();
         Ui.Fader();
     }
 

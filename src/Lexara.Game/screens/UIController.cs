@@ -36,6 +36,8 @@ public sealed class UIController : MonoBehaviour
     public Image? backgroundCopy;
     public GameObject? watchVideoButton;
     public bool checkRewardedAvailable = true;
+    /// <summary>Opens the scene straight on the next unsolved level.</summary>
+    public bool playNextOnStart;
     public GameObject? addition;
     public Text? addition_text;
 
@@ -94,6 +96,7 @@ public sealed class UIController : MonoBehaviour
             GameScene.PendingLevel = null;
             StartPicked(world, level);
         }
+        else if (playNextOnStart) OnMainScreenPlayClicked();
     }
 
     /// <summary>A level picked in the grid scene: its world's list, then the level on top of it.</summary>

@@ -1,0 +1,214 @@
+using Lexara.Engine;
+using Vantor;
+
+namespace Lexara;
+
+/// <summary>The banner that announces a grant.</summary>
+public sealed class AchievementUIPopup : MonoBehaviour
+{
+    public const string BaseState = "Achievement_Popup_Base_Animation", TallState = "IphoneXPopupAchievement";
+    public Text? gratstext, popupTitleText, popupDescriptionText;
+    public Image? icon;
+    public Animator? animator;
+
+    public void SetAchievementValues(Achievement a)
+    {
+        animator?.Play(TallScreen.IsTall ? TallState : BaseState);
+        if (gratstext != null) gratstext.text = LocalizationManager.Translate("gratsAcText_" + GameEngine.Current!.Random.Next(1, 4));
+        if (popupTitleText != null) popupTitleText.text = LocalizationManager.Translate(a.title);
+        if (popupDescriptionText != null) popupDescriptionText.text = LocalizationManager.Translate("bac_desc_" + a.id);
+        if (icon != null) icon.sprite = Resources.LoadSprite(AchievementIcons.IconOf(a.id));
+        IncreaseAcAmount();
+    }
+
+    public static void IncreaseAcAmount()
+    {
+        PlayerPrefs.SetInt("NoGrabedAc", PlayerPrefs.GetInt("NoGrabedAc") + 1);
+        UIController.Instance?.CheckForNotGrabedAc();
+        JournalUIController.instance?.RefreshNotGrabedAmount();
+    }
+}
+
+/// <summary>Plays the grant sound and the banner for every granted achievement.</summary>
+public sealed class AchievementGranter : MonoBehaviour
+{
+    public AchievementUIPopup? achievementPopup;
+    public string grantSound = "achievement";
+
+    protected override void Start() => AchievementEvents.OnAchievementGrant += ShowAchievementGrant;
+
+    protected override void OnDestroy() => AchievementEvents.OnAchievementGrant -= ShowAchievementGrant;
+
+    public void ShowAchievementGrant(Achievement a)
+    {
+        GameEngine.Current?.Services.Audio.PlayEffect(grantSound);
+        achievementPopup?.SetAchievementValues(a);
+    }
+}
+
+/// <summary>The detail dialog of the achievement recorded under "ac_desc", with a button that leads to where it is earned.</summary>
+public sealed class AchievementDialog : Dialog
+{
+    public Text? description_ac, title_ac, gold_amount, exp_amount;
+    public Image? icon;
+    public Button? letsGoButton;
+    public GameObject? RewardedZone, rewardedText, journalFader, expZone;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        letsGoButton?.onClick.AddListener(LetsGoAction);
+    }
+
+    public override void Show()
+    {
+        Localization();
+        base.Show();
+    }
+
+    public void Localization()
+    {
+        int n = PlayerPrefs.GetInt("ac_desc");
+        string desc = n switch
+        {
+            >= 3 and <= 7 => LocalizationManager.Translate("bac_desc_01") + LocalizationManager.Translate(WorldUnlock.WorldNameTerm(n - 2)),
+            >= 12 and <= 15 => LocalizationManager.Translate("bac_desc_02") + LocalizationManager.Translate(WorldUnlock.WorldNameTerm(n - 10)),
+            _ => LocalizationManager.Translate("bac_desc_" + n),
+        };
+        if (description_ac != null) description_ac.text = desc;
+        if (title_ac != null) title_ac.text = LocalizationManager.Translate("ac" + n + "_name");
+        StatTrack.EnsureLoaded();
+        var master = Journal.achievementMaster;
+        if (gold_amount != null && n >= 1 && n <= master.Count) gold_amount.text = master[n - 1].points.ToString();
+        int exp = PlayerPrefs.GetInt("ac_exp");
+        if (exp_amount != null) exp_amount.text = exp.ToString();
+        expZone?.SetActive(exp > 0);
+        if (icon != null) icon.sprite = Resources.LoadSprite(AchievementIcons.IconOf(n));
+        bool rewarded = PlayerPrefs.GetInt("acRewarded" + n) == 1;
+        RewardedZone?.SetActive(!rewarded);
+        rewardedText?.SetActive(rewarded);
+        journalFader?.SetActive(true);
+    }
+
+    public void LetsGoAction()
+    {
+        ButtonSound.Play();
+        CUtils.LoadScene(PlayerPrefs.GetInt("ac_desc") == 2 ? GameScenes.PlayNext : GameScenes.WorldSelect, true);
+    }
+}
+
+/// <summary>The journal's two tabs: achievements and the leaderboard, each with the badge of rewards to collect.</summary>
+public sealed class JournalUIController : MonoBehaviour
+{
+    public static JournalUIController? instance { get; private set; }
+    public GameObject? ac_active_button, ac_nonActive_button, lb_active_button, lb_nonActive_button, achievement_ui, leaderboard_ui;
+    public GameObject? addition_active, addition__not_active;
+    public Text? addition_active_text, addition_not_active_text;
+
+    protected override void Awake()
+    {
+        instance = this;
+        ac_nonActive_button?.GetComponent<Button>()?.onClick.AddListener(Show_Achievements);
+        lb_nonActive_button?.GetComponent<Button>()?.onClick.AddListener(Show_Leaderboard);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Start()
+    {
+        Show_Achievements();
+        RefreshNotGrabedAmount();
+    }
+
+    public void Show_Achievements() => Switch(true);
+    public void Show_Leaderboard() => Switch(false);
+
+    private void Switch(bool achievements)
+    {
+        achievement_ui?.SetActive(achievements);
+        leaderboard_ui?.SetActive(!achievements);
+        ac_active_button?.SetActive(achievements);
+        ac_nonActive_button?.SetActive(!achievements);
+        lb_active_button?.SetActive(!achievements);
+        lb_nonActive_button?.SetActive(achievements);
+    }
+
+    public void RefreshNotGrabedAmount()
+    {
+        int n = PlayerPrefs.GetInt("NoGrabedAc");
+        foreach (var (badge, text) in new[] { (addition_active, addition_active_text), (addition__not_active, addition_not_active_text) })
+        {
+            badge?.SetActive(n != 0);
+            if (text != null) text.text = n.ToString();
+        }
+    }
+}
+
+/// <summary>The journal's list panel and the key that shows or hides it.</summary>
+public sealed class JournalCanvas : MonoBehaviour
+{
+    public AchievementUIList? panel;
+    public Key? togglePanel;
+
+    protected override void Awake() => panel ??= transform.Find("Achievement_UI_List")?.gameObject.GetComponent<AchievementUIList>();
+
+    protected override void Update()
+    {
+        if (togglePanel is { } k && Input.GetKeyDown(k)) ToggleAchievementPanel();
+    }
+
+    public void ToggleAchievementPanel() => panel?.TogglePanel();
+}
+
+public sealed class AchievementToggle : MyButton
+{
+    public JournalCanvas? journal;
+
+    protected override void OnButtonClick() => journal?.ToggleAchievementPanel();
+}
+
+/// <summary>
+/// A collect button that counts the reward over into a balance display ("HintBalance"), then credits
+/// the word game's balance once (the picture-quiz store is not in this game yet).
+/// </summary>
+public sealed class GrabMoneyHandler : MonoBehaviour
+{
+    public Button? GrabButton;
+    public Text? GrabButtonText, rewardedText, scoreAmountText;
+    public int scoreToreach;
+    private int moneyToAdd, currentScore, scoreToAdd;
+    private Text? myBallance;
+    private bool startAnimation, rewardGrabed;
+
+    protected override void Awake() => GrabButton?.onClick.AddListener(OnGrab);
+
+    public void OnGrab()
+    {
+        int.TryParse(scoreAmountText?.text, out moneyToAdd);
+        currentScore = moneyToAdd;
+        myBallance = GameObject.Find("HintBalance")?.GetComponent<Text>();
+        int.TryParse(myBallance?.text, out scoreToAdd);
+        if (rewardGrabed) return;
+        rewardGrabed = startAnimation = true;
+        if (GrabButton != null) GrabButton.interactable = false;
+        PlayerPrefs.SetInt("NoGrabedAc", Math.Max(0, PlayerPrefs.GetInt("NoGrabedAc") - 1));
+        JournalUIController.instance?.RefreshNotGrabedAmount();
+        GameController.Instance?.GiveTipCoins(moneyToAdd);
+    }
+
+    protected override void Update()
+    {
+        if (!startAnimation) return;
+        if (currentScore > scoreToreach)
+        {
+            currentScore--;
+            scoreToAdd++;
+            if (scoreAmountText != null) scoreAmountText.text = currentScore.ToString();
+            if (myBallance != null) myBallance.text = scoreToAdd.ToString();
+        }
+        else startAnimation = false;
+    }
+}
