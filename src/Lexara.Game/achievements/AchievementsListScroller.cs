@@ -65,6 +65,9 @@ public sealed class AchievementsListScroller : MonoBehaviour
     private void Apply()
     {
         if (!initiated || Scroller == null || ListLeft == null || ListRight == null || FrameRect == null) return;
+        // The scroll view moved the scroller this frame; its canvas position follows only after layout.
+        FrameRect.ForceUpdate();
+        Scroller.ForceUpdate();
         float wanted = initialVerticalPosition - (initialScrollerPosition - Scroller.CanvasPivot.Y);
         float scroll = (FrameRect.CanvasPivot.Y - wanted) * 100 / PlaceCanvas.ScreenHeight;
         ListLeft.verticalPosition = ListRight.verticalPosition = scroll;

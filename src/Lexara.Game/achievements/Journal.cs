@@ -178,8 +178,10 @@ public static class Journal
         var a = GetAchievement(id);
         if (a == null) return;
         a.value = value;
-        if (value >= a.neededValue) a.completed = true;
+        // With a grant wanted the completion check decides (marking it completed first would make the
+        // check clear the mark and never grant).
         if (triggerGrant) AchievementController.CheckForCompletion(a);
+        else if (value >= a.neededValue) a.completed = true;
         AchievementEvents.AchievementValueChanged(a);
     }
 

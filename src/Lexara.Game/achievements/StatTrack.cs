@@ -10,17 +10,18 @@ namespace Vantor;
 public sealed class StatTrack : MonoBehaviour
 {
     public static StatTrack? instance { get; private set; }
-    private static GameEngine? loadedFor;
+    private static GameEngine? loadedFor, instanceEngine;
 
     protected override void Awake()
     {
-        if (instance != null && !instance.gameObject.isDestroyed && loadedFor == GameEngine.Current)
+        if (instance != null && !instance.gameObject.isDestroyed && instanceEngine == GameEngine.Current)
         {
             Log.Warning("Deleted duplicate instance of Journal. Journal should only be installed in the first scene you load achievements in and not in a scene that's revisted often.");
             Destroy(gameObject);
             return;
         }
         instance = this;
+        instanceEngine = GameEngine.Current;
         DontDestroyOnLoad(gameObject);
         EnsureLoaded();
     }

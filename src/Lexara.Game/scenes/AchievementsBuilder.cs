@@ -12,7 +12,7 @@ public static class AchievementsBuilder
     /// <summary>Creates the journal and its grant banner unless an earlier scene already did.</summary>
     public static void EnsureJournal()
     {
-        if (StatTrack.instance is { } s && !s.gameObject.isDestroyed && GameObject.Find("Journal") != null) return;
+        if (GameObject.Find("Journal")?.GetComponent<StatTrack>() != null) return;
         var root = Ui.Canvas("Journal", 800);
         root.AddComponent<StatTrack>();
         var banner = Ui.At(root.transform, "AchievementPopup", 0.5f, 1, 0, 300, 980, 230);
@@ -93,7 +93,6 @@ public static class AchievementsBuilder
             var vl = col.AddComponent<VerticalLayoutGroup>();
             vl.spacing = 30;
             vl.childAlignment = TextAnchor.UpperCenter;
-            vl.padding = new Padding(0, 0, 16, 0);
             return p;
         }
         var left = Column("ListLeft", -23.4f);
