@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Lexara.Engine;
 using Lexara.Engine.Hosting;
+using Lexara;
 using SkiaSharp;
 
 namespace Lexara.Bench;
@@ -20,13 +21,14 @@ public static class Program
             "headless" => Headless(frames),
             "window" => Window(frames),
             "startup" => Startup(),
+            "tap" => Tap(frames),
             _ => Usage(),
         };
     }
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Lexara.Bench headless|window|startup [frames]");
+        Console.Error.WriteLine("usage: Lexara.Bench headless|window|startup|tap [count]");
         return 2;
     }
 
@@ -113,6 +115,40 @@ public static class Program
         }
         times.Sort();
         Console.WriteLine($"process start to first drawn frame (window, 5 runs): median {times[2]:0} ms, min {times[0]:0} ms, max {times[^1]:0} ms");
+        return 0;
+    }
+
+    /// <summary>
+    /// The journal's entry point for a tile tap, which rewrites the whole progress file each time, on the
+    /// real game scene; beside it, the same file written with a flush to disk, for comparison.
+    /// </summary>
+    private static int Tap(int taps)
+    {
+        var dir = Temp();
+        using var host = new GameHost(new HostOptions { DataDir = dir, Width = 1080, Height = 1920, Seed = 1, LogToConsole = false, RegisterScenes = GameScenes.Register });
+        host.Start(GameScenes.Game);
+        for (int i = 0; i < 10; i++) host.Step(1f / 60);
+        for (int i = 0; i < 200; i++) Vantor.Journal.AddLetterPressed(); // warm-up
+        var tap = new double[taps];
+        var durable = new double[taps];
+        GC.Collect();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < taps; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            Vantor.Journal.AddLetterPressed();
+            tap[i] = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var bytes = File.ReadAllBytes(Vantor.Journal.SavePath);
+        var other = Path.Combine(dir, "durable.json");
+        for (int i = 0; i < taps; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            AtomicFile.WriteAllBytes(other, bytes, durable: true);
+            durable[i] = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        }
+        Report($"journal tap with its file write ({bytes.Length} bytes)", tap, durable, allocated / (double)taps, "tap", "with fsync");
         return 0;
     }
 

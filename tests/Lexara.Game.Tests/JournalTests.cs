@@ -159,4 +159,10 @@ public class JournalTests : IDisposable
         Assert.Equal(200, m[19].neededValue); // every level
         Assert.All(Enumerable.Range(1, 24), id => Assert.Equal(AchievementIcons.RewardOf(id), m[id - 1].points));
     }
+
+    [Fact]
+    public void Every_achievement_icon_resolves_to_a_picture()
+    {
+        Assert.All(Enumerable.Range(1, 25), id => Assert.NotNull(Resources.LoadSprite(AchievementIcons.IconOf(id))));
+    }
 }

@@ -35,7 +35,7 @@ public sealed class ScriptRunner
     public bool QuitRequested { get; private set; }
     public string? Error { get; private set; }
 
-    public static readonly string[] Commands = ["scene", "click", "tap", "type", "key", "wait", "frames", "shot", "dump", "prefs", "quit"];
+    public static readonly string[] Commands = ["scene", "click", "tap", "wheel", "type", "key", "wait", "frames", "shot", "dump", "prefs", "quit"];
 
     public ScriptRunner(IScriptHost host, string script, string? baseDir = null)
     {
@@ -72,6 +72,8 @@ public sealed class ScriptRunner
                     throw new ScriptException(n, $"'{cmd}' needs a whole number, not '{arg}'");
                 case "wait" when !float.TryParse(arg, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0:
                     throw new ScriptException(n, $"'wait' needs seconds, not '{arg}'");
+                case "wheel" when !TryWheel(arg, out _, out _):
+                    throw new ScriptException(n, $"'wheel' needs X Y NOTCHES (up positive), not '{arg}'");
                 case "tap" when !TryPoint(arg, out _):
                     throw new ScriptException(n, $"'tap' needs X Y in layout units, not '{arg}'");
                 case "key" when KeyByName(arg) == Key.None:
@@ -84,6 +86,15 @@ public sealed class ScriptRunner
             list.Add((n, cmd, arg));
         }
         return list;
+    }
+
+    private static bool TryWheel(string arg, out Vector2 p, out float notches)
+    {
+        p = default;
+        notches = 0;
+        int last = arg.LastIndexOf(' ');
+        return last > 0 && TryPoint(arg[..last], out p)
+            && float.TryParse(arg[(last + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out notches);
     }
 
     private static bool TryPoint(string arg, out Vector2 p)
@@ -153,6 +164,11 @@ public sealed class ScriptRunner
                 var cp = engine.TopLeftToCanvas(p.X, p.Y);
                 engine.Input.Pointer(PointerPhase.Down, cp);
                 engine.Input.Pointer(PointerPhase.Up, cp);
+                waitFrames = 1;
+                return true;
+            case "wheel":
+                TryWheel(arg, out var wp, out var notches);
+                engine.Events.Scroll(engine.TopLeftToCanvas(wp.X, wp.Y), notches);
                 waitFrames = 1;
                 return true;
             case "type":

@@ -84,6 +84,7 @@ public static class AchievementsBuilder
         var scroll = frame.AddComponent<ScrollRect>();
         scroll.content = srt;
         scroll.viewport = frame.rectTransform;
+        scroll.scrollSensitivity = 180;
         PlaceUIElement Column(string name, float x)
         {
             var col = Ui.Node(frame.transform, name);
