@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Renders every screen built so far at the three reference sizes into docs/screenshots/<size>/.
+# Renders every screen, dialog and popup at the three reference sizes into docs/screenshots/<size>/.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 dotnet build -v q src/Lexara.Desktop >/dev/null
@@ -11,6 +11,14 @@ for size in 1080x1920 1080x2340 1536x2048; do
   script=$(mktemp)
   sed -e "s#OUT#$out#g" -e "s#HINTS#$hints#g" -e "s#SUFFIX#$suffix#g" tools/scripts/screenshots.template > "$script"
   data=$(mktemp -d)
+  # A journal with one reward collected (19) and one waiting (24) near the hidden ones at the end of the
+  # list, so the last screenshot shows all three looks of an entry.
+  mkdir -p "$data/SaveData/Achievements"
+  python3 - "$data/SaveData/Achievements/achievement-save.json" <<'PY'
+import json, sys
+values = {19: 100000, 24: 10}
+json.dump({"achievementProgressList": [{"id": i, "value": values.get(i, 0)} for i in range(1, 26)]}, open(sys.argv[1], "w"), indent=2)
+PY
   dotnet src/Lexara.Desktop/bin/Debug/net10.0/Lexara.dll --headless --size "$size" --seed 1 --data-dir "$data" --script "$script" > /dev/null
   rm -rf "$data" "$script"
   echo "$out: $(ls "$out" | tr '\n' ' ')"
