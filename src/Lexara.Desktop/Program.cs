@@ -19,7 +19,8 @@ public static class Program
         var headless = new Option<bool>("--headless") { Description = "Run without a window on the software renderer" };
         var script = new Option<string?>("--script") { Description = "Automation script to run (one command a line)" };
         var seed = new Option<int?>("--seed") { Description = "Seed of every random draw of the game" };
-        var root = new RootCommand("Lexara — two pictures, one word.") { dataDir, size, scene, headless, script, seed };
+        var adsFail = new Option<bool>("--ads-fail") { Description = "Make every ad load fail (to see the retries)" };
+        var root = new RootCommand("Lexara — two pictures, one word.") { dataDir, size, scene, headless, script, seed, adsFail };
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -58,6 +59,7 @@ public static class Program
             StartScene = sceneIndex,
             RegisterScenes = GameScenes.Register,
         };
+        AdSettings.ForceLoadFailure = parsed.GetValue(adsFail);
         bool runHeadless = parsed.GetValue(headless);
         try
         {

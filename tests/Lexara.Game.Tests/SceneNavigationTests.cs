@@ -58,7 +58,7 @@ public class SceneNavigationTests
         var g = b.AddComponent<ButtonGotoScene>();
         g.sceneIndex = 1; g.useKeyCode = true; g.keyCode = Key.Escape;
         bool dialog = true;
-        DialogGuard.IsDialogShowing = () => dialog;
+        DialogGuard.Dialogs = () => dialog;
         try
         {
             e.Input.KeyDown(Key.Escape);
@@ -72,7 +72,7 @@ public class SceneNavigationTests
             e.Step();
             Assert.Equal(["S1"], built);
         }
-        finally { DialogGuard.IsDialogShowing = () => false; }
+        finally { DialogGuard.Dialogs = () => false; }
     }
 
     [Fact]

@@ -10,6 +10,7 @@ namespace Lexara.Engine.Rendering;
 /// </summary>
 public sealed class SkiaRenderer : IDisposable
 {
+    private readonly SKPath wedge = new();
     public static readonly SKColor Letterbox = new(0x1B, 0x24, 0x36);
     private readonly FontSystem fonts;
     private readonly TextLayouter layouter;
@@ -128,6 +129,18 @@ public sealed class SkiaRenderer : IDisposable
             canvas.Save();
             float f = Math.Clamp(img.fillAmount, 0, 1);
             if (img.fillMethod == FillMethod.Vertical) canvas.ClipRect(new SKRect(box.Left, box.Bottom - box.Height * f, box.Right, box.Bottom));
+            else if (img.fillMethod == FillMethod.Radial360)
+            {
+                // A wedge clockwise from twelve o'clock, large enough to cover the corners.
+#pragma warning disable CS0618 // one path reused every frame: the builder would allocate a new one each time
+                wedge.Reset();
+                float r = MathF.Sqrt(box.Width * box.Width + box.Height * box.Height);
+                wedge.MoveTo(box.MidX, box.MidY);
+                wedge.ArcTo(new SKRect(box.MidX - r, box.MidY - r, box.MidX + r, box.MidY + r), -90, 360 * f, false);
+                wedge.Close();
+#pragma warning restore CS0618
+                canvas.ClipPath(wedge, SKClipOperation.Intersect, true);
+            }
             else canvas.ClipRect(new SKRect(box.Left, box.Top, box.Left + box.Width * f, box.Bottom));
         }
 

@@ -10,7 +10,7 @@ public sealed partial class GameController
     {
         var ld = level.levelData;
         Log.Info($"[GameController] Level {ld.GameLevelNumber} complete");
-        // Interstitial pacing counts every completion here once the ads service exists.
+        AdmobController.instance?.Ads_Check();
         bool wasCompleted = level.levelSaveData.completed;
         int extraWords = level.levelSaveData.extraWords;
         level.levelSaveData.completed = true;

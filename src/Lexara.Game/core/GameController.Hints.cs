@@ -114,13 +114,16 @@ public sealed partial class GameController
     {
         Log.Info("we press Show video For hint");
         PlayerPrefs.SetInt("fromGame", 1);
-        // The rewarded video is asked for here once the ads service exists.
+        ShowRewardedVideo();
     }
 
     public void ShowVideoForMoney()
     {
         Log.Info("we press give money For video");
         PlayerPrefs.SetInt("fromShop", 1);
-        // The rewarded video is asked for here once the ads service exists.
+        ShowRewardedVideo();
     }
+
+    /// <summary>Shows a rewarded video; the ads driver answers once it is in the game.</summary>
+    public static Action ShowRewardedVideo = () => Log.Info("Reward based video ad is not ready yet");
 }

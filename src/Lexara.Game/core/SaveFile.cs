@@ -18,6 +18,20 @@ public sealed class SaveFileContent
 /// </summary>
 public static class SaveFile
 {
+    /// <summary>Adds coins to the balance in the file (a new player's 1000 when there is none yet).</summary>
+    public static void AddCoins(string path, int amount, int coinsToStart = 1000)
+    {
+        SaveFileContent c;
+        try { c = File.Exists(path) ? Read(File.ReadAllText(path)) : new SaveFileContent { coins = coinsToStart }; }
+        catch (Exception e) when (e is IOException or FormatException or JsonException or InvalidOperationException or KeyNotFoundException)
+        {
+            Lexara.Engine.Log.Error("Could not add coins to the save file: " + e.Message);
+            return;
+        }
+        c.coins += amount;
+        Lexara.Engine.AtomicFile.WriteAllText(path, Write(c));
+    }
+
     public static string Write(SaveFileContent c)
     {
         var sb = new StringBuilder(256 + c.levels.Count * 120);

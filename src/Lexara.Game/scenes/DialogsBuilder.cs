@@ -21,6 +21,7 @@ public static class DialogsBuilder
         dc.baseDialogs[(int)DialogType.Pause] = Pause(p);
         dc.baseDialogs[(int)DialogType.FirstTime] = FirstTime(p);
         dc.baseDialogs[(int)DialogType.Achievement] = Achievement(p);
+        dc.baseDialogs[(int)DialogType.SuccessBuy] = SuccessBuy(p);
         root.AddComponent<QuitGame>();
         return dc;
     }
@@ -164,6 +165,25 @@ public static class DialogsBuilder
         var cb = close.AddComponent<Button>();
         cb.targetGraphic = cf;
         d.closeButton = cb;
+        return d;
+    }
+
+    private static SuccessBuyDialog SuccessBuy(Transform p)
+    {
+        const float w = 860, h = 820;
+        var (_, panel) = Frame<SuccessBuyDialog>(p, "SuccessBuyDialog", w, h, out var d);
+        Ui.Picture(Ui.At(panel.transform, "Icon", 0.5f, 1, 0, -130, 170, 170), "1f389");
+        d.titleDialog = Ui.Label(Ui.At(panel.transform, "Title", 0.5f, 1, 0, -290, w - 100, 100), "", 62, Palette.Ink, bold: true);
+        d.titleDialog.resizeTextForBestFit = true; d.titleDialog.resizeTextMinSize = 34; d.titleDialog.resizeTextMaxSize = 62;
+        d.textDialog = Ui.Label(Ui.At(panel.transform, "Text", 0.5f, 1, 0, -390, w - 120, 90), "", 44, Palette.Ink.WithAlpha(0.8f));
+        var zone = Ui.At(panel.transform, "CoinsBuyZone", 0.5f, 1, 0, -510, 360, 110);
+        Ui.Panel(zone, Palette.Coin.WithAlpha(0.3f), 0.5f);
+        Ui.Picture(Ui.At(zone.transform, "Coin", 0, 0.5f, 70, 0, 80, 80), "1fa99");
+        d.coinsAmount = Ui.Label(Ui.At(zone.transform, "Amount", 0, 0.5f, 220, 0, 180, 90), "", 60, Palette.Ink, bold: true);
+        d.scoreAmountText = d.coinsAmount;
+        d.coinsBuyZone = zone;
+        zone.SetActive(false);
+        d.okButton = ActionButton(panel, "ButtonOk", "ok", Palette.Accent, 0, 400);
         return d;
     }
 }

@@ -35,7 +35,7 @@ public static class GameScene
         };
         var (game, refs) = GameScreen(c);
         screens.Add(game);
-        screens.Add(MenuScreens.Titled(c, ScreenController.ShopScreenId, "1f6d2", null));
+        screens.Add(MenuScreens.Shop(c));
         screens.Add(MenuScreens.Titled(c, ScreenController.SettingsScreenId, "2699", null));
         screens.Add(MenuScreens.Titled(c, ScreenController.LanguageScreenId, "1f310", null));
         screens.Add(MenuScreens.Titled(c, ScreenController.MoreGamesScreenId, "1f3ae", null));
@@ -101,6 +101,7 @@ public static class GameScene
 
         DialogsBuilder.Build();
         AchievementsBuilder.EnsureJournal();
+        AdsBuilder.EnsureAds();
         Ui.Fader();
     }
 

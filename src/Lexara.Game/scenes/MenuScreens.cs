@@ -179,6 +179,35 @@ public static class MenuScreens
         return screen;
     }
 
+    /// <summary>The shop: a short video for 150 coins, and what else will come here.</summary>
+    public static Screen Shop(Transform parent)
+    {
+        var go = Ui.Full(parent, "ShopScreen");
+        var screen = go.AddComponent<Screen>();
+        screen.id = ScreenController.ShopScreenId;
+        var card = Ui.At(go.transform, "VideoOffer", 0.5f, 0.5f, 0, 200, 860, 880);
+        Ui.Panel(card, Palette.Panel, 0.08f, Palette.SoftShadow, Color.Hex("#FFF1DC"));
+        var pile = Ui.At(card.transform, "Coins", 0.5f, 1, 0, -200, 300, 300);
+        Ui.Panel(pile, Palette.Coin.WithAlpha(0.25f), shape: ImageShape.Circle);
+        Ui.Picture(Ui.Full(pile.transform, "Icon"), "1fa99").spritePadding = 50;
+        Ui.Term(Ui.At(card.transform, "Title", 0.5f, 1, 0, -410, 780, 100), "free_coins_title", 66, Palette.Ink, bold: true);
+        Ui.Term(Ui.At(card.transform, "Text", 0.5f, 1, 0, -520, 760, 120), "free_coins_text", 44, Palette.Ink.WithAlpha(0.75f));
+        var watch = Ui.At(card.transform, "WatchButton", 0.5f, 0, 0, 140, 560, 160);
+        var wb = Ui.Button(watch, "150", Palette.Success, 72);
+        var label = watch.transform.Find("Text")!.GetComponent<Text>()!;
+        label.rectTransform!.Stretch(left: 150);
+        label.alignment = TextAnchor.MiddleLeft;
+        Ui.Picture(Ui.At(watch.transform, "Film", 0, 0.5f, 90, 0, 90, 90), "1f3ac");
+        Ui.Picture(Ui.At(watch.transform, "Coin", 1, 0.5f, -90, 0, 80, 80), "1fa99");
+        var offer = go.AddComponent<PriceHandler>();
+        offer.WatchButton = wb;
+        offer.TextWatchButton = label;
+        var more = Ui.At(go.transform, "More", 0.5f, 0.5f, 0, -470, 860, 220);
+        Ui.Panel(more, Color.white.WithAlpha(0.6f), 0.2f);
+        Ui.Term(Ui.Full(more.transform, "Text"), "coming_soon", 46, Palette.Ink.WithAlpha(0.7f), bold: true);
+        return screen;
+    }
+
     /// <summary>Prototype rows for the lists, kept inactive; the pools copy them.</summary>
     public static void Prototypes(Transform parent, UIController ui)
     {

@@ -45,6 +45,7 @@ public static class SelectionScenes
         var game = HandOffScreen(c);
         Controller(WorldsScreenId, ws, levels, game);
         DialogsBuilder.Build();
+        AdsBuilder.EnsureAds();
         Ui.Fader();
     }
 
@@ -57,6 +58,7 @@ public static class SelectionScenes
         Controller(LevelsScreenId, levels, game);
         MenuPopupPanel(canvas.transform, levels.transform.Find("Header")!);
         DialogsBuilder.Build();
+        AdsBuilder.EnsureAds();
         Ui.Fader();
     }
 
@@ -89,6 +91,7 @@ public static class SelectionScenes
         vb.onClick.AddListener(ctrl.WatchVideo);
         ctrl.watchVideoButton = vb;
         DialogsBuilder.Build();
+        AdsBuilder.EnsureAds();
         Ui.Fader();
     }
 

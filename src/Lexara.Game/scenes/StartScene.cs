@@ -48,6 +48,7 @@ public static class StartScene
         first.logo_text_2 = t;
 
         DialogsBuilder.Build();
+        AdsBuilder.EnsureAds();
         Ui.Fader();
     }
 

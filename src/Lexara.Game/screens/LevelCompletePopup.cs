@@ -33,6 +33,8 @@ public sealed class LevelCompletePopup : Popup
 
     /// <summary>Whether a rewarded video is ready (answered by the ads service once it exists).</summary>
     public static Func<bool> IsVideoLoaded = () => false;
+    /// <summary>Shows a rewarded video (answered by the ads driver once it is in the game).</summary>
+    public static Action ShowRewardedVideo = () => Log.Info("Reward based video ad is not ready yet");
 
     private static readonly int[][] Amounts = [[75, 75, 75], [75, 125, 200], [200, 75, 125], [125, 200, 75], [100, 150, 175]];
 
@@ -209,7 +211,7 @@ public sealed class LevelCompletePopup : Popup
     public void ShowVideoFromBoxGame()
     {
         PlayerPrefs.SetInt("fromBoxGame", 1);
-        // The rewarded video is asked for here once the ads service exists.
+        ShowRewardedVideo();
     }
 
     public void ShowSecondWaveBox()

@@ -20,10 +20,16 @@ public static class CUtils
         => LoadScene(SceneManager.GetActiveScene()?.buildIndex ?? 0, useScreenFader);
 }
 
-/// <summary>Whether a modal dialog is open; the dialog manager answers once it is in the scene.</summary>
+/// <summary>
+/// Whether a modal dialog (or a full-window ad over everything) is open, so that keys wait for it;
+/// the dialog manager and the ads overlay answer once they are in the game.
+/// </summary>
 public static class DialogGuard
 {
-    public static Func<bool> IsDialogShowing = () => false;
+    public static Func<bool> Dialogs = () => false;
+    public static Func<bool> Overlay = () => false;
+
+    public static bool IsDialogShowing() => Dialogs() || Overlay();
 }
 
 /// <summary>Covers the window before a scene change and uncovers it after.</summary>

@@ -19,14 +19,14 @@ public sealed class DialogController : MonoBehaviour
     protected override void Awake()
     {
         instance = this;
-        DialogGuard.IsDialogShowing = () => instance != null && instance.BlocksKeys;
+        DialogGuard.Dialogs = () => instance != null && instance.BlocksKeys;
     }
 
     protected override void OnDestroy()
     {
         if (instance != this) return;
         instance = null;
-        DialogGuard.IsDialogShowing = () => false;
+        DialogGuard.Dialogs = () => false;
     }
 
     /// <summary>A dialog is open, or one closed this frame (it took this frame's back key).</summary>
