@@ -48,9 +48,8 @@ public static class AchievementsBuilder
     /// <summary>The "achievements" screen: tabs, the counts, and the two-column list.</summary>
     public static Screen Screen(Transform parent)
     {
-        var go = Ui.Full(parent, "AchievementsScreen");
-        var screen = go.AddComponent<Screen>();
-        screen.id = ScreenController.AchievementsScreenId;
+        var screen = Ui.ScreenPanel(parent, "AchievementsScreen", ScreenController.AchievementsScreenId);
+        var go = screen.gameObject;
         var journal = Ui.Full(go.transform, "JournalCanvas");
         var jc = journal.AddComponent<JournalCanvas>();
         var tabsCtl = journal.AddComponent<JournalUIController>();
@@ -59,8 +58,8 @@ public static class AchievementsBuilder
         var tabs = Ui.At(top.transform, "Tabs", 0.5f, 1, 0, -230, 900, 100);
         (tabsCtl.ac_active_button, tabsCtl.ac_nonActive_button) = Tab(tabs.transform, "Achievements", "tab_achievements", -228);
         (tabsCtl.lb_active_button, tabsCtl.lb_nonActive_button) = Tab(tabs.transform, "Leaderboard", "tab_leaderboard", 228);
-        (tabsCtl.addition_active, tabsCtl.addition_active_text) = Badge(tabsCtl.ac_active_button.transform);
-        (tabsCtl.addition__not_active, tabsCtl.addition_not_active_text) = Badge(tabsCtl.ac_nonActive_button.transform);
+        (tabsCtl.addition_active, tabsCtl.addition_active_text) = Ui.Badge(tabsCtl.ac_active_button.transform, -20, -10, 60);
+        (tabsCtl.addition__not_active, tabsCtl.addition_not_active_text) = Ui.Badge(tabsCtl.ac_nonActive_button.transform, -20, -10, 60);
 
         var list = Ui.Full(journal.transform, "Achievement_UI_List");
         var ui = list.AddComponent<AchievementUIList>();
@@ -114,10 +113,7 @@ public static class AchievementsBuilder
         ui.isPanelActive = true;
 
         var board = Ui.Full(journal.transform, "Leaderboard_UI");
-        var card = Ui.At(board.transform, "Card", 0.5f, 0.5f, 0, -40, 820, 700);
-        Ui.Panel(card, Palette.Panel, 0.08f, Palette.SoftShadow);
-        Ui.Picture(Ui.At(card.transform, "Icon", 0.5f, 1, 0, -230, 280, 280), "1f465");
-        Ui.Term(Ui.At(card.transform, "Soon", 0.5f, 0, 0, 170, 720, 180), "coming_soon", 50, Palette.Ink.WithAlpha(0.75f)).fontStyle = FontStyle.Bold;
+        MenuScreens.ComingSoon(board.transform, "1f465").rectTransform!.anchoredPosition = new(0, -40);
         tabsCtl.achievement_ui = list;
         tabsCtl.leaderboard_ui = board;
         return screen;
@@ -133,15 +129,6 @@ public static class AchievementsBuilder
         off.AddComponent<Button>().targetGraphic = face;
         Ui.Term(Ui.Full(off.transform, "Text"), term, 42, Palette.Ink.WithAlpha(0.7f), bold: true);
         return (on, off);
-    }
-
-    private static (GameObject, Text) Badge(Transform parent)
-    {
-        var badge = Ui.At(parent, "Addition", 1, 1, -20, -10, 60, 60);
-        Ui.Panel(badge, Color.Hex("#E5484D"), shape: ImageShape.Circle, shadow: new Shadow(3, 6, new Color(0, 0, 0, 0.2f)));
-        var text = Ui.Label(Ui.Full(badge.transform, "Text"), "0", 34, Color.white, bold: true);
-        badge.SetActive(false);
-        return (badge, text);
     }
 
     private static AchievementUIElement Entry(Transform parent)

@@ -36,11 +36,11 @@ public static class GameScene
         var (game, refs) = GameScreen(c);
         screens.Add(game);
         screens.Add(MenuScreens.Shop(c));
-        screens.Add(MenuScreens.Titled(c, ScreenController.SettingsScreenId, "2699", null));
-        screens.Add(MenuScreens.Titled(c, ScreenController.LanguageScreenId, "1f310", null));
-        screens.Add(MenuScreens.Titled(c, ScreenController.MoreGamesScreenId, "1f3ae", null));
-        screens.Add(MenuScreens.Titled(c, ScreenController.CommunityScreenId, "1f465", null));
-        screens.Add(MenuScreens.Titled(c, ScreenController.RateScreenId, "2b50", null));
+        screens.Add(MenuScreens.Titled(c, ScreenController.SettingsScreenId, "2699"));
+        screens.Add(MenuScreens.Titled(c, ScreenController.LanguageScreenId, "1f310"));
+        screens.Add(MenuScreens.Titled(c, ScreenController.MoreGamesScreenId, "1f3ae"));
+        screens.Add(MenuScreens.Titled(c, ScreenController.CommunityScreenId, "1f465"));
+        screens.Add(MenuScreens.Titled(c, ScreenController.RateScreenId, "2b50"));
         screens.Add(AchievementsBuilder.Screen(c));
         var bar = MenuScreens.TopBar(c);
         ui.topBar = bar.bar;
@@ -123,9 +123,8 @@ public static class GameScene
 
     private static (Screen, GameRefs) GameScreen(Transform parent)
     {
-        var go = Ui.Full(parent, "GameScreen");
-        var screen = go.AddComponent<Screen>();
-        screen.id = ScreenController.GameScreenId;
+        var screen = Ui.ScreenPanel(parent, "GameScreen", ScreenController.GameScreenId);
+        var go = screen.gameObject;
         go.AddComponent<KeyboardPlay>();
 
         // The two pictures with a "+" between.
@@ -149,22 +148,14 @@ public static class GameScene
         band.rectTransform!.anchorMin = new(0, 1); band.rectTransform.anchorMax = new(1, 1);
         Ui.Panel(band, new Color(0.13f, 0.19f, 0.29f, 0.08f)).raycastTarget = false;
         var slots = Ui.At(go.transform, "LettersFields", 0.5f, 1, 0, -720, 1060, 200);
-        var sg = slots.AddComponent<GridLayoutGroup>();
-        sg.cellSize = new(130, 130);
-        sg.childAlignment = TextAnchor.MiddleCenter;
-        sg.constraint = GridConstraint.FixedRowCount;
-        sg.constraintCount = 1;
+        Ui.Grid(slots, 130, 0, 0, 1, TextAnchor.MiddleCenter, GridConstraint.FixedRowCount);
 
         // The tile board.
         // Between the answer band and the hint buttons, whatever the screen's height.
         var tiles = Ui.Node(go.transform, "LettersBoard");
         tiles.rectTransform!.Stretch(left: 10, bottom: 390, right: 10, top: 850);
         tiles.AddComponent<LettersBoard>();
-        var tg = tiles.AddComponent<GridLayoutGroup>();
-        tg.cellSize = new(115, 115);
-        tg.childAlignment = TextAnchor.MiddleCenter;
-        tg.constraint = GridConstraint.FixedRowCount;
-        tg.constraintCount = 2;
+        Ui.Grid(tiles, 115, 0, 0, 2, TextAnchor.MiddleCenter, GridConstraint.FixedRowCount);
 
         var models = Ui.Node(go.transform, "Models");
         models.SetActive(false);

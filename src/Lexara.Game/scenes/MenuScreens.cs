@@ -9,9 +9,8 @@ public static class MenuScreens
 
     public static Screen Main(Transform parent, UIController ui)
     {
-        var go = Ui.Full(parent, "MainScreen");
-        var screen = go.AddComponent<Screen>();
-        screen.id = ScreenController.MainScreenId;
+        var screen = Ui.ScreenPanel(parent, "MainScreen", ScreenController.MainScreenId);
+        var go = screen.gameObject;
         var title = Ui.At(go.transform, "Title", 0.5f, 0.5f, 0, 560, 900, 240);
         Ui.Label(title, "Lexara", 180, Palette.Ink, bold: true).shadow = new Shadow(8, 10, new Color(0.13f, 0.19f, 0.29f, 0.2f));
         var tag = Ui.At(go.transform, "Tagline", 0.5f, 0.5f, 0, 400, 900, 90);
@@ -54,7 +53,7 @@ public static class MenuScreens
             var (name, id, icon, term) = items[i];
             var b = RoundButton(row!.transform, name, icon, term);
             b.AddComponent<ScreenButton>().screenIdToShow = id;
-            if (id == ScreenController.AchievementsScreenId) (ui.addition, ui.addition_text) = Badge(b.transform);
+            if (id == ScreenController.AchievementsScreenId) (ui.addition, ui.addition_text) = Ui.Badge(b.transform, -38, -18, 64);
         }
 
         var exit = Ui.At(go.transform, "ButtonExit", 0, 1, 90, -90, 110, 110);
@@ -85,15 +84,6 @@ public static class MenuScreens
         button.targetGraphic = face;
         button.pressedSink = 4;
         return b;
-    }
-
-    private static (GameObject, Text) Badge(Transform parent)
-    {
-        var badge = Ui.At(parent, "Addition", 0.5f, 1, 62, -18, 64, 64);
-        Ui.Panel(badge, Color.Hex("#E5484D"), shape: ImageShape.Circle, shadow: new Shadow(3, 6, new Color(0, 0, 0, 0.2f)));
-        var text = Ui.Label(Ui.Full(badge.transform, "Text"), "0", 36, Color.white, bold: true);
-        badge.SetActive(false);
-        return (badge, text);
     }
 
     public static TopBarRefs TopBar(Transform parent)
@@ -132,9 +122,8 @@ public static class MenuScreens
     /// <summary>The world list: a heading and one card per world group.</summary>
     public static Screen Pack(Transform parent, UIController ui)
     {
-        var go = Ui.Full(parent, "PackScreen");
-        var screen = go.AddComponent<Screen>();
-        screen.id = ScreenController.PackScreenId;
+        var screen = Ui.ScreenPanel(parent, "PackScreen", ScreenController.PackScreenId);
+        var go = screen.gameObject;
         var choose = Ui.Full(go.transform, "WorldChoose");
         Ui.Term(Ui.At(choose.transform, "Heading", 0.5f, 1, 0, -250, 900, 110), "choose_world", 64, Palette.Ink, bold: true);
         var list = Ui.At(choose.transform, "PackList", 0.5f, 1, 0, -330, 940, 1400);
@@ -149,42 +138,38 @@ public static class MenuScreens
     /// <summary>The level list: a 5 × 8 grid of the selected world's levels.</summary>
     public static Screen Level(Transform parent, UIController ui)
     {
-        var go = Ui.Full(parent, "LevelScreen");
-        var screen = go.AddComponent<Screen>();
-        screen.id = ScreenController.LevelScreenId;
+        var screen = Ui.ScreenPanel(parent, "LevelScreen", ScreenController.LevelScreenId);
+        var go = screen.gameObject;
         var grid = Ui.At(go.transform, "LevelList", 0.5f, 1, 0, -230, 970, 1560);
         grid.rectTransform!.pivot = new(0.5f, 1);
-        var gl = grid.AddComponent<GridLayoutGroup>();
-        gl.cellSize = new(170, 170);
-        gl.spacing = new(25, 24);
-        gl.constraint = GridConstraint.FixedColumnCount;
-        gl.constraintCount = 5;
-        gl.childAlignment = TextAnchor.UpperCenter;
+        Ui.Grid(grid, 170, 25, 24, 5, TextAnchor.UpperCenter);
         ui.levelListContainer = grid.transform;
         return screen;
     }
 
     /// <summary>A screen that so far only carries its title in the top bar and what will come there.</summary>
-    public static Screen Titled(Transform parent, string id, string icon, string? headingTerm)
+    public static Screen Titled(Transform parent, string id, string icon)
     {
-        var go = Ui.Full(parent, char.ToUpperInvariant(id[0]) + id[1..] + "Screen");
-        var screen = go.AddComponent<Screen>();
-        screen.id = id;
-        if (headingTerm != null) Ui.Term(Ui.At(go.transform, "Heading", 0.5f, 1, 0, -250, 900, 110), headingTerm, 64, Palette.Ink, bold: true);
-        var card = Ui.At(go.transform, "Card", 0.5f, 0.5f, 0, 60, 820, 700);
+        var screen = Ui.ScreenPanel(parent, char.ToUpperInvariant(id[0]) + id[1..] + "Screen", id);
+        ComingSoon(screen.transform, icon);
+        return screen;
+    }
+
+    /// <summary>A card with the picture of what is to come, saying it is coming.</summary>
+    public static GameObject ComingSoon(Transform parent, string icon)
+    {
+        var card = Ui.At(parent, "Card", 0.5f, 0.5f, 0, 60, 820, 700);
         Ui.Panel(card, Palette.Panel, 0.08f, Palette.SoftShadow);
         Ui.Picture(Ui.At(card.transform, "Icon", 0.5f, 1, 0, -230, 280, 280), icon);
-        var soon = Ui.Term(Ui.At(card.transform, "Soon", 0.5f, 0, 0, 170, 720, 180), "coming_soon", 50, Palette.Ink.WithAlpha(0.75f));
-        soon.fontStyle = FontStyle.Bold;
-        return screen;
+        Ui.Term(Ui.At(card.transform, "Soon", 0.5f, 0, 0, 170, 720, 180), "coming_soon", 50, Palette.Ink.WithAlpha(0.75f)).fontStyle = FontStyle.Bold;
+        return card;
     }
 
     /// <summary>The shop: a short video for 150 coins, and what else will come here.</summary>
     public static Screen Shop(Transform parent)
     {
-        var go = Ui.Full(parent, "ShopScreen");
-        var screen = go.AddComponent<Screen>();
-        screen.id = ScreenController.ShopScreenId;
+        var screen = Ui.ScreenPanel(parent, "ShopScreen", ScreenController.ShopScreenId);
+        var go = screen.gameObject;
         var card = Ui.At(go.transform, "VideoOffer", 0.5f, 0.5f, 0, 200, 860, 880);
         Ui.Panel(card, Palette.Panel, 0.08f, Palette.SoftShadow, Color.Hex("#FFF1DC"));
         var pile = Ui.At(card.transform, "Coins", 0.5f, 1, 0, -200, 300, 300);

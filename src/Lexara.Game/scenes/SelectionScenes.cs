@@ -11,9 +11,8 @@ public static class SelectionScenes
     {
         var canvas = Background(0);
         var c = canvas.transform;
-        var worlds = Ui.Full(c, "WorldsScreen");
-        var ws = worlds.AddComponent<Screen>();
-        ws.id = WorldsScreenId;
+        var ws = Ui.ScreenPanel(c, "WorldsScreen", WorldsScreenId);
+        var worlds = ws.gameObject;
         var header = Header(worlds.transform, "select_world_title");
         var back = BackButton(header.transform);
         var bg = back.AddComponent<ButtonGotoScene>();
@@ -22,12 +21,7 @@ public static class SelectionScenes
         var controller = worlds.AddComponent<WorldController>();
         controller.sceneName = "WorldSelect";
         var grid = Ui.At(worlds.transform, "WorldButtons", 0.5f, 0.5f, 0, -80, 960, 1440);
-        var gl = grid.AddComponent<GridLayoutGroup>();
-        gl.cellSize = new(440, 440);
-        gl.spacing = new(40, 40);
-        gl.constraint = GridConstraint.FixedColumnCount;
-        gl.constraintCount = 2;
-        gl.childAlignment = TextAnchor.MiddleCenter;
+        Ui.Grid(grid, 440, 40, 40, 2, TextAnchor.MiddleCenter);
         var buttons = new ButtonWorld[6];
         for (int w = 1; w <= 6; w++) buttons[w - 1] = WorldButton(grid.transform, w);
         (controller.world1, controller.world2, controller.world3, controller.world4, controller.world5, controller.world6) =
@@ -167,9 +161,8 @@ public static class SelectionScenes
     /// <summary>The "levels" screen: two pages of 20 level buttons with page dots.</summary>
     private static Screen LevelGrid(Transform parent, bool world1Only)
     {
-        var go = Ui.Full(parent, "LevelsScreen");
-        var screen = go.AddComponent<Screen>();
-        screen.id = LevelsScreenId;
+        var screen = Ui.ScreenPanel(parent, "LevelsScreen", LevelsScreenId);
+        var go = screen.gameObject;
         var header = Header(go.transform, "");
         var title = header.transform.Find("Title")!.GetComponent<Text>()!;
         title.term = null;
@@ -208,12 +201,7 @@ public static class SelectionScenes
         {
             var page = Ui.Node(content.transform, "Page" + (p + 1));
             page.rectTransform!.sizeDelta = new(1000, 1320);
-            var gl = page.AddComponent<GridLayoutGroup>();
-            gl.cellSize = new(210, 210);
-            gl.spacing = new(40, 44);
-            gl.constraint = GridConstraint.FixedColumnCount;
-            gl.constraintCount = 4;
-            gl.childAlignment = TextAnchor.MiddleCenter;
+            Ui.Grid(page, 210, 40, 44, 4, TextAnchor.MiddleCenter);
             for (int i = 0; i < 20; i++)
             {
                 var b = Ui.Node(page.transform, "ButtonLevel");
@@ -248,9 +236,8 @@ public static class SelectionScenes
 
     private static Screen HandOffScreen(Transform parent)
     {
-        var go = Ui.Full(parent, "GameScreen");
-        var screen = go.AddComponent<Screen>();
-        screen.id = ScreenController.GameScreenId;
+        var screen = Ui.ScreenPanel(parent, "GameScreen", ScreenController.GameScreenId);
+        var go = screen.gameObject;
         go.AddComponent<PlayChosenLevel>();
         return screen;
     }

@@ -105,4 +105,36 @@ public static class Ui
     }
 
     public static Vector2 V(float x, float y) => new(x, y);
+
+    /// <summary>A grid of fixed cells, a given number of columns (or rows) wide.</summary>
+    public static GridLayoutGroup Grid(GameObject go, float cell, float spaceX, float spaceY, int count, TextAnchor align,
+        GridConstraint constraint = GridConstraint.FixedColumnCount)
+    {
+        var g = go.AddComponent<GridLayoutGroup>();
+        g.cellSize = new(cell, cell);
+        g.spacing = new(spaceX, spaceY);
+        g.constraint = constraint;
+        g.constraintCount = count;
+        g.childAlignment = align;
+        return g;
+    }
+
+    /// <summary>A full-window screen panel with its id.</summary>
+    public static Screen ScreenPanel(Transform parent, string name, string id)
+    {
+        var screen = Full(parent, name).AddComponent<Screen>();
+        screen.id = id;
+        return screen;
+    }
+
+    /// <summary>The red counter of rewards waiting, hidden until there are some.</summary>
+    public static (GameObject badge, Text text) Badge(Transform parent, float x, float y, float size)
+    {
+        var badge = At(parent, "Addition", 1, 1, x, y, size, size);
+        badge.rectTransform!.anchorMin = badge.rectTransform.anchorMax = new(1, 1);
+        Panel(badge, Color.Hex("#E5484D"), shape: ImageShape.Circle, shadow: new Shadow(3, 6, new Color(0, 0, 0, 0.2f)));
+        var text = Label(Full(badge.transform, "Text"), "0", size * 0.56f, Color.white, bold: true);
+        badge.SetActive(false);
+        return (badge, text);
+    }
 }
