@@ -22,13 +22,14 @@ public static class Program
             "window" => Window(frames),
             "startup" => Startup(),
             "tap" => Tap(frames),
+            "game" => Game(frames),
             _ => Usage(),
         };
     }
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Lexara.Bench headless|window|startup|tap [count]");
+        Console.Error.WriteLine("usage: Lexara.Bench headless|window|startup|tap|game [count]");
         return 2;
     }
 
@@ -149,6 +150,32 @@ public static class Program
             durable[i] = Stopwatch.GetElapsedTime(t0).TotalSeconds;
         }
         Report($"journal tap with its file write ({bytes.Length} bytes)", tap, durable, allocated / (double)taps, "tap", "with fsync");
+        return 0;
+    }
+
+    /// <summary>Update-only frames of the real game scene on a level, with the ads overlay and journal loaded.</summary>
+    private static int Game(int frames)
+    {
+        var dir = Temp();
+        using var host = new GameHost(new HostOptions { DataDir = dir, Width = 1080, Height = 1920, Seed = 1, LogToConsole = false, RegisterScenes = GameScenes.Register });
+        host.Engine.Services.Prefs.SetInt("firstLaunch", 1);
+        host.Start(GameScenes.Game);
+        for (int i = 0; i < 30; i++) host.Step(1f / 60);
+        UIController.Instance!.OnMainScreenPlayClicked();
+        for (int i = 0; i < 600; i++) host.Step(1f / 60); // warm-up past the tiles' entrance and the first loads
+        var update = new double[frames];
+        GC.Collect();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step(1f / 60);
+            update[i] = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"game scene on the board, update only, {frames} frames:");
+        Console.WriteLine($"  update       median {Ms(Percentile(update, 50))}  p99 {Ms(Percentile(update, 99))}");
+        Console.WriteLine($"  allocated    {allocated / (double)frames:0.#} bytes per steady frame");
         return 0;
     }
 
