@@ -161,4 +161,50 @@ public class SelectionTests
         Assert.Equal("batman", GameController.Instance!.word);
         e.Scenes.active.GetRootGameObjects().ToList().ForEach(GameObject.DestroyImmediate);
     }
+
+    [Fact]
+    public void The_back_key_hides_the_pause_menu_before_it_leaves_the_grid()
+    {
+        GameState.chosenWorld = 1;
+        using var e = Scene(GameScenes.WorldLevels);
+        var menu = GameObject.Find("Canvas/MenuPopup") ?? FindInactive("MenuPopup");
+        menu.GetComponent<MenuPopup>()!.Show();
+        e.Step();
+        Assert.True(MenuPopup.isPaused);
+        void Back() { e.Input.KeyDown(Key.Escape); e.Step(); e.Input.KeyUp(Key.Escape); e.Step(); }
+        Back();
+        e.Run(0.5f);
+        Assert.False(MenuPopup.isPaused);
+        Assert.Equal(GameScenes.WorldLevels, e.Scenes.active!.buildIndex);
+        Back();
+        e.Run(0.5f);
+        Assert.Equal(GameScenes.WorldSelect, e.Scenes.active!.buildIndex);
+    }
+
+    [Fact]
+    public void The_back_key_closes_the_shop_panel_of_the_world_buttons_and_stays()
+    {
+        using var e = Scene(GameScenes.WorldSelect);
+        GameObject.Find("WorldsScreen")!.GetComponent<SelectWorldControleller>()!.ActivateShop();
+        e.Step();
+        e.Input.KeyDown(Key.Escape); e.Step(); e.Input.KeyUp(Key.Escape); e.Step();
+        e.Run(0.5f);
+        Assert.False(FindInactive("ShopCanvas").ActiveSelf);
+        Assert.Equal(GameScenes.WorldSelect, e.Scenes.active!.buildIndex);
+    }
+
+    private static GameObject FindInactive(string name)
+    {
+        foreach (var root in GameEngine.Current!.Scenes.AllRoots())
+            foreach (var t in Walk(root.transform))
+                if (t.gameObject.name == name) return t.gameObject;
+        throw new InvalidOperationException(name);
+    }
+
+    private static IEnumerable<Transform> Walk(Transform t)
+    {
+        yield return t;
+        for (int i = 0; i < t.childCount; i++)
+            foreach (var c in Walk(t.GetChild(i))) yield return c;
+    }
 }

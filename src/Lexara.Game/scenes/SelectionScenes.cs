@@ -253,8 +253,8 @@ public static class SelectionScenes
         Ui.Term(Ui.At(card.transform, "Soon", 0.5f, 1, 0, -460, 760, 80), "coming_soon", 48, Palette.Ink.WithAlpha(0.75f));
         var close = Ui.At(card.transform, "ButtonClose", 0.5f, 0, 0, 120, 400, 140);
         Ui.Button(close, "OK", Palette.Accent, 58, term: "ok").onClick.AddListener(() => go.SetActive(false));
-        close.AddComponent<BackKeyButton>();
         go.SetActive(false);
+        go.AddComponent<ModalPanel>();
         return go;
     }
 

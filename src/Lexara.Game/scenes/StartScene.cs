@@ -54,7 +54,7 @@ public static class StartScene
 
     private static void LanguagePicker(GameObject menu)
     {
-        var container = Ui.At(menu.transform, "LanguagesContainer", 0.5f, 0, 0, 170, 460, 110);
+        var container = Ui.At(menu.transform, "LanguagesContainer", 0.5f, 0, 0, 215, 460, 110);
         var pill = Ui.Panel(container, Color.white.WithAlpha(0.92f), 0.5f, Palette.SoftShadow);
         var b = container.AddComponent<Button>();
         b.targetGraphic = pill;

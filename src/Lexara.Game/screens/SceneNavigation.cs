@@ -29,7 +29,7 @@ public static class DialogGuard
     public static Func<bool> Dialogs = () => false;
     public static Func<bool> Overlay = () => false;
 
-    public static bool IsDialogShowing() => Dialogs() || Overlay();
+    public static bool IsDialogShowing() => Dialogs() || Overlay() || MenuPopup.BlocksKeys || ModalPanel.BlocksKeys;
 }
 
 /// <summary>Covers the window before a scene change and uncovers it after.</summary>

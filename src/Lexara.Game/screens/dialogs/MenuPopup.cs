@@ -9,6 +9,10 @@ public sealed class MenuPopup : MonoBehaviour
     /// <summary>The level engine's pause flag while no level engine is in the scene.</summary>
     public static bool isPaused;
     private int shownFrame = -1;
+    private static (GameEngine? engine, int frame) hiddenAt;
+
+    /// <summary>The menu is open, or closed this frame (it took this frame's back key).</summary>
+    public static bool BlocksKeys => isPaused || hiddenAt == (GameEngine.Current, Time.frameCount);
 
     protected override void Awake()
     {
@@ -36,6 +40,7 @@ public sealed class MenuPopup : MonoBehaviour
 
     public void Hide()
     {
+        if (isPaused) hiddenAt = (GameEngine.Current, Time.frameCount);
         isPaused = false;
         gameObject.SetActive(false);
     }
@@ -45,5 +50,32 @@ public sealed class MenuPopup : MonoBehaviour
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.Escape) && shownFrame != Time.frameCount) Hide();
+    }
+}
+
+/// <summary>A plain panel shown over a screen: while it is open the back key closes it and nothing else.</summary>
+public sealed class ModalPanel : MonoBehaviour
+{
+    private static (GameEngine? engine, int count) open;
+    private static (GameEngine? engine, int frame) closedAt;
+    private int shownFrame = -1;
+
+    public static bool BlocksKeys => (open.engine == GameEngine.Current && open.count > 0) || closedAt == (GameEngine.Current, Time.frameCount);
+
+    protected override void OnEnable()
+    {
+        open = (GameEngine.Current, open.engine == GameEngine.Current ? open.count + 1 : 1);
+        shownFrame = Time.frameCount;
+    }
+
+    protected override void OnDisable()
+    {
+        if (open.engine == GameEngine.Current) open.count = Math.Max(0, open.count - 1);
+        closedAt = (GameEngine.Current, Time.frameCount);
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape) && shownFrame != Time.frameCount) gameObject.SetActive(false);
     }
 }
