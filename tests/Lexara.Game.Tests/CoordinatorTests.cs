@@ -164,4 +164,29 @@ public class CoordinatorTests
         Assert.Equal(tall, bar.transform.Find("TopZone")!.gameObject.ActiveSelf);
         Assert.Equal(tall, w.log.Messages.Any(l => l.Contains("iphone x rect")));
     }
+
+    [Fact]
+    public void The_background_cross_fades_to_the_world_in_play_and_back_to_the_menu()
+    {
+        using var w = new GameWorld();
+        var (_, top2, bottom2) = Palette.Worlds[1];
+        w.Start(2, 1);
+        var copy = Ui.backgroundCopy!;
+        Assert.Equal((top2, bottom2), (copy.color, copy.gradientBottom!.Value)); // faded in while the tiles came
+        var (_, top3, bottom3) = Palette.Worlds[2];
+        Ui.SetBackground(new Backdrop(top3, bottom3));
+        w.e.Run(0.1f);
+        Assert.Equal(top2, Ui.backgroundImage!.color);
+        Assert.InRange(copy.color.a, 0.05f, 0.95f);
+        Ui.SetBackground(new Backdrop(top3, bottom3)); // already on its way: the fade goes on
+        w.e.Run(0.3f);
+        Assert.Equal((top3, bottom3), (copy.color, copy.gradientBottom!.Value));
+        Ui.SetBackground(new Backdrop(top2, bottom2));
+        w.e.Run(0.4f);
+        Sc.Home();
+        w.e.Step();
+        Assert.Equal(top2, Ui.backgroundImage!.color);
+        w.e.Run(0.4f);
+        Assert.Equal(Ui.mainBackgroundSprite!.top, copy.color);
+    }
 }

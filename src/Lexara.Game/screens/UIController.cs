@@ -253,7 +253,8 @@ public sealed class UIController : MonoBehaviour
 
     public static Backdrop WorldBackdrop(PackInfo pack) => new(pack.backgroundTop, pack.backgroundBottom);
 
-    private static Backdrop? Shown(Image? img) => img == null ? null : new Backdrop(img.color.WithAlpha(1), img.gradientBottom ?? img.color);
+    /// <summary>The backdrop an image shows (or is fading in), whatever its current opacity.</summary>
+    private static Backdrop? Shown(Image? img) => img == null ? null : new Backdrop(img.color.WithAlpha(1), (img.gradientBottom ?? img.color).WithAlpha(1));
 
     private static void Give(Image img, Backdrop b, float alpha)
     {
@@ -265,7 +266,7 @@ public sealed class UIController : MonoBehaviour
     {
         if (backgroundImage == null) return;
         var visible = backgroundCopy ?? backgroundImage;
-        if (Shown(visible) == sprite && (backgroundCopy == null || !IsFading)) return;
+        if (Shown(visible) == sprite) return;
         if (backgroundCopy == null)
         {
             var go = new GameObject("BackgroundCopy");
@@ -283,7 +284,6 @@ public sealed class UIController : MonoBehaviour
     // The copy's fade: its gradient's two stops fade together, which one colour animation cannot drive.
     private Backdrop? fadingTo;
     private float fadeElapsed;
-    private bool IsFading => fadingTo != null;
 
     protected override void Update()
     {
