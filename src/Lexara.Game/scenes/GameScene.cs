@@ -164,7 +164,7 @@ public static class GameScene
 
         // Hint buttons: a phone set and a tablet set, one shown by aspect.
         var phone = Hints(go.transform, "Hints_container", "", 130, 1020, 230);
-        var tablet = Hints(go.transform, "Hints_container_ipad", "_ipad", 110, 1300, 250);
+        var tablet = Hints(go.transform, "Hints_container_ipad", "_ipad", 135, 1300, 250);
         var layout = go.AddComponent<HintsLayout>();
         layout.phone = phone;
         layout.tablet = tablet;
