@@ -170,7 +170,7 @@ public static class GameScene
         layout.tablet = tablet;
 
         // A free letter for a video, shown once the ads service has one ready.
-        var video = Ui.At(go.transform, "WatchVideoButton", 1, 0, -190, 440, 330, 96);
+        var video = Ui.At(go.transform, "WatchVideoButton", 1, 0, -190, 472, 330, 96);
         var vb = Ui.Button(video, "", Palette.Success, 40);
         Ui.Picture(Ui.At(video.transform, "Icon", 0, 0.5f, 50, 0, 64, 64), "1f3ac");
         var vt = video.transform.Find("Text")!.GetComponent<Text>()!;
