@@ -113,6 +113,7 @@ public sealed class DialogController : MonoBehaviour
 
     public bool IsDialogShowing(DialogType type) => current != null && current.dialogType == type;
 
+    // Opening needs nothing more here: ShowDialog raises onDialogsOpened itself.
     private void OnOneDialogOpened(Dialog d) { }
 
     private void OnOneDialogClosed(Dialog d)
