@@ -138,9 +138,7 @@ public sealed class AchievementUIElement : MonoBehaviour
             if (coinRect != null) CoinController.Instance?.AnimateCoins(c, c + mg, Enumerable.Repeat(coinRect, 10).ToList());
             gc.GiveTipCoins(mg);
         }
-        PlayerPrefs.SetInt("NoGrabedAc", Math.Max(0, PlayerPrefs.GetInt("NoGrabedAc") - 1));
-        UIController.Instance?.CheckForNotGrabedAc();
-        JournalUIController.instance?.RefreshNotGrabedAmount();
+        RewardsBadge.Add(-1);
     }
 }
 

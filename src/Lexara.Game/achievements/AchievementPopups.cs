@@ -21,12 +21,7 @@ public sealed class AchievementUIPopup : MonoBehaviour
         IncreaseAcAmount();
     }
 
-    public static void IncreaseAcAmount()
-    {
-        PlayerPrefs.SetInt("NoGrabedAc", PlayerPrefs.GetInt("NoGrabedAc") + 1);
-        UIController.Instance?.CheckForNotGrabedAc();
-        JournalUIController.instance?.RefreshNotGrabedAmount();
-    }
+    public static void IncreaseAcAmount() => RewardsBadge.Add(1);
 }
 
 /// <summary>Plays the grant sound and the banner for every granted achievement.</summary>
@@ -194,8 +189,7 @@ public sealed class GrabMoneyHandler : MonoBehaviour
         if (rewardGrabed) return;
         rewardGrabed = startAnimation = true;
         if (GrabButton != null) GrabButton.interactable = false;
-        PlayerPrefs.SetInt("NoGrabedAc", Math.Max(0, PlayerPrefs.GetInt("NoGrabedAc") - 1));
-        JournalUIController.instance?.RefreshNotGrabedAmount();
+        RewardsBadge.Add(-1);
         GameController.Instance?.GiveTipCoins(moneyToAdd);
     }
 

@@ -49,17 +49,8 @@ public sealed class FirstSceneController : MonoBehaviour
         if (Input.GetKeyDown(Key.Escape) && !DialogGuard.IsDialogShowing()) QuitGame.instance?.ShowConfirmDialog();
     }
 
-    public void CheckForNotGrabedAc()
-    {
-        int n = PlayerPrefs.GetInt("NoGrabedAc");
-        if (n != 0)
-        {
-            if (addition_text != null) addition_text.text = n.ToString();
-            Log.Info("number of achievements to grab is " + n);
-            addition?.SetActive(true);
-        }
-        else Log.Info("there is no UNGRABED achievements");
-    }
+    // This scene's badge keeps its own state when nothing waits.
+    public void CheckForNotGrabedAc() => RewardsBadge.Refresh(addition, addition_text, hideWhenNone: false);
 
     public void CheckIfWeAgreedToTerms()
     {

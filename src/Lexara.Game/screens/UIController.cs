@@ -127,21 +127,7 @@ public sealed class UIController : MonoBehaviour
 
     public void CheckFirstLaunch() => DialogController.instance?.ShowDialog(DialogType.FirstTime, DialogShow.REPLACE_CURRENT);
 
-    public void CheckForNotGrabedAc()
-    {
-        int n = PlayerPrefs.GetInt("NoGrabedAc");
-        if (n != 0)
-        {
-            if (addition_text != null) addition_text.text = n.ToString();
-            Log.Info("number of achievements to grab is " + n);
-            addition?.SetActive(true);
-        }
-        else
-        {
-            addition?.SetActive(false);
-            Log.Info("there is no UNGRABED achievements");
-        }
-    }
+    public void CheckForNotGrabedAc() => RewardsBadge.Refresh(addition, addition_text, hideWhenNone: true);
 
     public void CheckVideoWasLoaded()
     {
