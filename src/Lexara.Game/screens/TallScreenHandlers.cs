@@ -17,15 +17,12 @@ public static class TallScreen
 }
 
 /// <summary>
-/// Moves the header and list elements for tall screens; applied when the handler starts and again
-/// (or undone) whenever a resized window crosses the threshold.
+/// A layout change for tall screens, applied when the handler starts and again (or undone) whenever a
+/// resized window crosses the threshold.
 /// </summary>
-public sealed class Header_X_Handler : MonoBehaviour
+public abstract class TallLayout : MonoBehaviour
 {
-    public GameObject? TopBar, Coins, TopZone, World_Choose_Rect, Level_Choose_Rect, Letters, Leaderboard_MyZone,
-        save_button, again_button, Achievements_topZone, progressBar_completeLevel;
     private bool applied;
-    private float lettersOffset;
 
     protected override void Awake() => Refresh();
     protected override void Update() => Refresh();
@@ -35,7 +32,22 @@ public sealed class Header_X_Handler : MonoBehaviour
         bool tall = TallScreen.IsTall;
         if (tall == applied) return;
         applied = tall;
-        float s = tall ? 1 : -1;
+        Apply(tall, tall ? 1 : -1);
+    }
+
+    /// <summary>Moves by sign × each offset: +1 to apply, −1 to undo.</summary>
+    protected abstract void Apply(bool tall, float sign);
+}
+
+/// <summary>Moves the header and list elements for tall screens.</summary>
+public sealed class Header_X_Handler : TallLayout
+{
+    public GameObject? TopBar, Coins, TopZone, World_Choose_Rect, Level_Choose_Rect, Letters, Leaderboard_MyZone,
+        save_button, again_button, Achievements_topZone, progressBar_completeLevel;
+    private float lettersOffset;
+
+    protected override void Apply(bool tall, float s)
+    {
         TopZone?.SetActive(tall);
         foreach (var go in new[] { TopBar, Coins, Leaderboard_MyZone, Achievements_topZone }) TallScreen.Move(go, s * -75);
         TallScreen.Move(TopZone, s * 100);
@@ -50,20 +62,12 @@ public sealed class Header_X_Handler : MonoBehaviour
 }
 
 /// <summary>The game board's tall-screen layout: a smaller picture row, the board shifted to match.</summary>
-public sealed class GameScene_X_Handler : MonoBehaviour
+public sealed class GameScene_X_Handler : TallLayout
 {
     public GameObject? header, shadow, level, task, hints_buttons, letterFields, letters;
-    private bool applied;
 
-    protected override void Awake() => Refresh();
-    protected override void Update() => Refresh();
-
-    private void Refresh()
+    protected override void Apply(bool tall, float s)
     {
-        bool tall = TallScreen.IsTall;
-        if (tall == applied) return;
-        applied = tall;
-        float s = tall ? 1 : -1;
         if (tall) Log.Info("iphone x rect");
         if (task != null) task.transform.localScale = tall ? new Vector3(0.85f, 0.85f, 1) : Vector3.One;
         foreach (var go in new[] { header, shadow, level }) TallScreen.Move(go, s * -55);
