@@ -52,7 +52,7 @@ public sealed class GameHost : IScriptHost, IDisposable
             DeviceId = new FileDeviceIdentity(Path.Combine(Paths.DataDir, "device-id")),
             Reachability = new DesktopReachability(),
         };
-        services.Localization = new JsonLocalization(Path.Combine(resources.Root, "localization"), prefs, SystemLanguage());
+        services.Localization = new JsonLocalization(Path.Combine(resources.Root, "localization"), prefs, SystemLocale.LanguageCode());
         Engine = new GameEngine(services, options.Seed);
         var fonts = new FontSystem(Path.Combine(resources.Root, "fonts"), () => services.Localization.CurrentLanguageCode);
         owned.Add(fonts);
@@ -67,13 +67,6 @@ public sealed class GameHost : IScriptHost, IDisposable
     }
 
     private readonly ConsoleLogSink console = new();
-
-    private static string? SystemLanguage()
-    {
-        var lang = Environment.GetEnvironmentVariable("LANG");
-        if (!string.IsNullOrEmpty(lang) && lang.Length >= 2 && lang != "C" && !lang.StartsWith("C.")) return lang[..2].ToLowerInvariant();
-        return null;
-    }
 
     /// <summary>Loads the first scene and runs the frame that wakes it.</summary>
     public void Start(int sceneIndex)

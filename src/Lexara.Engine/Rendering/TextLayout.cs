@@ -10,6 +10,7 @@ internal sealed class TextLayoutResult : IDisposable
 {
     public SKTextBlob? blob;
     public float width, height, size;
+    public int lines;
     public LayoutKey key;
     public void Dispose() => blob?.Dispose();
 }
@@ -63,13 +64,46 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
             if (lo != text.resizeTextMinSize) { best.Dispose(); best = Build(text, wrapW, boxH, lo, measureOnly: false); }
             result = best;
         }
-        else result = Build(text, wrapW, boxH, text.fontSize, measureOnly: false);
+        else
+        {
+            result = Build(text, wrapW, boxH, text.fontSize, measureOnly: false);
+            // Shrink to fit: a text that does not fit its box (a long word in a narrow button, more lines than the
+            // box holds) takes the largest size down to half its own that does, so no language runs out of its box.
+            if (!Fits(result, boxW, boxH))
+            {
+                float lo = text.fontSize * MinShrink, hi = text.fontSize;
+                for (int i = 0; i < 7 && hi - lo > 0.5f; i++)
+                {
+                    float mid = (lo + hi) / 2;
+                    var probe = Build(text, wrapW, boxH, mid, measureOnly: true);
+                    bool fits = Fits(probe, boxW, boxH);
+                    probe.Dispose();
+                    if (fits) lo = mid; else hi = mid;
+                }
+                result.Dispose();
+                result = Build(text, wrapW, boxH, lo, measureOnly: false);
+            }
+        }
         result.key = key;
         text.layoutCache = result;
         text.measuredWidth = result.width;
         text.measuredHeight = result.height;
         text.fittedSize = result.size;
+        text.overflows = !Fits(result, boxW, boxH);
         return result;
+    }
+
+    /// <summary>The smallest share of its own size a text shrinks to.</summary>
+    private const float MinShrink = 0.5f;
+
+    /// <summary>
+    /// Whether a layout stays in its box: never wider, and when it takes more than one line, no taller (one line
+    /// may be taller than a tight box: its glyphs still fit, only the line spacing does not).
+    /// </summary>
+    private static bool Fits(TextLayoutResult r, float boxW, float boxH)
+    {
+        if (boxW <= 1 || boxH <= 1 || float.IsInfinity(boxW)) return true;
+        return r.width <= boxW + 0.5f && (r.lines <= 1 || r.height <= boxH + 0.5f);
     }
 
     private TextLayoutResult Build(Text text, float wrapW, float boxH, float size, bool measureOnly)
@@ -119,6 +153,7 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
         var result = new TextLayoutResult { size = size };
         result.width = lines.Count == 0 ? 0 : lines.Max(l => l.width);
         result.height = lines.Count * lineH;
+        result.lines = lines.Count;
         if (measureOnly) return result;
 
         float ax = text.alignment switch
@@ -163,6 +198,8 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
             char c = s[i];
             if (c == '\n') { if (sb.Length > 0) { yield return sb.ToString(); sb.Clear(); } yield return "\n"; i++; continue; }
             if (c == ' ') { if (sb.Length > 0) { yield return sb.ToString(); sb.Clear(); } yield return " "; i++; continue; }
+            // A zero-width space marks where a line may break in scripts written without spaces (Thai).
+            if (c == '\u200B') { if (sb.Length > 0) { yield return sb.ToString(); sb.Clear(); } i++; continue; }
             int cp = char.ConvertToUtf32(s, i);
             int len = char.IsSurrogatePair(s, i) ? 2 : 1;
             if (IsBreakAnywhere(cp))

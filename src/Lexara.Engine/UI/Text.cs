@@ -79,7 +79,9 @@ public sealed class Text : Graphic
     internal object? layoutCache;
     public float preferredWidth => GameEngine.Current?.Services.TextMeasurer?.Measure(this).width ?? measuredWidth;
     public float preferredHeight => GameEngine.Current?.Services.TextMeasurer?.Measure(this).height ?? measuredHeight;
-    /// <summary>Font size actually used after best fit (from the last layout).</summary>
+    /// <summary>The last layout could not fit the box even at the smallest size it may shrink to.</summary>
+    public bool overflows { get; internal set; }
+    /// <summary>Font size actually used after best fit or shrinking to fit (from the last layout).</summary>
     public float resolvedFontSize => fittedSize > 0 ? fittedSize : fontSize;
 }
 

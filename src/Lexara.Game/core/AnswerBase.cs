@@ -39,15 +39,24 @@ public sealed class Texts_Changer : MonoBehaviour
         Refresh_Language();
     }
 
+    private static readonly Dictionary<int, string> TermColumns = new() { [0] = "level_label", [2] = "play" };
+
     public static void Refresh_Language()
     {
         if (database == null) return;
         int row = PlayerPrefs.GetInt("numberLanguae");
-        if (row < 0 || row >= database.uiTextsLang.GetLength(0)) return;
+        if (row < 0 || row > 29) return;
         if (!PlayerPrefs.HasKey("levelWord")) PlayerPrefs.SetInt("levelWord", 0);
         int n = PlayerPrefs.GetInt("levelWord");
         var db = database;
-        string T(int col) => db.uiTextsLang[row, col];
+        // The rows were laid out for a two-language menu (row 1 is Spanish, which the language table numbers 5),
+        // so the texts the interface also holds as terms come from the localization in every language.
+        string T(int col)
+        {
+            if (TermColumns.TryGetValue(col, out var term)) return LocalizationManager.Translate(term);
+            var own = row < db.uiTextsLang.GetLength(0) ? db.uiTextsLang[row, col] : "";
+            return own.Length > 0 ? own : db.uiTextsLang[0, col];
+        }
         SetText("MENU/buttonPlay/PlayText", T(2));
         SetText("MENU/buttonPlay/PlayTextShadow", T(2));
         SetText("MENU/CircleLevel/Level", T(0) + "\n    " + (n + 1));

@@ -37,7 +37,7 @@ public static class GameScene
         screens.Add(game);
         screens.Add(MenuScreens.Shop(c));
         screens.Add(MenuScreens.Titled(c, ScreenController.SettingsScreenId, "2699"));
-        screens.Add(MenuScreens.Titled(c, ScreenController.LanguageScreenId, "1f310"));
+        screens.Add(LanguageScreenBuilder.Screen(c));
         screens.Add(MenuScreens.Titled(c, ScreenController.MoreGamesScreenId, "1f3ae"));
         screens.Add(MenuScreens.Titled(c, ScreenController.CommunityScreenId, "1f465"));
         screens.Add(MenuScreens.Titled(c, ScreenController.RateScreenId, "2b50"));

@@ -25,7 +25,7 @@ public static class StartScene
         Card(cards.transform, "Right", 240, "1f468");
 
         var db = GameObject.CreatePlain("Words_Database").AddComponent<Word_Database>();
-        db.languagesName = ["English", "Español"];
+        db.languagesName = Settings.LanguageTable.Rows.Select(r => r.NativeName).ToArray();
 
         var menu = Ui.Full(canvas.transform, "MENU");
         var play = Ui.At(menu.transform, "buttonPlay", 0.5f, 0.5f, 0, -420, 560, 170);
@@ -67,10 +67,10 @@ public static class StartScene
         var backdrop = Ui.Full(holder.transform, "ObscureBackground");
         var dim = Ui.Panel(backdrop, new Color(0.13f, 0.19f, 0.29f, 0.45f));
         backdrop.AddComponent<Button>().targetGraphic = dim;
-        var button = Ui.At(holder.transform, "LanguageButton", 0.5f, 0.5f, 0, 0, 460, 100);
+        var button = Ui.At(holder.transform, "LanguageButton", 0.5f, 0.5f, 0, 0, 320, 96);
         var face = Ui.Panel(button, Palette.Panel, 0.5f, Palette.SoftShadow);
         button.AddComponent<Button>().targetGraphic = face;
-        Ui.Label(Ui.Full(button.transform, "LanguageText"), "", 44, Palette.Ink, bold: true);
+        Ui.Label(Ui.Full(button.transform, "LanguageText"), "", 38, Palette.Ink, bold: true).rectTransform!.Stretch(left: 14, right: 14);
 
         var m = menu.AddComponent<Menu>();
         m.languageButton = button;

@@ -1,16 +1,21 @@
 using System.Numerics;
 using Lexara.Engine;
+using Lexara.Settings;
 
 namespace Lexara;
 
 /// <summary>
-/// The start scene's language picker: a label with the current language that opens a column of the
-/// other languages over a backdrop; picking one stores it and rewrites the menu's texts.
+/// The start scene's language picker: a label with the current language that opens columns of the
+/// other languages over a backdrop; picking one switches the game to it (the language table's row of the
+/// same position) and rewrites the menu's texts.
 /// </summary>
 public sealed class Menu : MonoBehaviour
 {
-    public static readonly Vector2 FirstButtonPosition = new(0, 150);
-    public const float ButtonStep = 120;
+    public static readonly Vector2 FirstButtonPosition = new(-340, 150);
+    public const float ButtonStep = 112;
+    /// <summary>Buttons per column before the next column starts, and the distance between columns.</summary>
+    public const int ButtonsPerColumn = 10;
+    public const float ColumnStep = 340;
 
     public GameObject? languageButton;
     public GameObject? obscuredBackGround;
@@ -34,7 +39,9 @@ public sealed class Menu : MonoBehaviour
 
     private void RefreshLabel()
     {
-        actualLanguage = PlayerPrefs.GetString("language");
+        // The language screen of the game scene switches too: show what is in use when the table lists it.
+        actualLanguage = CurrentRowIndex() is int i && database != null && i < database.languagesName.Length
+            ? database.languagesName[i] : PlayerPrefs.GetString("language");
         var label = Container?.Find("ActualLanguage")?.gameObject.GetComponent<Text>();
         if (label != null) label.text = actualLanguage;
     }
@@ -51,6 +58,7 @@ public sealed class Menu : MonoBehaviour
             backdrop.GetComponent<Button>()?.onClick.AddListener(CloseLanguageButtons);
         }
         var names = database?.languagesName ?? [];
+        int placed = 0;
         for (int i = 0; i < names.Length; i++)
         {
             if (names[i] == actualLanguage || languageButton == null || Container == null) continue;
@@ -63,7 +71,8 @@ public sealed class Menu : MonoBehaviour
             int index = i;
             b.GetComponent<Button>()?.onClick.AddListener(() => PickLanguage(index));
             instantiatedButtons[i] = b;
-            positionButton += new Vector2(0, ButtonStep);
+            placed++;
+            positionButton = FirstButtonPosition + new Vector2(placed / ButtonsPerColumn * ColumnStep, placed % ButtonsPerColumn * ButtonStep);
         }
         showLanguageButtons = true;
     }
@@ -73,9 +82,18 @@ public sealed class Menu : MonoBehaviour
         var names = database?.languagesName ?? [];
         if (index < 0 || index >= names.Length) return;
         PlayerPrefs.SetString("language", names[index]);
-        PlayerPrefs.SetInt("numberLanguae", index);
+        // The menu lists the table's rows in order, so its position is the row; the switch stores the row's index.
+        if (index < LanguageTable.Rows.Count) LanguageSwitch.Apply(LanguageTable.Rows[index]);
         RefreshLabel();
         CloseLanguageButtons();
+    }
+
+    private static int? CurrentRowIndex()
+    {
+        var row = LanguageTable.Current();
+        if (row == null) return null;
+        for (int i = 0; i < LanguageTable.Rows.Count; i++) if (LanguageTable.Rows[i] == row) return i;
+        return null;
     }
 
     public void CloseLanguageButtons()

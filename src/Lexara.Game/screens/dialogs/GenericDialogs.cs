@@ -125,12 +125,5 @@ public sealed class FirstTimeDialog : Dialog
         Close();
     }
 
-    private static readonly string[] Codes =
-        ["en", "vi", "el", "da", "id", "es", "it", "ko", "ms", "de", "nl", "nb", "pt", "ru", "", "tr", "fi", "fr", "sv", "ja", "uk", "zh", "cs", "pl", "ca", "hr", "hi", "hu", "ro", "sk"];
-
-    public static int LanguageIndexOf(string code)
-    {
-        int i = Array.IndexOf(Codes, code);
-        return code.Length > 0 && i >= 0 ? i : 0;
-    }
+    public static int LanguageIndexOf(string code) => Settings.LanguageTable.IndexOfCode(code);
 }

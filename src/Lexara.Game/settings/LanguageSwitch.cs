@@ -1,0 +1,20 @@
+using Lexara.Engine;
+
+namespace Lexara.Settings;
+
+/// <summary>The one way a language is chosen, for every picker: the service, "bra" and "numberLanguae".</summary>
+public static class LanguageSwitch
+{
+    /// <summary>Raised after a switch, once the texts on screen are re-translated.</summary>
+    public static event Action<LanguageRow>? Switched;
+
+    public static void Apply(LanguageRow row)
+    {
+        LocalizationManager.SetLanguageAndCode(row.Name, row.Code, remember: true);
+        // The Brazilian row writes its marker before the index; the others clear it.
+        PlayerPrefs.SetInt(LanguageTable.BraKey, row.Bra);
+        PlayerPrefs.SetInt(LanguageTable.NumberKey, row.Index);
+        Log.Info($"language switched to {row.Name} ({row.Code}{(row.Bra == 1 ? ", Brazil" : "")}), number {row.Index}");
+        Switched?.Invoke(row);
+    }
+}
