@@ -30,7 +30,12 @@ public static class TreeDump
                 foreach (var c in go.Components) if (!c.removed) w.WriteStringValue(c.GetType().Name);
                 w.WriteEndArray();
                 var text = go.GetComponent<Text>();
-                if (text != null) w.WriteString("text", text.text);
+                if (text != null)
+                {
+                    w.WriteString("text", text.text);
+                    // Only known once the text was drawn (a shot lays out every visible text).
+                    if (text.overflows) w.WriteBoolean("overflows", true);
+                }
                 var img = go.GetComponent<Image>();
                 if (img?.sprite != null) w.WriteString("sprite", img.sprite.name);
                 var sel = go.GetComponent<Selectable>();

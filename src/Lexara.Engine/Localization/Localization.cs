@@ -95,6 +95,8 @@ public static class LocalizationManager
     public static void SetLanguageAndCode(string name, string code, bool remember = true) => S?.SetLanguage(name, code, remember);
     public static string? GetTranslation(string term) => S?.GetTranslation(term);
     public static string Translate(string term) => S?.Translate(term) ?? term;
+    /// <summary>A counted text ("{0} Points") in the plural form the current language gives the number.</summary>
+    public static string TranslateCount(string term, long count) => S is { } s ? PluralRules.Format(s, term, count) : count + " " + term;
 }
 
 /// <summary>Measures texts (supplied by the renderer's font system).</summary>

@@ -149,7 +149,8 @@ public sealed class AchievementUIList : MonoBehaviour
     public AchievementUIElement? entryPattern;
     public Transform? listUIPanel, listRightPanel;
     public Text? currentAchievementScore;
-    public string currencyTitle = "Points";
+    /// <summary>The counted term the score is shown with.</summary>
+    public string currencyTitle = "points_count";
     public bool isPanelActive;
     public List<AchievementUIElement> achievementUIObject = new();
     private bool built;
@@ -189,7 +190,12 @@ public sealed class AchievementUIList : MonoBehaviour
         UpdateStatListData();
         AchievementEvents.OnAchievementChange += UpdateAchievementUIData;
         AchievementEvents.OnAchievementGrant += UpdateScore;
-        if (currentAchievementScore != null) currentAchievementScore.text = AchievementController.CurrentAchievementScore + " " + currencyTitle;
+        ShowScore();
+    }
+
+    private void ShowScore()
+    {
+        if (currentAchievementScore != null) currentAchievementScore.text = LocalizationManager.TranslateCount(currencyTitle, AchievementController.CurrentAchievementScore);
     }
 
     public void UpdateStatListData()
@@ -206,7 +212,7 @@ public sealed class AchievementUIList : MonoBehaviour
 
     public void UpdateScore(Achievement a)
     {
-        if (currentAchievementScore != null) currentAchievementScore.text = AchievementController.CurrentAchievementScore + " Points";
+        ShowScore();
     }
 
     public void TogglePanel()

@@ -67,7 +67,7 @@ public static class AchievementsBuilder
         Ui.Picture(Ui.At(counts.transform, "Trophy", 0, 0.5f, 40, 0, 60, 60), "1f3c6");
         var done = Ui.Label(Ui.At(counts.transform, "Collected", 0, 0.5f, 200, 0, 220, 64), "0/25", 44, Palette.Ink, bold: true, align: TextAnchor.MiddleLeft);
         list.AddComponent<AcScreenController>().done_achievement_text = done;
-        ui.currentAchievementScore = Ui.Label(Ui.At(counts.transform, "Score", 1, 0.5f, -200, 0, 400, 64), "0 Points", 40, Palette.Ink.WithAlpha(0.7f), bold: true, align: TextAnchor.MiddleRight);
+        ui.currentAchievementScore = Ui.Label(Ui.At(counts.transform, "Score", 1, 0.5f, -200, 0, 400, 64), "", 40, Palette.Ink.WithAlpha(0.7f), bold: true, align: TextAnchor.MiddleRight);
 
         // The two placed columns scroll inside a clipped frame.
         var placed = list.AddComponent<PlaceCanvas>();
