@@ -299,7 +299,8 @@ public sealed class UIController : MonoBehaviour
 
         if (TitleTerms.TryGetValue(toScreenId, out var term))
         {
-            if (topBarCategoryText != null) topBarCategoryText.text = LocalizationManager.Translate(term);
+            // As a term, so that the title follows a language switch made on this screen.
+            if (topBarCategoryText != null) topBarCategoryText.term = term;
             Fade(topBarCategoryText, 0, 1);
         }
         else if (toScreenId == ScreenController.LevelScreenId)
@@ -309,7 +310,7 @@ public sealed class UIController : MonoBehaviour
             gc?.ClearChildrenLetterFields();
             var levels = selectedCategoryInfo?.LevelDatas;
             int world = levels is { Count: > 0 } ? WorldUnlock.WorldOfLastLevel(levels[^1].GameLevelNumber) : 0;
-            if (world > 0 && topBarCategoryText != null) topBarCategoryText.text = LocalizationManager.Translate(WorldUnlock.WorldNameTerm(world));
+            if (world > 0 && topBarCategoryText != null) topBarCategoryText.term = WorldUnlock.WorldNameTerm(world);
             if (topBarPackText != null && selectedPackInfo != null) topBarPackText.text = selectedPackInfo.packName;
             Fade(topBarPackText, 0, 1);
             Fade(topBarCategoryText, 0, 1);
