@@ -205,13 +205,20 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
             if (IsBreakAnywhere(cp))
             {
                 if (sb.Length > 0) { yield return sb.ToString(); sb.Clear(); }
-                yield return s.Substring(i, len);
+                // Closing marks and small kana never begin a line: they go with the character before them.
+                int end = i + len;
+                while (end < s.Length && NoBreakBefore.Contains(s[end])) end++;
+                yield return s[i..end];
+                i = end;
+                continue;
             }
             else sb.Append(s, i, len);
             i += len;
         }
         if (sb.Length > 0) yield return sb.ToString();
     }
+
+    private const string NoBreakBefore = "、。，．・：；？！）」』】〉》ー～ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮ!?),.:;%…";
 
     private static bool IsBreakAnywhere(int cp) => cp is >= 0x3040 and <= 0x30FF or >= 0x3400 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF or >= 0x20000 and <= 0x2FFFF;
 }

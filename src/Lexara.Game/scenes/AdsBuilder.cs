@@ -28,9 +28,10 @@ public static class AdsBuilder
         host.bannerButton = b.AddComponent<Button>();
         host.bannerButton.targetGraphic = face;
         host.bannerIcon = Ui.Picture(Ui.At(b.transform, "Icon", 0, 0.5f, 80, 0, 80, 80), "1f3c6");
-        host.bannerText = Ui.Label(Ui.At(b.transform, "Text", 0.5f, 0.5f, 40, 0, 760, 90), "", 38, Color.white, bold: true, align: TextAnchor.MiddleLeft);
+        host.bannerText = Ui.Label(Ui.At(b.transform, "Text", 0.5f, 0.5f, 20, 0, 720, 90), "", 38, Color.white, bold: true, align: TextAnchor.MiddleLeft);
         host.bannerText.resizeTextForBestFit = true; host.bannerText.resizeTextMinSize = 24; host.bannerText.resizeTextMaxSize = 38;
-        var tag = Ui.At(b.transform, "Tag", 1, 0.5f, -70, 0, 96, 44);
+        // Wide enough for the tag's longer words ("CONSIGLIO", "ΣΥΜΒΟΥΛΗ"), clear of the text.
+        var tag = Ui.At(b.transform, "Tag", 1, 0.5f, -80, 0, 130, 44);
         Ui.Panel(tag, Palette.Coin, 0.5f);
         Ui.Term(Ui.Full(tag.transform, "Text"), "ad_tag", 26, Palette.Ink, bold: true);
         host.banner = b;
