@@ -16,7 +16,7 @@ render() {
   mkdir -p "$out"
   data=$(mktemp -d) script=$(mktemp)
   sed -e "s#OUT#$out#g" tools/scripts/languages.template > "$script"
-  env -u LC_ALL -u LC_MESSAGES LANG="${code}_XX.UTF-8" \
+  env -u LC_ALL -u LC_MESSAGES LANG="${code/-/_}.UTF-8" \
     dotnet src/Lexara.Desktop/bin/Debug/net10.0/Lexara.dll --headless --size 1080x1920 --seed 1 --data-dir "$data" --script "$script" > /dev/null
   rm -rf "$data" "$script"
   echo "$out: $(ls "$out" | tr '\n' ' ')"

@@ -72,7 +72,7 @@ public class LanguageScriptTests : IDisposable
         var brazil = Json(Path.Combine(dir, "brazil.json"));
         Assert.Equal(1, brazil.GetProperty("bra").GetInt32());
         Assert.Equal(12, brazil.GetProperty("numberLanguae").GetInt32());
-        Assert.Equal("Portuguese|pt", brazil.GetProperty("Lexara.Language").GetString());
+        Assert.Equal("Portuguese|pt|BR", brazil.GetProperty("Lexara.Language").GetString());
         var language = Objects(Path.Combine(dir, "language.json"));
         Assert.Equal(["Canvas/LanguageScreen/Switch_to_Thai/thai_button"],
             language.Select(o => o.GetProperty("path").GetString()!).Where(p => p.EndsWith("_button") && p.StartsWith("Canvas/LanguageScreen/")));
@@ -82,6 +82,7 @@ public class LanguageScriptTests : IDisposable
         Assert.DoesNotContain(next, o => o.GetProperty("path").GetString()!.Contains("FirstTimeDialog"));
         Assert.Equal("JOGAR", Text(next, "MENU/buttonPlay/PlayText"));
         Assert.Equal("Duas imagens, uma palavra", Text(next, "Canvas/Tagline"));
+        Assert.Equal("Português (Brasil)", Text(next, "LanguagesContainer/ActualLanguage"));
     }
 
     [Fact]
@@ -96,7 +97,7 @@ public class LanguageScriptTests : IDisposable
             var code = Path.GetFileNameWithoutExtension(file);
             var outDir = Path.Combine(dir, code);
             Directory.CreateDirectory(outDir);
-            Locale(code + "_XX.UTF-8");
+            Locale(code.Replace('-', '_') + ".UTF-8");
             Run(script, code + ".script", Path.Combine(dir, "data-" + code), outDir);
             foreach (var dump in Directory.GetFiles(outDir, "*.json"))
                 foreach (var o in Objects(dump))

@@ -11,14 +11,15 @@ public class LanguageTextTests
     private static readonly string Fonts = Path.Combine(ResourceStore.FindAssetsRoot(), "fonts");
 
     [Theory]
-    [InlineData(null, null, "de_DE.UTF-8", "de")]
-    [InlineData(null, "fr_FR.UTF-8", "de_DE.UTF-8", "fr")]
-    [InlineData("pt_BR.UTF-8", "fr_FR.UTF-8", "de_DE.UTF-8", "pt")]
-    [InlineData("", "", "sv_SE", "sv")]
-    [InlineData(null, null, "nn_NO.UTF-8", "nb")]
-    [InlineData(null, null, "no_NO", "nb")]
-    [InlineData(null, null, "zh_CN.GB18030", "zh")]
-    [InlineData(null, null, "sr_RS@latin", "sr")]
+    [InlineData(null, null, "de_DE.UTF-8", "de-DE")]
+    [InlineData(null, "fr_FR.UTF-8", "de_DE.UTF-8", "fr-FR")]
+    [InlineData("pt_BR.UTF-8", "fr_FR.UTF-8", "de_DE.UTF-8", "pt-BR")]
+    [InlineData("", "", "sv_SE", "sv-SE")]
+    [InlineData(null, null, "fi", "fi")]
+    [InlineData(null, null, "nn_NO.UTF-8", "nb-NO")]
+    [InlineData(null, null, "no_NO", "nb-NO")]
+    [InlineData(null, null, "zh_CN.GB18030", "zh-CN")]
+    [InlineData(null, null, "sr_RS@latin", "sr-RS")]
     [InlineData(null, null, "C.UTF-8", null)]
     [InlineData("POSIX", null, "de_DE.UTF-8", null)]
     [InlineData(null, null, null, null)]
@@ -37,6 +38,17 @@ public class LanguageTextTests
         ILocalization de = new JsonLocalization(dir, new MemoryKeyValueStore(), "de");
         Assert.Equal(("German", "de"), (de.CurrentLanguage, de.CurrentLanguageCode));
         Assert.Equal("SPIELEN", de.Translate("play"));
+        Assert.Null(new JsonLocalization(dir, new MemoryKeyValueStore(), "de-AT").CurrentVariant);
+        // Brazil has texts of its own; Portugal's are the language's.
+        var prefs = new MemoryKeyValueStore();
+        ILocalization br = new JsonLocalization(dir, prefs, "pt-BR");
+        Assert.Equal(("pt", "BR", "Você não tem moedas suficientes."), (br.CurrentLanguageCode, br.CurrentVariant, br.Translate("not_enough_coins")));
+        ILocalization pt = new JsonLocalization(dir, new MemoryKeyValueStore(), "pt-PT");
+        Assert.Equal((null, "Não tens moedas suficientes."), (pt.CurrentVariant, pt.Translate("not_enough_coins")));
+        br.SetLanguage("Portuguese", "pt", "BR");
+        Assert.Equal("BR", new JsonLocalization(dir, prefs, "de").CurrentVariant);
+        br.SetLanguage("Portuguese", "pt");
+        Assert.Null(new JsonLocalization(dir, prefs, "de").CurrentVariant);
     }
 
     [Theory]

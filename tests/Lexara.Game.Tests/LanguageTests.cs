@@ -38,15 +38,17 @@ public class LanguageTests
         LanguageController.checkLanguageButton = () => link = SettingLanguageButton.Check(icon, link, "E", "R");
 
         w.Click("Switch_to_Thai");
-        Assert.Equal(("Portuguese", "pt"), (LocalizationManager.CurrentLanguage, LocalizationManager.CurrentLanguageCode));
+        Assert.Equal(("Portuguese", "pt", "BR"), (LocalizationManager.CurrentLanguage, LocalizationManager.CurrentLanguageCode, LocalizationManager.CurrentVariant));
         Assert.Equal((1, 12), (w.prefs.GetInt("bra"), w.prefs.GetInt("numberLanguae")));
         Assert.Equal(["thai_button"], ShownMarkers(c));
         Assert.Equal(("1f1e7-1f1f7", "E"), (icon.sprite!.name, link));
         Assert.Equal("Idioma", GameObject.Find("TopBar")!.transform.Find("CategoryText")!.GetComponent<Text>()!.text);
+        Assert.Equal("Você não tem moedas suficientes.", LocalizationManager.Translate("not_enough_coins"));
 
         w.Click("Switch_to_Portuguese");
         Assert.Equal((0, 12), (w.prefs.GetInt("bra"), w.prefs.GetInt("numberLanguae")));
         Assert.Equal(["portuguese_button"], ShownMarkers(c));
+        Assert.Equal((null, "Não tens moedas suficientes."), (LocalizationManager.CurrentVariant, LocalizationManager.Translate("not_enough_coins")));
         Assert.Equal("1f1f5-1f1f9", icon.sprite!.name);
 
         foreach (var (button, index, page) in new[] { ("Switch_to_Ukrainian", 20, "R"), ("Switch_to_Chinese", 21, "E"), ("Switch_to_Hungarian", 27, "R"), ("Switch_to_Catalan", 24, "R"), ("Switch_to_German", 9, "E") })
@@ -75,6 +77,22 @@ public class LanguageTests
         LocalizationManager.SetLanguageAndCode("Klingon", "tlh");
         Assert.Equal("before", SettingLanguageButton.Check(icon, "before", "E", "R"));
         Assert.Equal("1f1f9-1f1ed", icon.sprite!.name);
+    }
+
+    [Theory]
+    [InlineData("pt-BR", 12, 1)]
+    [InlineData("pt-PT", 12, 0)]
+    [InlineData("uk-UA", 20, 0)]
+    [InlineData("sr-RS", 0, 0)]
+    public void Accepting_the_terms_stores_the_start_language_s_index_and_a_Brazilian_start_as_Brazilian(string desktop, int index, int bra)
+    {
+        using var w = new GameWorld(termsAccepted: false);
+        w.e.Services.Localization = new JsonLocalization(Path.Combine(w.e.Services.Resources.Root, "localization"), w.prefs, desktop);
+        var d = (FirstTimeDialog)DialogController.instance!.GetDialog(DialogType.FirstTime)!;
+        DialogController.instance.ShowDialog(d, DialogShow.REPLACE_CURRENT);
+        w.e.Run(0.3f);
+        d.AgreeTermsOfUse();
+        Assert.Equal((index, bra, desktop[..2] == "sr" ? "en" : desktop[..2]), (w.prefs.GetInt("numberLanguae"), w.prefs.GetInt("bra"), w.prefs.GetString("firstLanguageCodeAC")));
     }
 
     [Fact]

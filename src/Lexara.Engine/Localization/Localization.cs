@@ -9,6 +9,10 @@ public interface ILocalization
     string CurrentLanguageCode { get; }
     /// <summary>Switches language; texts that show a term re-translate.</summary>
     void SetLanguage(string name, string code, bool remember = true);
+    /// <summary>The regional variant in use ("BR" for Brazilian Portuguese), or null for the language's own texts.</summary>
+    string? CurrentVariant => null;
+    /// <summary>Switches to a language in a regional variant; a service without variants uses the language's own texts.</summary>
+    void SetLanguage(string name, string code, string? variant, bool remember = true) => SetLanguage(name, code, remember);
     /// <summary>The text of a term, or null when the term is unknown in every language held.</summary>
     string? GetTranslation(string term);
     string Translate(string term) => GetTranslation(term) ?? term;
@@ -16,8 +20,9 @@ public interface ILocalization
 }
 
 /// <summary>
-/// Reads assets/localization/{code}.json (a flat object of term → text). Missing terms fall back to
-/// English. The chosen language is kept in the key-value store.
+/// Reads assets/localization/{code}.json (a flat object of term → text), or {code}-{variant}.json for a
+/// regional variant that has its own texts. Missing terms fall back to English. The chosen language is kept
+/// in the key-value store.
 /// </summary>
 public sealed class JsonLocalization : ILocalization
 {
@@ -28,6 +33,7 @@ public sealed class JsonLocalization : ILocalization
     private Dictionary<string, string> english = new();
     public string CurrentLanguage { get; private set; } = "English";
     public string CurrentLanguageCode { get; private set; } = "en";
+    public string? CurrentVariant { get; private set; }
     public event Action? LanguageChanged;
 
     public JsonLocalization(string folder, IKeyValueStore prefs, string? systemLanguageCode = null)
@@ -37,8 +43,10 @@ public sealed class JsonLocalization : ILocalization
         english = Load("en");
         var remembered = prefs.GetString(RememberKey, "");
         var parts = remembered.Split('|');
-        if (parts.Length == 2) Apply(parts[0], parts[1]);
-        else if (systemLanguageCode is { Length: >= 2 } sys && Languages.TryGetValue(sys[..2], out var n)) Apply(n, sys[..2]);
+        if (parts.Length is 2 or 3) Apply(parts[0], parts[1], parts.Length == 3 ? parts[2] : null);
+        else if (systemLanguageCode is { Length: >= 2 } sys && Languages.TryGetValue(sys[..2], out var n))
+            // A desktop in a region with texts of its own ("pt-BR") starts in that variant.
+            Apply(n, sys[..2], sys.Length > 3 && File.Exists(Path.Combine(folder, sys + ".json")) ? sys[3..] : null);
         else Apply("English", "en");
     }
 
@@ -68,17 +76,20 @@ public sealed class JsonLocalization : ILocalization
         }
     }
 
-    private void Apply(string name, string code)
+    private void Apply(string name, string code, string? variant = null)
     {
         CurrentLanguage = name;
         CurrentLanguageCode = code;
-        current = code == "en" ? english : Load(code);
+        CurrentVariant = string.IsNullOrEmpty(variant) ? null : variant;
+        current = code == "en" ? english : Load(CurrentVariant == null ? code : code + "-" + CurrentVariant);
     }
 
-    public void SetLanguage(string name, string code, bool remember = true)
+    public void SetLanguage(string name, string code, bool remember = true) => SetLanguage(name, code, null, remember);
+
+    public void SetLanguage(string name, string code, string? variant, bool remember = true)
     {
-        Apply(name, code);
-        if (remember) prefs.SetString(RememberKey, name + "|" + code);
+        Apply(name, code, variant);
+        if (remember) prefs.SetString(RememberKey, name + "|" + code + (CurrentVariant == null ? "" : "|" + CurrentVariant));
         LanguageChanged?.Invoke();
     }
 
@@ -92,7 +103,9 @@ public static class LocalizationManager
     private static ILocalization? S => GameEngine.Current?.Services.Localization;
     public static string CurrentLanguage => S?.CurrentLanguage ?? "English";
     public static string CurrentLanguageCode => S?.CurrentLanguageCode ?? "en";
+    public static string? CurrentVariant => S?.CurrentVariant;
     public static void SetLanguageAndCode(string name, string code, bool remember = true) => S?.SetLanguage(name, code, remember);
+    public static void SetLanguageAndCode(string name, string code, string? variant, bool remember = true) => S?.SetLanguage(name, code, variant, remember);
     public static string? GetTranslation(string term) => S?.GetTranslation(term);
     public static string Translate(string term) => S?.Translate(term) ?? term;
     /// <summary>A counted text ("{0} Points") in the plural form the current language gives the number.</summary>

@@ -4,8 +4,8 @@ namespace Lexara.Engine;
 public static class SystemLocale
 {
     /// <summary>
-    /// The two-letter language of LC_ALL, else LC_MESSAGES, else LANG ("de_DE.UTF-8" → "de"); null for the C or
-    /// POSIX locale or when none is set. Norwegian Bokmål and Nynorsk share the table's "nb".
+    /// The language and region of LC_ALL, else LC_MESSAGES, else LANG ("pt_BR.UTF-8" → "pt-BR", "de" → "de"); null
+    /// for the C or POSIX locale or when none is set. Norwegian Bokmål and Nynorsk share the table's "nb".
     /// </summary>
     public static string? LanguageCode(Func<string, string?>? getVariable = null)
     {
@@ -21,8 +21,11 @@ public static class SystemLocale
 
     private static string? Parse(string locale)
     {
-        var lang = locale.Split('_', '.', '@', '-')[0].ToLowerInvariant();
+        var parts = locale.Split('.', '@')[0].Split('_', '-');
+        var lang = parts[0].ToLowerInvariant();
         if (lang is "c" or "posix" || lang.Length is < 2 or > 3 || !lang.All(char.IsAsciiLetterLower)) return null;
-        return lang is "no" or "nn" ? "nb" : lang;
+        if (lang is "no" or "nn") lang = "nb";
+        var region = parts.Length > 1 ? parts[1].ToUpperInvariant() : "";
+        return region.Length == 2 && region.All(char.IsAsciiLetterUpper) ? lang + "-" + region : lang;
     }
 }

@@ -8,9 +8,12 @@ public static class LanguageSwitch
     /// <summary>Raised after a switch, once the texts on screen are re-translated.</summary>
     public static event Action<LanguageRow>? Switched;
 
+    public const string BrazilVariant = "BR";
+
     public static void Apply(LanguageRow row)
     {
-        LocalizationManager.SetLanguageAndCode(row.Name, row.Code, remember: true);
+        // The Brazilian row is Portuguese to the service, in its Brazilian variant with texts of its own.
+        LocalizationManager.SetLanguageAndCode(row.Name, row.Code, row.Bra == 1 ? BrazilVariant : null, remember: true);
         // The Brazilian row writes its marker before the index; the others clear it.
         PlayerPrefs.SetInt(LanguageTable.BraKey, row.Bra);
         PlayerPrefs.SetInt(LanguageTable.NumberKey, row.Index);

@@ -120,6 +120,8 @@ public sealed class FirstTimeDialog : Dialog
         var code = LocalizationManager.CurrentLanguageCode;
         PlayerPrefs.SetString("firstLanguageCodeAC", code);
         PlayerPrefs.SetInt("numberLanguae", LanguageIndexOf(code));
+        // A Brazilian desktop starts the service in its Brazilian texts; "bra" mirrors that as the button would.
+        if (LocalizationManager.CurrentVariant == Settings.LanguageSwitch.BrazilVariant) PlayerPrefs.SetInt("bra", 1);
         PlayerPrefs.SetInt("firstLaunch", 1);
         ButtonSound.Play();
         Close();
