@@ -57,6 +57,8 @@ public static class Ui
         return t;
     }
 
+    public const float ButtonPadding = 28;
+
     /// <summary>A rounded accent button with a bold label child named "Text".</summary>
     public static Button Button(GameObject go, string label, Color face, float fontSize = 64, string? term = null)
     {
@@ -64,7 +66,9 @@ public static class Ui
         var b = go.AddComponent<Button>();
         b.targetGraphic = img;
         b.pressedSink = 6;
+        // Inset from the edges, so that a long label shrinks before it touches them.
         var txt = Full(go.transform, "Text");
+        txt.rectTransform!.Stretch(left: ButtonPadding, right: ButtonPadding);
         var t = Label(txt, label, fontSize, Color.white, bold: true);
         t.shadow = new Shadow(3, 2, new Color(0, 0, 0, 0.18f));
         if (term != null) t.term = term;
