@@ -1,0 +1,66 @@
+namespace Lexara.Engine;
+
+/// <summary>A data or state folder that cannot be used; the message says which and why.</summary>
+public sealed class DataFolderException(string message, Exception? inner = null) : Exception(message, inner);
+
+/// <summary>Creating and checking the game's own folders: owner-only, and writable before anything is stored.</summary>
+public static class DataFolder
+{
+    public const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
+    public static void Create(string dir)
+    {
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dir);
+        else Directory.CreateDirectory(dir, OwnerOnly);
+    }
+
+    /// <summary>
+    /// Makes the folder if needed and proves a file can be written in it; throws
+    /// <see cref="DataFolderException"/> with a reason a player can act on.
+    /// </summary>
+    public static void Prepare(string dir, bool tighten)
+    {
+        try
+        {
+            if (File.Exists(dir)) throw new DataFolderException($"{dir} is a file, not a folder");
+            bool existed = Directory.Exists(dir);
+            Create(dir);
+            if (existed && tighten && !OperatingSystem.IsWindows()) File.SetUnixFileMode(dir, OwnerOnly);
+            var probe = Path.Combine(dir, ".write-test");
+            AtomicFile.WriteAllBytes(probe, "ok"u8);
+            File.Delete(probe);
+        }
+        catch (DataFolderException) { throw; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            var why = StorageHealth.Classify(ex) switch
+            {
+                SaveProblem.DiskFull => "the disk is full",
+                SaveProblem.ReadOnly => "it cannot be written",
+                _ => ex.Message,
+            };
+            throw new DataFolderException($"the folder {dir} cannot be used: {why}", ex);
+        }
+    }
+}
+
+/// <summary>Damaged files are never thrown away: they are renamed beside themselves with a time stamp.</summary>
+public static class DamagedFiles
+{
+    public static string Stamp() => DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Renames the file (or a folder in its place) to NAME.bad-STAMP, adding a counter when that exists.
+    /// Returns the new path, or null when there was nothing to move.
+    /// </summary>
+    public static string? KeepAside(string path, string? stamp = null)
+    {
+        if (!File.Exists(path) && !Directory.Exists(path)) return null;
+        var baseName = path + ".bad-" + (stamp ?? Stamp());
+        var target = baseName;
+        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = baseName + "-" + n;
+        if (Directory.Exists(path)) Directory.Move(path, target);
+        else File.Move(path, target);
+        return target;
+    }
+}
