@@ -8,10 +8,13 @@ public static class DataFolder
 {
     public const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
 
+    /// <summary>Creates the folder and any missing parent, each owner-only (the framework gives the mode to the last one only).</summary>
     public static void Create(string dir)
     {
-        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dir);
-        else Directory.CreateDirectory(dir, OwnerOnly);
+        if (OperatingSystem.IsWindows()) { Directory.CreateDirectory(dir); return; }
+        var missing = new Stack<string>();
+        for (var d = Path.GetFullPath(dir); !string.IsNullOrEmpty(d) && !Directory.Exists(d); d = Path.GetDirectoryName(d)!) missing.Push(d);
+        while (missing.Count > 0) Directory.CreateDirectory(missing.Pop(), OwnerOnly);
     }
 
     /// <summary>
@@ -26,9 +29,14 @@ public static class DataFolder
             bool existed = Directory.Exists(dir);
             Create(dir);
             if (existed && tighten && !OperatingSystem.IsWindows()) File.SetUnixFileMode(dir, OwnerOnly);
-            var probe = Path.Combine(dir, ".write-test");
-            AtomicFile.WriteAllBytes(probe, "ok"u8);
-            File.Delete(probe);
+            var o = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Options = FileOptions.DeleteOnClose };
+            if (!OperatingSystem.IsWindows()) o.UnixCreateMode = AtomicFile.OwnerOnly;
+            using (var probe = new FileStream(Path.Combine(dir, ".write-test"), o))
+            {
+                WriteSteps.Probe(dir);
+                probe.Write("ok"u8);
+                probe.Flush(flushToDisk: true);
+            }
         }
         catch (DataFolderException) { throw; }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)

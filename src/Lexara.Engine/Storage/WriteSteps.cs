@@ -20,4 +20,9 @@ public static class WriteSteps
     }
 
     public static void ResetCount() => Count = 0;
+
+    /// <summary>Lets a test make the start-up check of a folder fail as a full disk would; not a numbered step.</summary>
+    public static event Action<string>? Probing;
+
+    internal static void Probe(string dir) => Probing?.Invoke(dir);
 }
