@@ -72,19 +72,20 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
         db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path, Pooling = false }.ToString());
         db.Open();
-        Exec("PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL;");
+        // Checked before anything is written to it, so a damaged file is kept aside exactly as it was.
         using (var check = db.CreateCommand())
         {
             check.CommandText = "PRAGMA quick_check";
             var result = check.ExecuteScalar() as string;
             if (result != "ok") throw new InvalidDataException("integrity check: " + result);
         }
-        Exec("CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY, kind INTEGER NOT NULL, value BLOB)");
         using (var cols = db.CreateCommand())
         {
             cols.CommandText = "SELECT group_concat(name, ',') FROM (SELECT name FROM pragma_table_info('kv') ORDER BY cid)";
-            if (cols.ExecuteScalar() as string != "key,kind,value") throw new InvalidDataException("its table has other columns");
+            if (cols.ExecuteScalar() is string names && names != "key,kind,value") throw new InvalidDataException("its table has other columns");
         }
+        Exec("PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL;");
+        Exec("CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY, kind INTEGER NOT NULL, value BLOB)");
         ReadAll();
         upsert = db.CreateCommand();
         upsert.CommandText = "INSERT INTO kv(key, kind, value) VALUES($k, $t, $v) ON CONFLICT(key) DO UPDATE SET kind=excluded.kind, value=excluded.value";
