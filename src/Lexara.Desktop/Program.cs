@@ -53,6 +53,25 @@ public static class Program
             code = parsed.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
             return null;
         }
+        try
+        {
+            return Plan(parsed, stderr, out code, dataDir, size, scene, headless, script, seed, adsFail, verbose);
+        }
+        catch (InvalidOperationException ex)
+        {
+            // The parser lets some malformed mixes through (a token that looks like a help option) and
+            // only fails on reading a value.
+            stderr.WriteLine("lexara: " + ex.Message);
+            stderr.WriteLine("Try 'lexara --help'.");
+            code = 2;
+            return null;
+        }
+    }
+
+    private static LaunchPlan? Plan(ParseResult parsed, TextWriter stderr, out int code, Option<string?> dataDir, Option<string?> size,
+        Option<int> scene, Option<bool> headless, Option<string?> script, Option<int?> seed, Option<bool> adsFail, Option<bool> verbose)
+    {
+        code = 2;
 
         int width = 540, height = 960;
         bool sizeGiven = false;

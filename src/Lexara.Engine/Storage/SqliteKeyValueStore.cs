@@ -66,9 +66,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             if (!OperatingSystem.IsWindows()) o.UnixCreateMode = AtomicFile.OwnerOnly;
             try { using (new FileStream(Path, o)) { } } catch (IOException) when (File.Exists(Path)) { }
         }
-        else if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(Path) & ~AtomicFile.OwnerOnly) != 0)
+        else
         {
-            try { File.SetUnixFileMode(Path, AtomicFile.OwnerOnly); } catch (UnauthorizedAccessException) { }
+            if (new FileInfo(Path).Length == 0 && !File.Exists(Path + "-wal"))
+                Log.Warning($"Key-value store {System.IO.Path.GetFileName(Path)} was an empty file; a fresh store begins in it.");
+            if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(Path) & ~AtomicFile.OwnerOnly) != 0)
+                try { File.SetUnixFileMode(Path, AtomicFile.OwnerOnly); } catch (UnauthorizedAccessException) { }
         }
         db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path, Pooling = false }.ToString());
         db.Open();
