@@ -102,10 +102,10 @@ public static class Program
             stderr.WriteLine($"lexara: no scene with build index {sceneIndex}.");
             return null;
         }
-        if (!FaultHooks.TryInstall(Environment.GetEnvironmentVariable(FaultHooks.KillAtWriteStep), stderr)) return null;
+        DataPaths paths;
         try
         {
-            DataPaths.Resolve(dataDirGiven);
+            paths = DataPaths.Resolve(dataDirGiven);
         }
         catch (DataFolderException ex)
         {
@@ -113,6 +113,7 @@ public static class Program
             code = dataDirGiven != null ? 2 : DataFolderExitCode;
             return null;
         }
+        if (!FaultHooks.TryInstall(Environment.GetEnvironmentVariable, stderr, paths.DataDir)) return null;
         code = 0;
         var options = new HostOptions
         {

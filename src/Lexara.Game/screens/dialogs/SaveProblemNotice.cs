@@ -12,7 +12,8 @@ public sealed class SaveProblemNotice : MonoBehaviour
     {
         if (!StorageHealth.Failing) return;
         var dc = DialogController.instance;
-        if (dc == null || !StorageHealth.TakeNotice()) return;
+        // Waits for an open dialog to close: one that is closing would take the notice with it.
+        if (dc == null || dc.current != null || !StorageHealth.TakeNotice()) return;
         var key = StorageHealth.Problem switch
         {
             SaveProblem.DiskFull => "save_failed_disk_full",
