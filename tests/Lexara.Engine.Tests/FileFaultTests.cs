@@ -163,6 +163,16 @@ public class FileFaultTests : IDisposable
             Assert.Equal(DataFolder.OwnerOnly, File.GetUnixFileMode(d));
         foreach (var f in new[] { Path.Combine(data, "prefs.db"), Path.Combine(data, "SaveData", "Achievements", "x.json"), paths.LogFile })
             Assert.Equal(AtomicFile.OwnerOnly, File.GetUnixFileMode(f));
+
+        // An older install's default folder, readable by everyone, is tightened on start.
+        var old = Path.Combine(dir, "xdg", "Lexara");
+        Directory.CreateDirectory(Path.Combine(old, "SaveData"));
+        File.WriteAllText(Path.Combine(old, "SaveData", "device-id"), "x");
+        File.SetUnixFileMode(old, (UnixFileMode)0b111_101_101);
+        File.SetUnixFileMode(Path.Combine(old, "SaveData", "device-id"), (UnixFileMode)0b110_100_100);
+        DataPaths.Resolve(null, k => k == "XDG_DATA_HOME" || k == "XDG_STATE_HOME" ? Path.Combine(dir, "xdg") : null);
+        Assert.Equal(DataFolder.OwnerOnly, File.GetUnixFileMode(old));
+        Assert.Equal(AtomicFile.OwnerOnly, File.GetUnixFileMode(Path.Combine(old, "SaveData", "device-id")));
     }
 
     [Theory]

@@ -17,6 +17,20 @@ public static class DataFolder
         while (missing.Count > 0) Directory.CreateDirectory(missing.Pop(), OwnerOnly);
     }
 
+    /// <summary>An older install's world-readable folder and files become the owner's only.</summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static void Tighten(string dir)
+    {
+        const UnixFileMode others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
+            | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
+        var root = new DirectoryInfo(dir);
+        foreach (var entry in root.EnumerateFileSystemInfos("*", SearchOption.AllDirectories).Prepend(root))
+        {
+            if (entry.LinkTarget != null || (entry.UnixFileMode & others) == 0) continue;
+            entry.UnixFileMode &= ~others;
+        }
+    }
+
     /// <summary>
     /// Makes the folder if needed and proves a file can be written in it; throws
     /// <see cref="DataFolderException"/> with a reason a player can act on.
@@ -28,7 +42,7 @@ public static class DataFolder
             if (File.Exists(dir)) throw new DataFolderException($"{dir} is a file, not a folder");
             bool existed = Directory.Exists(dir);
             Create(dir);
-            if (existed && tighten && !OperatingSystem.IsWindows()) File.SetUnixFileMode(dir, OwnerOnly);
+            if (existed && tighten && !OperatingSystem.IsWindows()) Tighten(dir);
             var o = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Options = FileOptions.DeleteOnClose };
             if (!OperatingSystem.IsWindows()) o.UnixCreateMode = AtomicFile.OwnerOnly;
             using (var probe = new FileStream(Path.Combine(dir, ".write-test"), o))
