@@ -156,6 +156,9 @@ public sealed class GameHost : IScriptHost, IDisposable
     {
         Engine.Shutdown();
         Engine.Dispose();
+        // A last try for writes the disk refused during play.
+        if (StorageHealth.Failing && !StorageHealth.RetryNow())
+            Log.Error($"Progress could not be saved before the game closed ({StorageHealth.Describe(StorageHealth.Problem)}).");
         Log.RemoveSink(console);
         Dispose(owned);
     }
