@@ -89,7 +89,10 @@ public sealed partial class GameController
         letterListUI = CreateLetterList(fullList);
         letterFieldsListUI = CreateLetterFields(rightAnswerList);
         levelStart = 1;
-        StartCoroutine(SpawnLetters(letterListUI));
+        // One board shows its tiles at a time: an older routine would walk a cleared list and apply its
+        // remembered hints to this board.
+        StopSpawning();
+        spawning = StartCoroutine(SpawnLetters(letterListUI.ToArray()));
         WriteCosts();
         Log.Info("----------END FULL SETUP----------");
     }
@@ -136,7 +139,15 @@ public sealed partial class GameController
         return list;
     }
 
-    private IEnumerator<object?> SpawnLetters(List<Letter> letters)
+    private Routine? spawning;
+
+    private void StopSpawning()
+    {
+        if (spawning != null) StopCoroutine(spawning);
+        spawning = null;
+    }
+
+    private IEnumerator<object?> SpawnLetters(IReadOnlyList<Letter> letters)
     {
         foreach (var l in letters)
         {
@@ -149,11 +160,13 @@ public sealed partial class GameController
             yield return new WaitForSeconds(0.01f);
         }
         yield return new WaitForSeconds(0.2f);
+        spawning = null;
         RememberHints();
     }
 
     public void ClearChildrenLetters()
     {
+        StopSpawning();
         ClearChildren(lettersBoard);
         letterListUI.Clear();
         Log.Info("after delete all letters");
