@@ -149,6 +149,9 @@ public static class GameScene
         band.rectTransform!.anchorMin = new(0, 1); band.rectTransform.anchorMax = new(1, 1);
         Ui.Panel(band, new Color(0.13f, 0.19f, 0.29f, 0.08f)).raycastTarget = false;
         var slots = Ui.At(go.transform, "LettersFields", 0.5f, 1, 0, -720, 1060, 200);
+        // As wide as the canvas, so a long answer on a wide canvas keeps its table size.
+        var srt = slots.rectTransform!;
+        srt.anchorMin = new(0, 1); srt.anchorMax = new(1, 1); srt.sizeDelta = new(-2 * BoardSizes.SideMargin, 200);
         Ui.Grid(slots, 130, 0, 0, 1, TextAnchor.MiddleCenter, GridConstraint.FixedRowCount);
 
         // The tile board.
