@@ -17,6 +17,9 @@ internal sealed class GameWorld : IDisposable
     {
         // Most tests play on without ads covering the board.
         AdSettings.ForceLoadFailure = !ads;
+        // A fresh process: no level handed over by a grid scene of an earlier world, no pause menu open.
+        GameScene.PendingLevel = null;
+        MenuPopup.isPaused = false;
         this.dataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "lexara-game-" + Guid.NewGuid().ToString("N"));
         e = TestEngine.Create(this.dataDir, seed);
         e.SetScreenSize(width, height);
