@@ -27,10 +27,10 @@ internal sealed unsafe class WindowHost : IDisposable
     private readonly SdlAudio audio;
     private bool firstFrameLogged;
 
-    /// <summary>Per-frame timings (update, draw and present) for the benchmarks.</summary>
-    internal static Action<double, double>? FrameTimed;
-    /// <summary>Called for each frame whose picture did not change, so nothing was drawn (benchmarks).</summary>
-    internal static Action? Idle;
+    /// <summary>Benchmarks: every frame, whether it drew, its update + draw and its flush + swap in seconds.</summary>
+    internal static Action<bool, double, double>? FrameTimed;
+    /// <summary>Benchmarks: draw every frame, as a screen in motion does, even when its picture stays the same.</summary>
+    internal static bool DrawEveryFrame;
     private readonly FramePacer pacer = new();
 
     private WindowHost(GameHost host)
@@ -212,11 +212,13 @@ internal sealed unsafe class WindowHost : IDisposable
     {
         if (surface != null)
         {
+            if (DrawEveryFrame) host.RequestRedraw();
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             bool drawn = host.Step(dt, surface.Canvas, present ??= Present);
             long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-            if (drawn) FrameTimed?.Invoke((presentStart - t0) / (double)System.Diagnostics.Stopwatch.Frequency, (t2 - presentStart) / (double)System.Diagnostics.Stopwatch.Frequency);
-            else Idle?.Invoke();
+            if (!drawn) presentStart = t2;
+            double f = System.Diagnostics.Stopwatch.Frequency;
+            FrameTimed?.Invoke(drawn, (presentStart - t0) / f, (t2 - presentStart) / f);
             LogFirstFrame();
             return;
         }
