@@ -56,6 +56,7 @@ public sealed class GameHost : IScriptHost, IDisposable
         Engine = new GameEngine(services, options.Seed);
         var fonts = new FontSystem(Path.Combine(resources.Root, "fonts"), () => services.Localization.CurrentLanguageCode);
         owned.Add(fonts);
+        PictureCache.WarmUp();
         Renderer = new SkiaRenderer(fonts);
         owned.Add(Renderer);
         services.TextMeasurer = Renderer.TextMeasurer;
@@ -80,6 +81,7 @@ public sealed class GameHost : IScriptHost, IDisposable
     {
         Engine.Scenes.LoadNow(sceneIndex);
         Layout.Run(Engine);
+        Renderer.PrefetchPictures();
     }
 
     /// <summary>One frame without drawing (headless).</summary>

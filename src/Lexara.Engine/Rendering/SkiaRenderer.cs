@@ -33,6 +33,17 @@ public sealed class SkiaRenderer : IDisposable
         layouter = new TextLayouter(fonts);
     }
 
+    /// <summary>Starts reading, on worker threads, the pictures the laid-out tree shows.</summary>
+    public void PrefetchPictures()
+    {
+        for (int i = 0; i < Layout.Count; i++)
+        {
+            var comps = Layout.Items[i].obj.components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is Image { sprite: Sprite s }) pictures.Prefetch(s);
+        }
+    }
+
     public void Draw(SKCanvas canvas, GameEngine engine)
     {
         layers.BeginFrame(canvas);
