@@ -73,6 +73,7 @@ public sealed class GameHost : IScriptHost, IDisposable
         Engine = new GameEngine(services, options.Seed);
         var fonts = new FontSystem(Path.Combine(resources.Root, "fonts"), () => services.Localization.CurrentLanguageCode);
         owned.Add(fonts);
+        PictureCache.WarmUp();
         Renderer = new SkiaRenderer(fonts);
         owned.Add(Renderer);
         services.TextMeasurer = Renderer.TextMeasurer;
@@ -107,6 +108,7 @@ public sealed class GameHost : IScriptHost, IDisposable
     {
         Engine.Scenes.LoadNow(sceneIndex);
         Layout.Run(Engine);
+        Renderer.PrefetchPictures();
     }
 
     /// <summary>One frame without drawing (headless).</summary>
@@ -116,13 +118,32 @@ public sealed class GameHost : IScriptHost, IDisposable
         Engine.EndFrame();
     }
 
-    /// <summary>One frame drawn on a canvas (the window).</summary>
-    public void Step(float dt, SKCanvas canvas, Action? present = null)
+    private ulong drawnSignature;
+    private bool redrawRequested = true;
+
+    /// <summary>Draws the next frame even if the tree shows the same picture (the window was exposed,
+    /// resized, or its surface replaced).</summary>
+    public void RequestRedraw() => redrawRequested = true;
+
+    /// <summary>True when the tree, as laid out by the last frame, shows something not yet drawn.</summary>
+    public bool NeedsRedraw() => redrawRequested || PictureSignature.Compute(Engine) != drawnSignature;
+
+    /// <summary>One frame on a canvas (the window): drawn and presented only when its picture changed.
+    /// Returns whether it drew.</summary>
+    public bool Step(float dt, SKCanvas canvas, Action? present = null)
     {
         Engine.Frame(dt);
-        Renderer.Draw(canvas, Engine);
-        present?.Invoke();
+        ulong signature = PictureSignature.Compute(Engine);
+        bool draw = redrawRequested || signature != drawnSignature;
+        if (draw)
+        {
+            Renderer.Draw(canvas, Engine);
+            present?.Invoke();
+            drawnSignature = signature;
+            redrawRequested = false;
+        }
         Engine.EndFrame();
+        return draw;
     }
 
     public SKImage RenderImage() => Snapshot?.Invoke() ?? Renderer.RenderToImage(Engine);

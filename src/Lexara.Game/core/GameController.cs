@@ -81,6 +81,7 @@ public sealed partial class GameController : MonoBehaviour
     protected override void Update()
     {
         if (levelStart == 1) CheckForRightAnswer();
+        RefitOnResize();
     }
 
     /// <summary>Numbers the level records of every world, category and level.</summary>
