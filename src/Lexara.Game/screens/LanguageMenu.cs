@@ -41,7 +41,8 @@ public sealed class Menu : MonoBehaviour
     {
         // The language screen of the game scene switches too: show what is in use when the table lists it.
         actualLanguage = CurrentRowIndex() is int i && database != null && i < database.languagesName.Length
-            ? database.languagesName[i] : PlayerPrefs.GetString("language");
+            ? database.languagesName[i]
+            : LocalizationManager.CurrentLanguage == LanguageTable.ThaiName ? LanguageTable.ThaiNativeName : PlayerPrefs.GetString("language");
         var label = Container?.Find("ActualLanguage")?.gameObject.GetComponent<Text>();
         if (label != null) label.text = actualLanguage;
     }

@@ -51,7 +51,7 @@ public static class LanguageTable
     ];
 
     /// <summary>Thai is a service language no button selects; the settings screen still has its flag.</summary>
-    public const string ThaiName = "Thai", ThaiFlag = "language_tha";
+    public const string ThaiName = "Thai", ThaiFlag = "language_tha", ThaiNativeName = "ไทย";
 
     /// <summary>The picture each flag resource is drawn with: the shipped emoji flags, and our own Senyera.</summary>
     private static readonly Dictionary<string, string> FlagPictures = new()
