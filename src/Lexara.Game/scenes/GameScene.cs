@@ -202,7 +202,18 @@ public static class GameScene
         anim.runtimeAnimatorController = TileAnimations();
         var text = Ui.Label(Ui.Full(tile.transform, "Text"), "A", 75, Palette.Ink, bold: true);
         text.enabled = false;
+        // A tile the bomb took off is struck through, so it never looks like one the player used.
+        var struck = Ui.At(tile.transform, "Struck", 0.5f, 0.5f, 0, 0, 10, 10);
+        struck.rectTransform!.anchorMin = new(0.5f, 0.5f); struck.rectTransform.anchorMax = new(0.5f, 0.5f);
+        struck.rectTransform.sizeDelta = new(0, 0);
+        var line = Ui.Node(struck.transform, "Line");
+        line.rectTransform!.anchorMin = new(0.5f, 0.5f); line.rectTransform.anchorMax = new(0.5f, 0.5f);
+        line.rectTransform.sizeDelta = new(120, 9);
+        line.transform.localRotationZ = -45;
+        Ui.Panel(line, Palette.Ink, 0.5f).raycastTarget = false;
+        struck.SetActive(false);
         var letter = tile.AddComponent<Letter>();
+        letter.struck = struck;
         letter.textField = text;
         letter.image = face;
         letter.button = b;
@@ -233,7 +244,8 @@ public static class GameScene
         var text = Ui.Label(Ui.Full(slot.transform, "Text"), "", 55, Palette.Ink, bold: true);
         var lockObj = Ui.Node(slot.transform, "Lock");
         var lrt = lockObj.rectTransform!;
-        lrt.anchorMin = lrt.anchorMax = new(1, 1); lrt.pivot = new(1, 1); lrt.sizeDelta = new(34, 34); lrt.anchoredPosition = new(-8, -8);
+        // On the well's corner, clear of even a wide letter (W, M) in the smallest cells.
+        lrt.anchorMin = lrt.anchorMax = new(1, 1); lrt.pivot = new(0.5f, 0.5f); lrt.sizeDelta = new(30, 30); lrt.anchoredPosition = new(-12, -12);
         var lockImg = Ui.Picture(lockObj, "1f512");
         lockImg.enabled = false;
         var field = slot.AddComponent<LetterField>();

@@ -112,6 +112,8 @@ public static class SelectionScenes
         Ui.Panel(bar, Palette.Panel, shadow: Palette.SoftShadow).raycastTarget = false;
         var title = Ui.Term(Ui.At(bar.transform, "Title", 0.5f, 0.5f, 0, 0, 620, 100), titleTerm, 58, Palette.Ink, bold: true);
         title.resizeTextForBestFit = true; title.resizeTextMinSize = 30; title.resizeTextMaxSize = 58;
+        // Lowered on tall screens, as the game scene's top bar is.
+        bar.AddComponent<TallHeader>();
         return bar;
     }
 
