@@ -42,7 +42,10 @@ public static class AchievementsBuilder
         var c = new AnimatorController()
             .State("Hidden", new AnimationClip("Hidden", false, new ClipCurve("", AnimProperty.PositionY, AnimationCurve.Constant(0, 0, 300))))
             .State(AchievementUIPopup.BaseState, Slide(AchievementUIPopup.BaseState, -180))
-            .State(AchievementUIPopup.TallState, Slide(AchievementUIPopup.TallState, -255));
+            .State(AchievementUIPopup.TallState, Slide(AchievementUIPopup.TallState, -255))
+            // From below, over the dimmed board under a level result, between the result's card and the tip strip.
+            .State(AchievementUIPopup.BottomState, new AnimationClip(AchievementUIPopup.BottomState, false, new ClipCurve("", AnimProperty.PositionY, new AnimationCurve(
+                new Keyframe(0, -300), new Keyframe(0.35f, AchievementUIPopup.BottomY), new Keyframe(2.9f, AchievementUIPopup.BottomY), new Keyframe(3.25f, -300)))));
         c.defaultState = "Hidden";
         return c;
     }
