@@ -272,6 +272,8 @@ public static class MenuScreens
         var locked = Ui.At(go.transform, "Locked", 0.5f, 0.5f, 0, 0, 80, 80);
         Ui.Picture(locked, "1f512");
         item.lockedIndicator = locked;
+        item.lockedNumberText = Ui.Label(Ui.At(go.transform, "LockedNumber", 0, 0, 38, 32, 60, 44), "", 34, Palette.Ink.WithAlpha(0.55f), bold: true);
+        item.lockedNumberText.enabled = false;
         var done = Ui.At(go.transform, "Completed", 1, 0, -30, 30, 54, 54);
         Ui.Picture(done, "2b50");
         item.completedIndicator = done;
