@@ -21,7 +21,7 @@ internal sealed class GameWorld : IDisposable
         GameScene.PendingLevel = null;
         MenuPopup.isPaused = false;
         this.dataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "lexara-game-" + Guid.NewGuid().ToString("N"));
-        e = TestEngine.Create(this.dataDir, seed);
+        e = TestEngine.Create(this.dataDir, seed, prefs: prefsStore);
         e.SetScreenSize(width, height);
         if (termsAccepted) e.Services.Prefs.SetInt("firstLaunch", 1);
         e.Services.Localization = new JsonLocalization(Path.Combine(e.Services.Resources.Root, "localization"), e.Services.Prefs, "en");
