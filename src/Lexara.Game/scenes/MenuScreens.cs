@@ -241,7 +241,10 @@ public static class MenuScreens
         row.categoryNameText = Ui.Label(Ui.At(go.transform, "Name", 0, 0.5f, 450, 4, 440, 90), "", 60, Palette.Ink, bold: true, align: TextAnchor.MiddleLeft);
         row.categoryNameText.resizeTextForBestFit = true; row.categoryNameText.resizeTextMinSize = 34; row.categoryNameText.resizeTextMaxSize = 60;
         var progress = Ui.At(go.transform, "Progress", 0, 0.5f, 450, -62, 440, 60);
-        Ui.Label(progress, "0/40", 40, Palette.Ink.WithAlpha(0.7f), align: TextAnchor.MiddleLeft);
+        var progressText = Ui.Label(progress, "0/40", 40, Palette.Ink.WithAlpha(0.7f), align: TextAnchor.MiddleLeft);
+        // One line: a locked world's longer note shrinks to fit.
+        progressText.horizontalOverflow = HorizontalWrapMode.Overflow;
+        progressText.resizeTextForBestFit = true; progressText.resizeTextMinSize = 24; progressText.resizeTextMaxSize = 40;
         row.progressText = progress;
         var world = Ui.At(go.transform, "WorldIcon", 0, 0.5f, 125, 0, 150, 150);
         row.worldIcon = Ui.Picture(world, "1f30d");
