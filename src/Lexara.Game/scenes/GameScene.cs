@@ -291,17 +291,20 @@ public static class GameScene
     private static MessagePopup Popups(Transform parent) => Message(parent, "NotEnoughCoinsPopup", "1fa99", "not_enough_coins");
 
     /// <summary>A message card with OK, and optionally a second button that leads to a screen.</summary>
-    private static MessagePopup Message(Transform parent, string name, string icon, string term, (string term, string screen)? lead = null)
+    private static MessagePopup Message(Transform parent, string name, string icon, string term, (string term, string screen)? lead = null, float height = 560)
     {
         var go = Ui.Full(parent, name);
         go.AddComponent<CanvasGroup>();
         Ui.Panel(go, new Color(0.13f, 0.19f, 0.29f, 0.55f));
-        var panel = Ui.At(go.transform, "Panel", 0.5f, 0.5f, 0, 0, 820, 560);
+        var panel = Ui.At(go.transform, "Panel", 0.5f, 0.5f, 0, 0, 820, height);
         Ui.Panel(panel, Palette.Panel, 0.08f, Palette.SoftShadow);
         var pic = Ui.At(panel.transform, "Icon", 0.5f, 1, 0, -110, 130, 130);
         Ui.Picture(pic, icon);
-        var msg = Ui.At(panel.transform, "Message", 0.5f, 0.5f, 0, 10, 720, 170);
-        Ui.Term(msg, term, 50, Palette.Ink, bold: true);
+        // Between the icon and the buttons, whatever the card's height.
+        var msg = Ui.Node(panel.transform, "Message");
+        msg.rectTransform!.Stretch(left: 50, bottom: 200, right: 50, top: 190);
+        var text = Ui.Term(msg, term, 50, Palette.Ink, bold: true);
+        text.resizeTextForBestFit = true; text.resizeTextMinSize = 30; text.resizeTextMaxSize = 50;
         var popup = go.AddComponent<MessagePopup>();
         if (lead is var (leadTerm, screen))
         {
@@ -322,5 +325,5 @@ public static class GameScene
 
     /// <summary>Said when PLAY finds nothing left to solve.</summary>
     private static MessagePopup AllSolved(Transform parent)
-        => Message(parent, "AllSolvedPopup", "1f3c6", "all_levels_solved", ("worlds", ScreenController.PackScreenId));
+        => Message(parent, "AllSolvedPopup", "1f3c6", "all_levels_solved", ("worlds", ScreenController.PackScreenId), height: 720);
 }
