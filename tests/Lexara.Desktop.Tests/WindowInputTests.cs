@@ -82,7 +82,12 @@ public class WindowInputTests
         }
         finally
         {
-            foreach (var p in new[] { game, wm, x }) { try { p?.Kill(); } catch (InvalidOperationException) { } p?.Dispose(); }
+            foreach (var p in new[] { game, wm, x })
+            {
+                if (p == null) continue;
+                try { p.Kill(entireProcessTree: true); p.WaitForExit(2000); } catch (InvalidOperationException) { }
+                p.Dispose();
+            }
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
