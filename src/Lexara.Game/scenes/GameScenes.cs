@@ -15,6 +15,8 @@ public static class GameScenes
         scenes.Register(new SceneDefinition(PlayNext, "PlayNext", _ => GameScene.Build(playNext: true)));
         scenes.Register(new SceneDefinition(WorldSelect, "WorldSelect", _ => SelectionScenes.BuildWorldSelect()));
         scenes.Register(new SceneDefinition(WorldLevels, "WorldLevels", _ => SelectionScenes.BuildWorldLevels()));
+        scenes.Register(new SceneDefinition(PictureQuizScenes.Menu, "PictureQuizMenu", _ => PictureQuizScenes.BuildMenu()));
+        scenes.Register(new SceneDefinition(PictureQuizScenes.Level, "PictureQuizLevel", _ => PictureQuizScenes.BuildLevel()));
         scenes.Register(new SceneDefinition(LockedWorld, "LockedWorld", _ => SelectionScenes.BuildLockedWorld()));
     }
 }
