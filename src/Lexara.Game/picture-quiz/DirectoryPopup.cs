@@ -68,7 +68,9 @@ public sealed class DirectoryPopup : MonoBehaviour
         if (ui.label != null) ui.label.text = dir.localizedName.ToUpper(CultureInfo.CurrentCulture);
         float ratio = task.dirLength == 0 ? 0 : (float)done / task.dirLength;
         if (ui.progress != null) ui.progress.fillAmount = open ? ratio : 0;
-        if (ui.count != null) ui.count.text = open ? done.ToString(CultureInfo.InvariantCulture) + "/" + task.dirLength.ToString(CultureInfo.InvariantCulture) : dm.GetLocalizedValue(ElementType.LockedText);
+        if (ui.count != null) ui.count.text = open ? done.ToString(CultureInfo.InvariantCulture) + "/" + task.dirLength.ToString(CultureInfo.InvariantCulture) : "";
+        if (ui.lockedText != null) ui.lockedText.text = open ? "" : dm.GetLocalizedValue(ElementType.LockedText);
+        ui.progress?.transform.parent?.gameObject.SetActive(open);
         ui.lockIcon?.SetActive(!open);
         if (!open && row.GetComponent<CanvasGroup>() is CanvasGroup g) g.alpha -= 0.4f;
         var button = row.GetComponent<Button>()!;
@@ -90,6 +92,6 @@ public sealed class DirectoryRow : MonoBehaviour
 {
     public string directory = "";
     public Image? picture, progress;
-    public Text? label, count;
+    public Text? label, count, lockedText;
     public GameObject? lockIcon;
 }

@@ -9,6 +9,10 @@ public sealed class MainMenuManager : MonoBehaviour
     public Image? musicButton, soundButton;
     public Text? playText, infoText, quitText, infoBody, listBackText, lockedText;
     public Gallery? gallery;
+    /// <summary>Opens on the directory list (coming back from a level) rather than on the buttons.</summary>
+    public bool openList;
+    /// <summary>Set by the level screen before it goes back to this menu.</summary>
+    public static bool ReturnToList;
 
     protected override void Start() => StartCoroutine(Begin());
 
@@ -23,6 +27,7 @@ public sealed class MainMenuManager : MonoBehaviour
         languageButton?.SetActive(dm.Languages.Count > 1);
         ApplyTexts();
         ShowSwitches();
+        if (openList) { buttons?.SetActive(false); directoryList?.SetActive(true); }
     }
 
     public void ApplyTexts()

@@ -139,7 +139,11 @@ public sealed partial class UIManager
     public void Continue()
     {
         var task = level?.task;
-        if (task != null && !level!.isWorldLevel && task.savedData.currentLevel > task.dirLength) CUtils.LoadScene(PictureQuizScenes.Menu, true);
+        if (task != null && !level!.isWorldLevel && task.savedData.currentLevel > task.dirLength)
+        {
+            MainMenuManager.ReturnToList = true;
+            CUtils.LoadScene(PictureQuizScenes.Menu, true);
+        }
         else CUtils.LoadScene(PictureQuizScenes.Level, true);
     }
 }

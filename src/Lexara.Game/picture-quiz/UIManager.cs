@@ -225,6 +225,7 @@ public sealed partial class UIManager : MonoBehaviour
     public void BackToMenu()
     {
         SaveState();
+        MainMenuManager.ReturnToList = true;
         CUtils.LoadScene(PictureQuizScenes.Menu, true);
     }
 }

@@ -122,7 +122,10 @@ public static class PictureQuizScenes
         manager.directoryList = list;
         manager.gallery = gallery;
         manager.languagePopup = LanguagePopup(c, manager);
+        manager.openList = MainMenuManager.ReturnToList;
+        MainMenuManager.ReturnToList = false;
 
+        AchievementsBuilder.EnsureJournal();
         AdsBuilder.EnsureAds();
         Ui.Fader();
     }
@@ -168,10 +171,11 @@ public static class PictureQuizScenes
         fillImg.raycastTarget = false;
         fillImg.fillMethod = FillMethod.Horizontal;
         var count = Ui.Label(Ui.At(face.transform, "Count", 1, 0.5f, -90, 0, 150, 70), "", 40, Palette.Ink.WithAlpha(0.7f), bold: true);
-        var lockIcon = Ui.At(face.transform, "Lock", 1, 0.5f, -90, 40, 60, 60);
+        var lockIcon = Ui.At(face.transform, "Lock", 1, 0.5f, -90, 0, 70, 70);
         Ui.Picture(lockIcon, "1f512");
         var dr = row.AddComponent<DirectoryRow>();
-        dr.picture = pic; dr.progress = fillImg; dr.label = label; dr.count = count; dr.lockIcon = lockIcon;
+        var locked = Ui.Label(Ui.At(face.transform, "LockedText", 0, 0.5f, 470, -40, 560, 50), "", 38, Palette.Ink.WithAlpha(0.7f), bold: true, align: TextAnchor.MiddleLeft);
+        dr.picture = pic; dr.progress = fillImg; dr.label = label; dr.count = count; dr.lockIcon = lockIcon; dr.lockedText = locked;
 
         var popup = root.AddComponent<DirectoryPopup>();
         popup.rowModel = row;
@@ -283,7 +287,7 @@ public static class PictureQuizScenes
         penGo.SetActive(false);
         erasure.penImage = penGo.rectTransform;
         var aimGo = Ui.At(card.transform, "Aim", 0.5f, 0.5f, 0, 0, 96, 96);
-        var ring = Ui.Panel(aimGo, Color.clear, shape: ImageShape.Circle);
+        var ring = Ui.Panel(aimGo, Color.white.WithAlpha(0.35f), shape: ImageShape.Circle);
         ring.outlineColor = Color.Hex("#E5484D"); ring.outlineWidth = 9; ring.raycastTarget = false;
         var dot = Ui.At(aimGo.transform, "Dot", 0.5f, 0.5f, 0, 0, 22, 22);
         Ui.Panel(dot, Color.Hex("#E5484D"), shape: ImageShape.Circle).raycastTarget = false;
@@ -335,6 +339,7 @@ public static class PictureQuizScenes
         ui.winPopup = WinPanel(c, ui);
         _ = coins; _ = canvas;
 
+        AchievementsBuilder.EnsureJournal();
         AdsBuilder.EnsureAds();
         Ui.Fader();
     }
