@@ -10,12 +10,14 @@ internal sealed class QuizWorld : IDisposable
     public readonly GameEngine e;
     public readonly MemoryLogSink log = new();
     public readonly string dataDir;
+    private readonly bool ownsDir;
     public DataManager dm => DataManager.Instance!;
     public IKeyValueStore prefs => e.Services.Prefs;
 
     public QuizWorld(string? dataDir = null, int seed = 1, Action<QuizWorld>? before = null)
     {
         AdSettings.ForceLoadFailure = true;
+        ownsDir = dataDir == null;
         this.dataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "lexara-quiz-" + Guid.NewGuid().ToString("N"));
         e = TestEngine.Create(this.dataDir, seed);
         e.Services.Localization = new JsonLocalization(Path.Combine(e.Services.Resources.Root, "localization"), e.Services.Prefs, "en");
@@ -65,6 +67,6 @@ internal sealed class QuizWorld : IDisposable
         log.Dispose();
         foreach (var r in e.Scenes.AllRoots().ToList()) GameObject.DestroyImmediate(r);
         e.Dispose();
-        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        if (ownsDir) try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 }

@@ -14,6 +14,8 @@ public sealed class RenderTexture : IDisposable
     private readonly SKPaint paint = new() { IsAntialias = true };
     private SKImage? published;
     private bool dirty = true;
+    private bool disposed;
+    public bool isDisposed => disposed;
 
     public int width { get; }
     public int height { get; }
@@ -127,6 +129,7 @@ public sealed class RenderTexture : IDisposable
     /// <summary>Share of the texture (sampled every <paramref name="step"/> pixels) that is mostly transparent.</summary>
     public float ClearedFraction(int step = 4)
     {
+        if (disposed) return 0;
         step = Math.Max(1, step);
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         var bytes = new byte[info.BytesSize];
@@ -159,6 +162,7 @@ public sealed class RenderTexture : IDisposable
     /// <summary>The texture as PNG bytes.</summary>
     public byte[] EncodePng()
     {
+        ObjectDisposedException.ThrowIf(disposed, this);
         using var img = surface.Snapshot();
         using var data = img.Encode(SKEncodedImageFormat.Png, 100);
         return data.ToArray();
@@ -188,7 +192,7 @@ public sealed class RenderTexture : IDisposable
     /// <summary>Publishes what was painted since the last call; nothing happens when nothing changed.</summary>
     public void Apply()
     {
-        if (!dirty) return;
+        if (!dirty || disposed) return;
         dirty = false;
         var old = published;
         published = surface.Snapshot();
@@ -218,6 +222,8 @@ public sealed class RenderTexture : IDisposable
 
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         if (sprite.native == published) sprite.native = null;
         published?.Dispose();
         published = null;

@@ -40,6 +40,7 @@ public sealed class ErasureManager : RevealEffect, IPointerDownHandler, IPointer
     public override void Begin(DataManager manager, LevelInfo state, Sprite? level)
     {
         base.Begin(manager, state, level);
+        begun = true;
         mask ??= new RenderTexture(TextureSize, TextureSize, "erasure-mask");
         if (overlay == null)
         {
@@ -80,7 +81,7 @@ public sealed class ErasureManager : RevealEffect, IPointerDownHandler, IPointer
 
     public override void Store()
     {
-        if (mask == null) return;
+        if (mask == null || revealed) return;
         try
         {
             mask.SavePng(MaskFile);
@@ -94,6 +95,7 @@ public sealed class ErasureManager : RevealEffect, IPointerDownHandler, IPointer
 
     public override void RevealAll()
     {
+        revealed = true;
         if (overlay != null) overlay.enabled = false;
         if (penImage != null) penImage.gameObject.SetActive(false);
         held = false;
@@ -181,7 +183,15 @@ public sealed class ErasureManager : RevealEffect, IPointerDownHandler, IPointer
         return new Vector2(p.X / TextureSize * r.width - r.width / 2, r.height / 2 - p.Y / TextureSize * r.height);
     }
 
-    protected override void OnDestroy() => mask?.Dispose();
+    protected override void OnDestroy()
+    {
+        // Leaving the level: the cover is kept whichever of this and the level screen goes first.
+        if (!revealed && begun) Store();
+        mask?.Dispose();
+        mask = null;
+    }
+
+    private bool revealed, begun;
 }
 
 /// <summary>Hands an overlay's touches to the effect that owns it.</summary>

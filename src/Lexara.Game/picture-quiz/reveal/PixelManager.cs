@@ -78,5 +78,9 @@ public sealed class PixelManager : RevealEffect
         }
     }
 
-    protected override void OnDestroy() => texture?.Dispose();
+    protected override void OnDestroy()
+    {
+        texture?.Dispose();
+        texture = null;
+    }
 }

@@ -76,7 +76,7 @@ public sealed class PlanksManager : RevealEffect
 
     private void Paint()
     {
-        var t = planks!;
+        if (planks is not RenderTexture t) return;
         int g = Grid;
         float cell = (float)TextureSize / g;
         t.Clear(Color.clear);
@@ -102,7 +102,11 @@ public sealed class PlanksManager : RevealEffect
         t.Apply();
     }
 
-    protected override void OnDestroy() => planks?.Dispose();
+    protected override void OnDestroy()
+    {
+        planks?.Dispose();
+        planks = null;
+    }
 }
 
 /// <summary>The aim: glides clockwise around the picture's border at <see cref="speed"/> reference units a second.</summary>
