@@ -1,3 +1,4 @@
+using Lexara.Ads;
 using System.Text.Json;
 using Lexara.Engine;
 using Lexara.Engine.Testing;
@@ -334,6 +335,24 @@ public class PictureQuizTests
         Assert.Equal(coins, w.dm.GetCoinsCount());
         Assert.Equal("B", ui.letterFieldsListUI[0].text!.text);
         Assert.Equal(1, w.dm.GetData("animals").savedData.lettersOppened);
+    }
+
+    [Fact]
+    public void The_hint_popup_video_pays_its_letter_through_the_ads_driver()
+    {
+        using var w = new QuizWorld(ads: true);
+        w.e.Run(AdSettings.LoadDelay + 0.1f);
+        var ui = w.Play("animals");
+        int coins = w.dm.GetCoinsCount();
+        w.Click("HintsButton");
+        w.Click("WatchVideo");
+        Assert.Equal(1, w.prefs.GetInt("fromGame"));
+        w.e.Run(AdSettings.VideoLength + 0.2f);
+        HouseAdsHost.Instance!.videoClose!.Press();
+        w.e.Run(0.2f);
+        Assert.Equal(0, w.prefs.GetInt("fromGame"));
+        Assert.Equal("B", ui.letterFieldsListUI[0].text!.text);
+        Assert.Equal(coins, w.dm.GetCoinsCount());
     }
 
     [Fact]

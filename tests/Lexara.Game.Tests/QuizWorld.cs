@@ -14,9 +14,9 @@ internal sealed class QuizWorld : IDisposable
     public DataManager dm => DataManager.Instance!;
     public IKeyValueStore prefs => e.Services.Prefs;
 
-    public QuizWorld(string? dataDir = null, int seed = 1, Action<QuizWorld>? before = null)
+    public QuizWorld(string? dataDir = null, int seed = 1, Action<QuizWorld>? before = null, bool ads = false)
     {
-        AdSettings.ForceLoadFailure = true;
+        AdSettings.ForceLoadFailure = !ads;
         ownsDir = dataDir == null;
         this.dataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "lexara-quiz-" + Guid.NewGuid().ToString("N"));
         e = TestEngine.Create(this.dataDir, seed);
