@@ -244,11 +244,15 @@ public static class PictureQuizScenes
         ui.coinsText = coinsText;
 
         // The picture card and its reveal effects.
-        var card = Ui.At(c, "Card", 0.5f, 1, 0, -590, 720, 720);
+        // The card and its step button stay together, centred between the top bar and the answer band.
+        var stage = Ui.Node(c, "Stage");
+        stage.rectTransform!.Stretch(bottom: 780, top: 160);
+        var group = Ui.At(stage.transform, "Group", 0.5f, 0.5f, 0, 0, 720, 860);
+        var card = Ui.At(group.transform, "Card", 0.5f, 1, 0, -360, 720, 720);
         Ui.Panel(card, Color.white, 0.06f, Palette.SoftShadow).raycastTarget = false;
         var clip = Ui.Full(card.transform, "Clip");
         clip.AddComponent<Mask>().cornerRadius = 40;
-        Ui.Panel(clip, Color.white).raycastTarget = false;
+        Ui.Panel(clip, Color.white, 40).raycastTarget = false;
         var picture = Ui.Picture(Ui.Full(clip.transform, "Picture"), DirectoryPopup.DefaultPicture);
         picture.spritePadding = 60;
         ui.card = clip.rectTransform;
@@ -297,7 +301,7 @@ public static class PictureQuizScenes
         planks.aim = aim;
 
         // The step button under the card.
-        var step = Ui.At(c, "StepButton", 0.5f, 1, 0, -1030, 620, 120);
+        var step = Ui.At(group.transform, "StepButton", 0.5f, 0, 0, 60, 620, 120);
         var stepButton = Ui.Button(step, "", Color.Hex("#7E5BD6"), 48);
         stepButton.onClick.AddListener(ui.BuyStep);
         var stepText = step.transform.Find("Text")!.gameObject.GetComponent<Text>()!;
