@@ -139,6 +139,7 @@ public sealed partial class UIManager
     public void Continue()
     {
         var task = level?.task;
+        if (level?.isWorldLevel == true && Game_Controller.instance is { } gc) { gc.GoOn(); return; }
         if (task != null && !level!.isWorldLevel && task.savedData.currentLevel > task.dirLength)
         {
             MainMenuManager.ReturnToList = true;

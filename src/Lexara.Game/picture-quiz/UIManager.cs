@@ -54,12 +54,14 @@ public sealed partial class UIManager : MonoBehaviour
 
     private IEnumerator<object?> Begin()
     {
+        // One frame first, so a scene controller that hands over the word has started.
+        yield return null;
         while (DataManager.Instance is not { isLocalizedTextReady: true }) yield return null;
         dm = DataManager.Instance;
         dm.CoinsChanged += ShowCoins;
         if (level == null || !level.Setup(dm))
         {
-            CUtils.LoadScene(PictureQuizScenes.Menu, true);
+            BackToMenu();
             yield break;
         }
         var task = level.task!;
@@ -71,7 +73,8 @@ public sealed partial class UIManager : MonoBehaviour
             if (slots?.GetComponent<RectTransform>() is RectTransform sr) sr.sizeDelta += new System.Numerics.Vector2(200, 0);
         }
         ShowCoins(dm.GetCoinsCount());
-        if (titleText != null) titleText.text = task.localizedDir.ToUpper(CultureInfo.CurrentCulture);
+        string title = level.isWorldLevel ? LocalizationManager.Translate(WorldUnlock.WorldNameTerm(Math.Clamp(GameState.chosenWorld, 1, 5))) : task.localizedDir;
+        if (titleText != null) titleText.text = title.ToUpper(CultureInfo.CurrentCulture);
         int shownLevel = level.isWorldLevel ? GameState.chosenLevel : info.currentLevel;
         if (levelText != null) levelText.text = shownLevel.ToString(CultureInfo.InvariantCulture);
         StartEffect(task);
@@ -222,9 +225,11 @@ public sealed partial class UIManager : MonoBehaviour
 
     public void CloseMenu() => menuPopup?.SetActive(false);
 
+    /// <summary>Leaves the level: to the collection list, or in the level scene to the world's level grid.</summary>
     public void BackToMenu()
     {
         SaveState();
+        if (level?.isWorldLevel == true) { CUtils.LoadScene(GameScenes.WorldLevels, true); return; }
         MainMenuManager.ReturnToList = true;
         CUtils.LoadScene(PictureQuizScenes.Menu, true);
     }

@@ -55,6 +55,11 @@ public static class MenuScreens
             b.AddComponent<ScreenButton>().screenIdToShow = id;
             if (id == ScreenController.AchievementsScreenId) (ui.addition, ui.addition_text) = Ui.Badge(b.transform, -38, -18, 64);
         }
+        // The scene-based way through the worlds: world buttons, a level grid, a level scene.
+        var map = RoundButton(row!.transform, "ButtonWorldMap", "1f5fa", "world_map_short");
+        var mg = map.AddComponent<ButtonGotoScene>();
+        mg.sceneIndex = GameScenes.WorldSelect;
+        mg.useScreenFader = true;
 
         var exit = Ui.At(go.transform, "ButtonExit", 0, 1, 90, -90, 110, 110);
         Ui.Panel(exit, Color.white.WithAlpha(0.85f), shape: ImageShape.Circle, shadow: Palette.SoftShadow);

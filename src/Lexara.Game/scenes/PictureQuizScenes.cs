@@ -227,7 +227,9 @@ public static class PictureQuizScenes
 
     // The level scene
 
-    public static void BuildLevel()
+    /// <param name="worldFlow">The level scene of the world buttons and the level grid: the chosen world's
+    /// level with its two pictures, in place of a collection's hidden picture.</param>
+    public static void BuildLevel(bool worldFlow = false)
     {
         EnsureDataManager();
         var canvas = Background(out var c);
@@ -338,6 +340,8 @@ public static class PictureQuizScenes
         arrow.GetComponent<Image>()!.enabled = false;
         ui.arrow = arrow.GetComponent<Animator>();
 
+        if (worldFlow) WorldLevel(stage.transform, group);
+
         ui.hintPopup = HintPopup(c, ui);
         ui.menuPopup = MenuPopup(c, ui);
         ui.winPopup = WinPanel(c, ui);
@@ -346,6 +350,35 @@ public static class PictureQuizScenes
         AchievementsBuilder.EnsureJournal();
         AdsBuilder.EnsureAds();
         Ui.Fader();
+    }
+
+    /// <summary>The two pictures of the chosen level and the controller that hands its word to the level screen.</summary>
+    private static void WorldLevel(Transform stage, GameObject group)
+    {
+        group.SetActive(false);
+        var (_, top, bottom) = Palette.Worlds[Math.Clamp(GameState.chosenWorld, 1, Palette.Worlds.Length) - 1];
+        var bg = stage.parent!.Find("Background")?.gameObject.GetComponent<Image>();
+        if (bg != null) { bg.color = top; bg.gradientBottom = bottom; }
+        var pictures = Ui.At(stage, "Pictures", 0.5f, 0.5f, 0, 0, 980, 400);
+        var images = new List<Image>();
+        foreach (var (name, x) in new[] { ("e1", -240f), ("e2", 240f) })
+        {
+            var card = Ui.At(pictures.transform, name + "_card", 0.5f, 0.5f, x, 0, 390, 390);
+            Ui.Panel(card, Color.white, 0.12f, Palette.SoftShadow).raycastTarget = false;
+            var img = Ui.Picture(Ui.Full(card.transform, name), DirectoryPopup.DefaultPicture);
+            img.spritePadding = 36;
+            images.Add(img);
+        }
+        var plus = Ui.At(pictures.transform, "Plus", 0.5f, 0.5f, 0, 0, 110, 110);
+        Ui.Panel(plus, Palette.Accent, shape: ImageShape.Circle, shadow: Palette.SoftShadow);
+        Ui.Label(Ui.Full(plus.transform, "Text"), "+", 92, Color.white, bold: true);
+        GameObject.CreatePlain("Main Camera");
+        GameObject.CreatePlain("answerbase").AddComponent<AnswerBase>();
+        GameObject.CreatePlain("Words_Database").AddComponent<Word_Database>();
+        var gc = GameObject.CreatePlain("Game_Controller").AddComponent<Game_Controller>();
+        gc.sceneName = "LevelScene";
+        gc.e1 = images[0];
+        gc.e2 = images[1];
     }
 
     private static Text PricePill(Transform parent, float ax, float x)
