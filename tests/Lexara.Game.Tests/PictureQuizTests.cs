@@ -99,30 +99,43 @@ public class PictureQuizTests
         Assert.False(g.gameObject.ActiveSelf);
     }
 
-    [Fact]
-    public void One_offered_language_is_stored_without_a_popup_and_several_ask_first()
+    [Theory]
+    [InlineData("english", null, false, "english")]
+    [InlineData("english,spanish", null, true, null)]
+    [InlineData("english,spanish", "Español", false, "Español")]
+    public void One_offered_language_is_stored_without_a_popup_and_several_ask_when_none_is_stored(string offered, string? stored, bool asks, string? after)
     {
-        using (var w = new QuizWorld())
-        {
-            w.e.Run(0.2f);
-            Assert.Equal("english", w.prefs.GetString("language"));
-            Assert.False(GameObject.Find("LanguagePopup") != null);
-            Assert.False(w.dm.NeedsLanguageChoice);
-            Assert.True(File.Exists(Path.Combine(w.dataDir, "picture-quiz", "english.json")));
-        }
         var e = TestEngine.Create();
-        GameScenes.Register(e.Scenes);
-        e.Scenes.Register(new SceneDefinition(98, "Two", _ =>
+        e.Services.Localization = new JsonLocalization(Path.Combine(e.Services.Resources.Root, "localization"), e.Services.Prefs, "en");
+        if (stored != null) e.Services.Prefs.SetString("language", stored);
+        e.Scenes.Register(new SceneDefinition(98, "Quiz", _ =>
         {
             var dm = GameObject.CreatePlain("DataManager").AddComponent<DataManager>();
-            dm.Languages = ["english", "klingon"];
+            dm.Languages = offered.Split(',').ToList();
         }));
         e.Scenes.LoadNow(98);
         e.Step();
-        Assert.True(DataManager.Instance!.NeedsLanguageChoice);
-        Assert.False(e.Services.Prefs.HasKey("language"));
+        var m = DataManager.Instance!;
+        Assert.Equal(asks, m.NeedsLanguageChoice);
+        Assert.Equal(after, e.Services.Prefs.HasKey("language") ? e.Services.Prefs.GetString("language") : null);
+        Assert.True(m.isLocalizedTextReady);
+        Assert.Equal(stored == "Español" ? "Animales" : "Animals", m.levelsData[0].localizedName);
         foreach (var r in e.Scenes.AllRoots().ToList()) GameObject.DestroyImmediate(r);
         e.Dispose();
+    }
+
+    [Fact]
+    public void The_menus_language_popup_switches_the_quiz_to_another_language()
+    {
+        using var w = new QuizWorld();
+        w.e.Run(0.2f);
+        Assert.Null(GameObject.Find("LanguagePopup"));
+        w.Click("LanguageButton");
+        w.Click("Language_german");
+        Assert.Equal("german", w.prefs.GetString("language"));
+        Assert.Equal("Spielen", GameObject.Find("PlayButton")!.GetComponentInChildren<Text>()!.text);
+        Assert.Equal("fledermaus", w.dm.GetData("animals").rightAnswer);
+        Assert.True(File.Exists(Path.Combine(w.dataDir, "picture-quiz", "german.json")));
     }
 
     [Fact]
@@ -157,10 +170,13 @@ public class PictureQuizTests
         Assert.Equal("Play", w.dm.GetLocalizedValue(ElementType.PlayButton));
     }
 
-    [Fact]
-    public void Every_catalogue_level_has_a_picture_and_an_answer_that_fits_the_board()
+    [Theory]
+    [InlineData("english")] [InlineData("spanish")] [InlineData("french")] [InlineData("german")]
+    public void Every_catalogue_level_has_a_picture_and_an_answer_that_fits_the_board(string language)
     {
         using var w = new QuizWorld();
+        w.dm.LoadLanguage(language);
+        Assert.All(Enum.GetValues<ElementType>().Where(k => k != ElementType.Unused), k => Assert.NotEqual("???", w.dm.GetLocalizedValue(k)));
         Assert.True(w.dm.levelsData.Count >= 6);
         Assert.Equal(6, w.dm.levelsData.Select(d => d.gameType).Distinct().Count());
         foreach (var d in w.dm.levelsData)
@@ -170,7 +186,8 @@ public class PictureQuizTests
             {
                 Assert.NotNull(QuizPictures.Load(d.name, l.number));
                 Assert.InRange(l.rightAnswer.Replace(" ", "").Length, 2, w.dm.howMuchLettersOnBoard);
-                Assert.Matches("^[a-z ]+$", l.rightAnswer);
+                Assert.Matches(@"^[\p{Ll} ]+$", l.rightAnswer);
+                Assert.All(l.rightAnswer.Replace(" ", ""), c => Assert.Contains(c, string.Concat(w.dm.randomLetters) + "áéíóúüàâçèêëîïôûùœ"));
                 if ((GameType)d.gameType == GameType.ImageText) Assert.True(l.imageText.Length > 10, l.rightAnswer);
             }
         }

@@ -22,6 +22,8 @@ internal sealed class QuizWorld : IDisposable
         e = TestEngine.Create(this.dataDir, seed);
         e.Services.Localization = new JsonLocalization(Path.Combine(e.Services.Resources.Root, "localization"), e.Services.Prefs, "en");
         GameScenes.Register(e.Scenes);
+        // The title scene's language menu has stored a language by the time the quiz opens.
+        e.Services.Prefs.SetString("language", "English");
         before?.Invoke(this);
         e.Scenes.LoadNow(PictureQuizScenes.Menu);
         e.Step();

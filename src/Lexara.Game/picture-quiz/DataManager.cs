@@ -17,7 +17,12 @@ public sealed class DataManager : MonoBehaviour, IDataManager
     public int solveTaskCost = 80;
     public int startCoins = 1000;
     /// <summary>The languages this build offers (file names under assets/picture-quiz).</summary>
-    public static readonly IReadOnlyList<string> OfferedLanguages = ["english"];
+    public static readonly IReadOnlyList<string> OfferedLanguages = ["english", "spanish", "french", "german"];
+    /// <summary>Native names the game's own language menu may have stored, by quiz file.</summary>
+    public static readonly IReadOnlyDictionary<string, string> NativeNames = new Dictionary<string, string>
+    {
+        ["english"] = "English", ["spanish"] = "Español", ["french"] = "Français", ["german"] = "Deutsch",
+    };
     public List<string> Languages = new(OfferedLanguages);
     public int howMuchLettersOnBoard = 16;
     public bool isThirdRowRequired;
@@ -95,20 +100,27 @@ public sealed class DataManager : MonoBehaviour, IDataManager
     {
         isLocalizedTextReady = false;
         texts.Clear();
-        // The key is shared with the game's own language menu, which stores names such as "English";
-        // files are named in lower case, and a language without a quiz file plays in the first one offered.
         var root = GameEngine.Current!.Services.Resources.Root;
-        var data = LanguageFile.Load(language.ToLowerInvariant(), root, Application.persistentDataPath);
-        if (data == null && Languages.Count > 0 && !Languages[0].Equals(language, StringComparison.OrdinalIgnoreCase))
-        {
-            Log.Info($"[DataManager] No picture-quiz file for {language}; using {Languages[0]}");
-            data = LanguageFile.Load(Languages[0].ToLowerInvariant(), root, Application.persistentDataPath);
-        }
+        LocalizationData? data = null;
+        foreach (var file in FilesFor(language))
+            if ((data = LanguageFile.Load(file, root, Application.persistentDataPath)) != null) break;
         if (data == null) return;
         foreach (var item in data.gameItems) texts[item.key] = item.value;
         levelsData = data.tasksData ?? new();
         randomLetters = data.randomLetters ?? new();
         isLocalizedTextReady = true;
+    }
+
+    /// <summary>
+    /// Quiz files to try for a stored language: the key is shared with the game's own language menu, which
+    /// stores names such as "English" or "Español"; then the interface's language; then the first one offered.
+    /// </summary>
+    public IEnumerable<string> FilesFor(string language)
+    {
+        var lower = language.ToLowerInvariant();
+        yield return NativeNames.FirstOrDefault(n => n.Value.Equals(language, StringComparison.OrdinalIgnoreCase)).Key ?? lower;
+        yield return LocalizationManager.CurrentLanguage.ToLowerInvariant();
+        if (Languages.Count > 0) yield return Languages[0].ToLowerInvariant();
     }
 
     /// <summary>The catalogue position of a world's level (worlds 1–5 carry their offset), or null outside them.</summary>

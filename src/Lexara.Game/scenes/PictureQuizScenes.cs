@@ -220,7 +220,8 @@ public static class PictureQuizScenes
         for (int i = 0; i < langs.Count; i++)
         {
             string name = langs[i];
-            Action(panel, "Language_" + name, 0.5f, 1, 0, -120 - 130 * i, 560, 110, System.Globalization.CultureInfo.InvariantCulture.TextInfo.ToTitleCase(name), Palette.Accent, () => manager.ChooseLanguage(name), 48);
+            string shown = DataManager.NativeNames.TryGetValue(name, out var native) ? native : name;
+            Action(panel, "Language_" + name, 0.5f, 1, 0, -120 - 130 * i, 560, 110, shown, Palette.Accent, () => manager.ChooseLanguage(name), 48);
         }
         return go;
     }
