@@ -6,13 +6,15 @@ namespace Lexara.PictureQuiz;
 public sealed partial class UIManager
 {
     public Text? revealPrice, removePrice, solvePrice;
-    public Button? revealButton, removeButton, solveButton;
+    public Button? revealButton, removeButton, solveButton, videoButton;
 
     public void OpenHints()
     {
         if (LevelManager.isPaused || solved) return;
         QuizSound.Play("blup");
         hintPopup?.SetActive(true);
+        // A video can be asked for only once one is ready, so no request is left waiting.
+        if (videoButton != null) videoButton.interactable = UIController.IsRewardedVideoLoaded();
     }
 
     public void CloseHints() => hintPopup?.SetActive(false);
@@ -71,6 +73,7 @@ public sealed partial class UIManager
 
     public void WatchVideoForLetter()
     {
+        if (!UIController.IsRewardedVideoLoaded()) return;
         PlayerPrefs.SetInt("fromGame", 1);
         CloseHints();
         AdmobController.instance?.ShowRewardBasedVideo();
@@ -115,7 +118,12 @@ public sealed partial class UIManager
     private void NotEnough(int hint)
     {
         QuizSound.Play("wrong");
-        arrow?.Play("arrow_right");
+        if (arrow != null)
+        {
+            // The arrow points at the coins for a moment.
+            if (arrow.GetComponent<Image>() is Image a) { a.enabled = true; Invoke(() => a.enabled = false, 1.2f); }
+            arrow.Play("arrow_right");
+        }
         coinsText?.GetComponentInParent<Animator>()?.Play("CoinsDrag");
         var button = hint switch { 0 => revealButton, 1 => removeButton, 2 => solveButton, _ => stepButton };
         button?.GetComponent<Animator>()?.Play("Hint_Button_Shake");

@@ -423,6 +423,8 @@ public static class PictureQuizScenes
         ui.revealButton = buttons[0]; ui.removeButton = buttons[1]; ui.solveButton = buttons[2];
         var video = Action(panel, "WatchVideo", 0.5f, 0, 0, 120, 780, 120, "", Palette.Success, ui.WatchVideoForLetter, 44);
         video.transform.Find("Text")!.gameObject.GetComponent<Text>()!.term = "free_letter";
+        Ui.Picture(Ui.At(video.transform, "Icon", 0, 0.5f, 70, 0, 70, 70), "1f3ac");
+        ui.videoButton = video;
         return go;
     }
 

@@ -52,7 +52,11 @@ public sealed class ErasureManager : RevealEffect, IPointerDownHandler, IPointer
         if (!restored) PaintCover();
         mask.Apply();
         cleared = mask.ClearedFraction();
-        if (penImage != null) penImage.gameObject.SetActive(false);
+        if (penImage != null)
+        {
+            penImage.gameObject.SetActive(false);
+            if (penImage.gameObject.GetComponent<Image>() is Image p && Resources.LoadSprite(manager.pen) is Sprite s) p.sprite = s;
+        }
     }
 
     private void PaintCover()
