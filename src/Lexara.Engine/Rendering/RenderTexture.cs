@@ -15,6 +15,7 @@ public sealed class RenderTexture : IDisposable
     private SKImage? published;
     private bool dirty = true;
     private bool disposed;
+    private byte[]? readBack;
     public bool isDisposed => disposed;
 
     public int width { get; }
@@ -132,7 +133,8 @@ public sealed class RenderTexture : IDisposable
         if (disposed) return 0;
         step = Math.Max(1, step);
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var bytes = new byte[info.BytesSize];
+        // Measured often while the player scratches: one buffer for the texture's life.
+        var bytes = readBack ??= new byte[info.BytesSize];
         var handle = System.Runtime.InteropServices.GCHandle.Alloc(bytes, System.Runtime.InteropServices.GCHandleType.Pinned);
         try
         {
