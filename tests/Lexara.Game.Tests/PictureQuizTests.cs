@@ -172,6 +172,7 @@ public class PictureQuizTests
 
     [Theory]
     [InlineData("english")] [InlineData("spanish")] [InlineData("french")] [InlineData("german")]
+    [InlineData("italian")] [InlineData("portuguese")] [InlineData("dutch")]
     public void Every_catalogue_level_has_a_picture_and_an_answer_that_fits_the_board(string language)
     {
         using var w = new QuizWorld();
@@ -187,7 +188,7 @@ public class PictureQuizTests
                 Assert.NotNull(QuizPictures.Load(d.name, l.number));
                 Assert.InRange(l.rightAnswer.Replace(" ", "").Length, 2, w.dm.howMuchLettersOnBoard);
                 Assert.Matches(@"^[\p{Ll} ]+$", l.rightAnswer);
-                Assert.All(l.rightAnswer.Replace(" ", ""), c => Assert.Contains(c, string.Concat(w.dm.randomLetters) + "áéíóúüàâçèêëîïôûùœ"));
+                Assert.All(l.rightAnswer.Replace(" ", ""), c => Assert.Contains(c, string.Concat(w.dm.randomLetters) + "áéíóúüàâçèêëîïôûùœãõ"));
                 if ((GameType)d.gameType == GameType.ImageText) Assert.True(l.imageText.Length > 10, l.rightAnswer);
             }
         }
