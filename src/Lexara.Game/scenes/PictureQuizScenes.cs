@@ -216,12 +216,12 @@ public static class PictureQuizScenes
     private static GameObject LanguagePopup(Transform c, MainMenuManager manager)
     {
         var langs = DataManager.OfferedLanguages;
-        var go = Modal(c, "LanguagePopup", 760, 200 + 130 * langs.Count, out var panel);
+        var go = Modal(c, "LanguagePopup", 760, 130 * langs.Count + 110, out var panel);
         for (int i = 0; i < langs.Count; i++)
         {
             string name = langs[i];
             string shown = DataManager.NativeNames.TryGetValue(name, out var native) ? native : name;
-            Action(panel, "Language_" + name, 0.5f, 1, 0, -120 - 130 * i, 560, 110, shown, Palette.Accent, () => manager.ChooseLanguage(name), 48);
+            Action(panel, "Language_" + name, 0.5f, 1, 0, -110 - 130 * i, 560, 110, shown, Palette.Accent, () => manager.ChooseLanguage(name), 48);
         }
         return go;
     }
