@@ -17,12 +17,13 @@ public sealed class DataManager : MonoBehaviour, IDataManager
     public int solveTaskCost = 80;
     public int startCoins = 1000;
     /// <summary>The languages this build offers (file names under assets/picture-quiz).</summary>
-    public static readonly IReadOnlyList<string> OfferedLanguages = ["english", "spanish", "french", "german", "italian", "portuguese", "dutch"];
+    public static readonly IReadOnlyList<string> OfferedLanguages = ["english", "spanish", "french", "german", "italian", "portuguese", "dutch", "russian", "swedish"];
     /// <summary>Native names the game's own language menu may have stored, by quiz file.</summary>
     public static readonly IReadOnlyDictionary<string, string> NativeNames = new Dictionary<string, string>
     {
         ["english"] = "English", ["spanish"] = "Español", ["french"] = "Français", ["german"] = "Deutsch",
         ["italian"] = "Italiano", ["portuguese"] = "Português", ["dutch"] = "Nederlands",
+        ["russian"] = "Русский", ["swedish"] = "Svenska",
     };
     public List<string> Languages = new(OfferedLanguages);
     public int howMuchLettersOnBoard = 16;
