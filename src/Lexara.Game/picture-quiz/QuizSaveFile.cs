@@ -25,24 +25,12 @@ public static class QuizSaveFile
         }
         catch (Exception ex) when (ex is JsonException or IOException or NotSupportedException)
         {
-            var aside = path + ".bad-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            try { File.Move(path, aside, overwrite: false); }
-            catch (IOException) { aside = path + ".bad-" + Guid.NewGuid().ToString("N"); File.Move(path, aside); }
+            var aside = DamagedFiles.KeepAside(path);
             Log.Error($"[DataManager] {FileName} could not be read ({ex.Message}); it was kept as {Path.GetFileName(aside)} and the picture quiz starts afresh.");
             return null;
         }
     }
 
-    public static void Write(string path, DataToSave data)
-    {
-        try
-        {
-            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(data, Indented));
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // The next change tries again; what is in memory stays.
-            Log.Error($"[DataManager] {FileName} could not be written: {ex.Message}");
-        }
-    }
+    /// <summary>Writes the file; on a full disk or a read-only folder the bytes wait for the writer's retry.</summary>
+    public static void Write(string path, DataToSave data) => AtomicFile.Save(path, JsonSerializer.Serialize(data, Indented));
 }

@@ -23,7 +23,7 @@ public static class WordGameProgress
             if (data.completed) return;
             data.completed = true;
             if (at >= 0) c.levels[at] = new(id, data); else c.levels.Add(new(id, data));
-            AtomicFile.WriteAllText(SavePath, SaveFile.Write(c));
+            AtomicFile.Save(SavePath, SaveFile.Write(c));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or JsonException or InvalidOperationException or KeyNotFoundException)
         {
