@@ -66,14 +66,20 @@ public sealed class DataManager : MonoBehaviour, IDataManager
     public string SavePath => QuizSaveFile.PathIn(Application.persistentDataPath);
     public string Language => PlayerPrefs.GetString("language", "english");
 
+    private GameEngine? engine;
+
+    /// <summary>The instance of the running engine, if it has one (an earlier engine's is not live).</summary>
+    public static DataManager? Live => Instance is { } dm && !dm.gameObject.isDestroyed && dm.engine == GameEngine.Current ? dm : null;
+
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.gameObject.isDestroyed)
+        if (Live is { } other && other != this)
         {
             Destroy(gameObject);
             return;
         }
         Instance = this;
+        engine = GameEngine.Current;
         DontDestroyOnLoad(gameObject);
         if (!PlayerPrefs.HasKey("language"))
         {

@@ -60,8 +60,6 @@ public sealed class Game_Controller : BaseController
         base.Start();
         world = GameState.chosenWorld;
         level = GameState.chosenLevel;
-        GameObject.Find("Main Camera");
-        GameObject.Find("Words_Database");
         answerbase = GameObject.Find("answerbase")?.GetComponent<AnswerBase>();
         var json = EncryptedPlayerPrefs.GetString(PrefsKey);
         levelPrefs = new LevelPrefs();

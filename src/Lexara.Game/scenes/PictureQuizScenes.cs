@@ -13,7 +13,7 @@ public static class PictureQuizScenes
     /// <summary>The data manager lives across scenes; the first quiz scene creates it.</summary>
     public static void EnsureDataManager()
     {
-        if (DataManager.Instance is { } dm && !dm.gameObject.isDestroyed) return;
+        if (DataManager.Live != null) return;
         GameObject.CreatePlain("DataManager").AddComponent<DataManager>();
     }
 
