@@ -173,7 +173,8 @@ public class PictureQuizTests
     [Theory]
     [InlineData("english")] [InlineData("spanish")] [InlineData("french")] [InlineData("german")]
     [InlineData("italian")] [InlineData("portuguese")] [InlineData("dutch")]
-    [InlineData("russian")] [InlineData("swedish")]
+    [InlineData("russian")] [InlineData("swedish")] [InlineData("danish")] [InlineData("norwegian")]
+    [InlineData("polish")] [InlineData("indonesian")]
     public void Every_catalogue_level_has_a_picture_and_an_answer_that_fits_the_board(string language)
     {
         using var w = new QuizWorld();

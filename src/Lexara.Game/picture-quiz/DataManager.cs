@@ -17,13 +17,14 @@ public sealed class DataManager : MonoBehaviour, IDataManager
     public int solveTaskCost = 80;
     public int startCoins = 1000;
     /// <summary>The languages this build offers (file names under assets/picture-quiz).</summary>
-    public static readonly IReadOnlyList<string> OfferedLanguages = ["english", "spanish", "french", "german", "italian", "portuguese", "dutch", "russian", "swedish"];
+    public static readonly IReadOnlyList<string> OfferedLanguages = ["english", "spanish", "french", "german", "italian", "portuguese", "dutch", "russian", "swedish", "danish", "norwegian", "polish", "indonesian"];
     /// <summary>Native names the game's own language menu may have stored, by quiz file.</summary>
     public static readonly IReadOnlyDictionary<string, string> NativeNames = new Dictionary<string, string>
     {
         ["english"] = "English", ["spanish"] = "Español", ["french"] = "Français", ["german"] = "Deutsch",
         ["italian"] = "Italiano", ["portuguese"] = "Português", ["dutch"] = "Nederlands",
         ["russian"] = "Русский", ["swedish"] = "Svenska",
+        ["danish"] = "Dansk", ["norwegian"] = "Norsk", ["polish"] = "Polski", ["indonesian"] = "Bahasa Indonesia",
     };
     public List<string> Languages = new(OfferedLanguages);
     public int howMuchLettersOnBoard = 16;

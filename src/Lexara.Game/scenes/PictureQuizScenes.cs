@@ -216,12 +216,17 @@ public static class PictureQuizScenes
     private static GameObject LanguagePopup(Transform c, MainMenuManager manager)
     {
         var langs = DataManager.OfferedLanguages;
-        var go = Modal(c, "LanguagePopup", 760, 130 * langs.Count + 110, out var panel);
+        // Two columns, so every language fits above the banner.
+        int rows = (langs.Count + 1) / 2;
+        var go = Modal(c, "LanguagePopup", 940, 130 * rows + 90, out var panel);
         for (int i = 0; i < langs.Count; i++)
         {
             string name = langs[i];
             string shown = DataManager.NativeNames.TryGetValue(name, out var native) ? native : name;
-            Action(panel, "Language_" + name, 0.5f, 1, 0, -110 - 130 * i, 560, 110, shown, Palette.Accent, () => manager.ChooseLanguage(name), 48);
+            float x = langs.Count == 1 ? 0 : (i % 2 == 0 ? -215 : 215);
+            var b = Action(panel, "Language_" + name, 0.5f, 1, x, -110 - 130 * (i / 2), 410, 110, shown, Palette.Accent, () => manager.ChooseLanguage(name), 44);
+            var t = b.transform.Find("Text")!.gameObject.GetComponent<Text>()!;
+            t.resizeTextForBestFit = true; t.resizeTextMinSize = 28; t.resizeTextMaxSize = 44;
         }
         return go;
     }
