@@ -250,8 +250,8 @@ public class PictureQuizTests
             var ui = w.Play("vehicles");
             var planks = Assert.IsType<PlanksManager>(ui.effect);
             var aim = planks.aim!;
-            aim.moving = false;
-            aim.travelled = 10; // top side, first column
+            aim.speed = 0;
+            aim.travelled = 10; // held on the top side, over the first column
             for (int i = 0; i < 4; i++) ui.BuyStep();
             Assert.Equal([0, 4, 8, 12], planks.Shot);
             int coins = w.dm.GetCoinsCount();
@@ -265,6 +265,29 @@ public class PictureQuizTests
         Assert.Equal(shot, p2.Shot.Count);
         Assert.Equal(13, p2.Target(3, 3)); // from the left along the last row, its first plank is gone
         Delete(dir);
+    }
+
+    [Fact]
+    public void With_a_still_aim_a_tapped_plank_is_the_one_shot()
+    {
+        using var w = new QuizWorld();
+        w.dm.isMovingAimType = false;
+        var ui = w.Play("vehicles");
+        var planks = Assert.IsType<PlanksManager>(ui.effect);
+        Assert.False(planks.aim!.moving);
+        var rt = planks.card!;
+        // The plank in the second row, third column.
+        var p = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(rt.rect.xMin + rt.rect.width * 0.6f, rt.rect.yMax - rt.rect.height * 0.3f), rt.localToCanvas);
+        w.e.Input.Pointer(PointerPhase.Down, p);
+        w.e.Input.Pointer(PointerPhase.Up, p);
+        w.e.Step();
+        Assert.Equal([6], planks.Shot);
+        Assert.Equal(1000 - w.dm.plankCost, w.dm.GetCoinsCount());
+        w.e.Input.Pointer(PointerPhase.Down, p);
+        w.e.Input.Pointer(PointerPhase.Up, p);
+        w.e.Step();
+        Assert.Equal([6], planks.Shot); // already open: nothing shot, nothing charged
+        Assert.Equal(1000 - w.dm.plankCost, w.dm.GetCoinsCount());
     }
 
     [Fact]

@@ -8,12 +8,14 @@ namespace Lexara.PictureQuiz;
 /// travels around the picture's border; a shot knocks out the nearest plank still standing in the row or
 /// column it points along. Shot planks are remembered in the directory entry.
 /// </summary>
-public sealed class PlanksManager : RevealEffect
+public sealed class PlanksManager : RevealEffect, IPointerClickHandler
 {
     public const int TextureSize = 512;
     public AimHandler? aim;
     private RenderTexture? planks;
     private Image? overlay;
+    /// <summary>With a still aim the player picks the plank by tapping it; the next shot takes that one.</summary>
+    private int tapped = -1;
 
     public override GameType Kind => GameType.Planks;
     public override int StepCostIndex => 4;
@@ -25,7 +27,11 @@ public sealed class PlanksManager : RevealEffect
     {
         base.Begin(manager, state, level);
         planks ??= new RenderTexture(TextureSize, TextureSize, "planks");
-        overlay ??= Overlay("Planks", planks);
+        if (overlay == null)
+        {
+            overlay = Overlay("Planks", planks, takesTouches: true);
+            overlay.gameObject.AddComponent<ForwardClick>().target = this;
+        }
         info.openedPlanks.RemoveAll(i => i < 0 || i >= Grid * Grid);
         Paint();
         if (aim != null)
@@ -40,7 +46,9 @@ public sealed class PlanksManager : RevealEffect
     public override bool BuyStep()
     {
         if (aim == null) return false;
-        int target = Target(aim.Side, aim.Lane(Grid));
+        int target = aim.moving ? Target(aim.Side, aim.Lane(Grid)) : tapped;
+        tapped = -1;
+        if (target >= 0 && info.openedPlanks.Contains(target)) target = -1;
         if (target < 0) return false;
         info.openedPlanks.Add(target);
         Paint();
@@ -72,6 +80,19 @@ public sealed class PlanksManager : RevealEffect
     {
         if (overlay != null) overlay.enabled = false;
         aim?.gameObject.SetActive(false);
+    }
+
+    /// <summary>A tap on a plank: with a still aim it is shot (for its price), the aim moved onto it.</summary>
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (aim == null || aim.moving || card == null || LevelManager.isPaused) return;
+        var l = card.CanvasToLocal(e.position);
+        var r = card.rect;
+        int col = Math.Clamp((int)((l.X - r.xMin) / r.width * Grid), 0, Grid - 1);
+        int row = Math.Clamp((int)((r.yMax - l.Y) / r.height * Grid), 0, Grid - 1);
+        tapped = row * Grid + col;
+        aim.rectTransform!.anchoredPosition = new(r.xMin + (col + 0.5f) * r.width / Grid, r.yMax - (row + 0.5f) * r.height / Grid);
+        UIManager.Instance?.BuyStep();
     }
 
     private void Paint()
@@ -157,7 +178,8 @@ public sealed class AimHandler : MonoBehaviour
 
     protected override void Update()
     {
-        if (moving && !LevelManager.isPaused) travelled = Wrap(travelled + speed * Time.deltaTime);
+        if (!moving) return; // a still aim stands where the last tap put it
+        if (!LevelManager.isPaused) travelled = Wrap(travelled + speed * Time.deltaTime);
         Place();
     }
 
@@ -174,4 +196,11 @@ public sealed class AimHandler : MonoBehaviour
         };
         rectTransform.anchoredPosition = p;
     }
+}
+
+/// <summary>Hands a layer's taps to the plank grid under it.</summary>
+public sealed class ForwardClick : MonoBehaviour, IPointerClickHandler
+{
+    public PlanksManager? target;
+    public void OnPointerClick(PointerEventData e) => target?.OnPointerClick(e);
 }
