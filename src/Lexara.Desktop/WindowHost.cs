@@ -31,6 +31,8 @@ internal sealed unsafe class WindowHost : IDisposable
     internal static Action<bool, double, double>? FrameTimed;
     /// <summary>Benchmarks: draw every frame, as a screen in motion does, even when its picture stays the same.</summary>
     internal static bool DrawEveryFrame;
+    /// <summary>Benchmarks: run frames back to back, as the floor does, instead of 60 a second.</summary>
+    internal static bool Unpaced;
     private readonly FramePacer pacer = new();
 
     private WindowHost(GameHost host)
@@ -180,7 +182,7 @@ internal sealed unsafe class WindowHost : IDisposable
             // Between frames the thread sleeps; an event wakes it to be taken in, and the frame still
             // waits for its turn.
             double wait = pacer.TimeUntilNext(Now());
-            if (wait > 0) { Sleep(wait); continue; }
+            if (wait > 0 && !Unpaced) { Sleep(wait); continue; }
             runner?.BeforeFrame();
             if (runner is { Done: true })
             {

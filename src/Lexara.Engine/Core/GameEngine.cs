@@ -148,7 +148,7 @@ public sealed class GameEngine : IDisposable
             for (int i = 0; i < n; i++)
             {
                 var b = behaviours[i];
-                if (!b.startCalled || !b.isActiveAndEnabled) continue;
+                if ((b.frameCalls & Behaviour.FrameCalls.FixedUpdate) == 0 || !b.startCalled || !b.isActiveAndEnabled) continue;
                 try { b.FixedUpdate(); } catch (Exception ex) { LogException(b, ex); }
             }
             Clock.inFixedStep = false;
@@ -167,7 +167,7 @@ public sealed class GameEngine : IDisposable
         for (int i = 0; i < count; i++)
         {
             var b = behaviours[i];
-            if (!b.startCalled || !b.isActiveAndEnabled) continue;
+            if ((b.frameCalls & Behaviour.FrameCalls.Update) == 0 || !b.startCalled || !b.isActiveAndEnabled) continue;
             try { b.Update(); } catch (Exception ex) { LogException(b, ex); }
         }
 
@@ -178,7 +178,7 @@ public sealed class GameEngine : IDisposable
         for (int i = 0; i < count; i++)
         {
             var b = behaviours[i];
-            if (!b.startCalled || !b.isActiveAndEnabled) continue;
+            if ((b.frameCalls & Behaviour.FrameCalls.LateUpdate) == 0 || !b.startCalled || !b.isActiveAndEnabled) continue;
             try { b.LateUpdate(); } catch (Exception ex) { LogException(b, ex); }
         }
 

@@ -22,7 +22,7 @@ public static class PictureSignature
         for (int i = 0; i < Layout.Count; i++)
         {
             ref var item = ref items[i];
-            if (item.alpha <= 0.001f || item.obj.isDestroyed) continue;
+            if (item.alpha <= 0.001f || item.obj.isDestroyed || !item.inSight) continue;
             var comps = item.obj.components;
             bool drawn = false;
             for (int k = 0; k < comps.Count; k++)

@@ -61,6 +61,7 @@ public sealed class SkiaRenderer : IDisposable
         {
             ref var item = ref items[i];
             if (item.alpha <= 0.001f || item.obj.isDestroyed) continue;
+            if (!item.inSight) continue;
             DrawItem(canvas, engine, ref item, toWindow);
         }
         canvas.Restore();
@@ -109,7 +110,9 @@ public sealed class SkiaRenderer : IDisposable
                     break;
             }
         }
-        var field = item.obj.GetComponent<InputField>();
+        InputField? field = null;
+        for (int k = 0; k < comps.Count; k++)
+            if (comps[k] is InputField f) { field = f; break; }
         if (field != null && field.isFocused && field.textComponent != null && ((int)(engine.Clock.unscaledTime * 2) & 1) == 0)
             DrawCaret(canvas, field, item.alpha);
         canvas.RestoreToCount(save);
