@@ -15,6 +15,7 @@ namespace Lexara.Desktop;
 internal sealed unsafe class WindowHost : IDisposable
 {
     private const string WindowKey = "Lexara.Window";
+    private const long ResourceCacheBytes = 48L << 20;
     private readonly GameHost host;
     private SDL_Window* window;
     private SDL_GLContextState* gl;
@@ -92,6 +93,8 @@ internal sealed unsafe class WindowHost : IDisposable
                 if (!SDL_GL_SetSwapInterval(1)) Log.Info("Vsync is not available; the loop keeps 60 frames/s by itself.");
                 var glInterface = GRGlInterface.Create();
                 gr = glInterface == null ? null : GRContext.CreateGl(glInterface);
+                // Skia keeps up to 256 MB of textures by default; the game's layers and atlases need far less.
+                gr?.SetResourceCacheLimit(ResourceCacheBytes);
             }
             if (gr == null)
             {

@@ -25,9 +25,11 @@ internal sealed class LayerCache : IDisposable
         internal Key key;
         internal int x, y;
         internal SKMatrix matrix;
-        internal Entry entry;
+        internal Entry? entry;
         internal SKSurface? surface;
-        public readonly bool Ready => entry.image != null;
+        public readonly bool Ready => entry?.image != null;
+        /// <summary>Stands for the look and place, to tell whether a drawing stayed the same since the last frame.</summary>
+        public readonly int Hash => key.GetHashCode();
     }
 
     private const int KeepFrames = 90;
@@ -71,8 +73,7 @@ internal sealed class LayerCache : IDisposable
         float ox = m.TransX - MathF.Floor(m.TransX), oy = m.TransY - MathF.Floor(m.TransY);
         int fx = (int)MathF.Round(ox * 8), fy = (int)MathF.Round(oy * 8);
         var key = new Key(sprite, look, w, h, fx, fy, m.ScaleX, m.ScaleY);
-        if (!entries.TryGetValue(key, out var entry)) entries[key] = entry = new Entry();
-        entry.lastUsed = frame;
+        if (entries.TryGetValue(key, out var entry)) entry.lastUsed = frame;
         layer.key = key;
         layer.entry = entry;
         layer.x = x0; layer.y = y0;
@@ -83,6 +84,7 @@ internal sealed class LayerCache : IDisposable
     /// <summary>A cleared canvas to render a layer that is not ready yet, with the matrix of the place it goes.</summary>
     public SKCanvas? BeginRender(ref Layer layer)
     {
+        if (layer.entry == null) entries[layer.key] = layer.entry = new Entry { lastUsed = frame };
         var info = new SKImageInfo(layer.key.width, layer.key.height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
         layer.surface = context != null ? SKSurface.Create(context, true, info) : SKSurface.Create(info);
         if (layer.surface == null) return null;
@@ -94,7 +96,7 @@ internal sealed class LayerCache : IDisposable
 
     public void EndRender(ref Layer layer)
     {
-        if (layer.surface == null) return;
+        if (layer.surface == null || layer.entry == null) return;
         layer.entry.image = layer.surface.Snapshot();
         layer.surface.Dispose();
         layer.surface = null;
@@ -105,7 +107,7 @@ internal sealed class LayerCache : IDisposable
     /// <summary>Draws a ready layer at its place, pixel for pixel.</summary>
     public void Blit(SKCanvas canvas, in Layer layer, SKPaint? paint)
     {
-        if (layer.entry.image is not SKImage image) return;
+        if (layer.entry?.image is not SKImage image) return;
         int save = canvas.Save();
         canvas.ResetMatrix();
         canvas.DrawImage(image, layer.x, layer.y, new SKSamplingOptions(SKFilterMode.Nearest), paint);

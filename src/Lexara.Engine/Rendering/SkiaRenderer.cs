@@ -183,7 +183,7 @@ public sealed class SkiaRenderer : IDisposable
                 if (pa < 0.999f) { layerPaint.Color = new SKColor(255, 255, 255, (byte)(Math.Clamp(pa, 0, 1) * 255)); p = layerPaint; }
                 if (pic is SKPicture picture)
                 {
-                    if (clipped || !DrawPictureLayer(canvas, sprite, picture, dx, dy, sx, sy, p))
+                    if (clipped || !DrawPictureLayer(canvas, img, sprite, picture, dx, dy, sx, sy, p))
                     {
                         var mm = SKMatrix.CreateScaleTranslation(sx, sy, dx - picture.CullRect.Left * sx, dy - picture.CullRect.Top * sy);
                         canvas.DrawPicture(picture, in mm, p);
@@ -264,7 +264,7 @@ public sealed class SkiaRenderer : IDisposable
         var at = new SKRect(0, 0, box.Width, box.Height);
         var local = SKRect.Create(bounds.Left - box.Left, bounds.Top - box.Top, bounds.Width, bounds.Height);
         bool ok = layers.Prepare(canvas, null, look, local, out var layer);
-        if (ok && !layer.Ready && layers.BeginRender(ref layer) is SKCanvas c)
+        if (ok && !layer.Ready && Settled(ref img.shapeLayerHash, layer.Hash) && layers.BeginRender(ref layer) is SKCanvas c)
         {
             DrawShape(c, img, at, 1, color, bottom, radius);
             layers.EndRender(ref layer);
@@ -275,14 +275,14 @@ public sealed class SkiaRenderer : IDisposable
     }
 
     /// <summary>A vector picture from a cached layer at the size it is shown.</summary>
-    private bool DrawPictureLayer(SKCanvas canvas, Sprite sprite, SKPicture picture, float dx, float dy, float sx, float sy, SKPaint? paint)
+    private bool DrawPictureLayer(SKCanvas canvas, Image img, Sprite sprite, SKPicture picture, float dx, float dy, float sx, float sy, SKPaint? paint)
     {
         float w = sprite.width * sx, h = sprite.height * sy;
         var look = new ShapeLook(w, h, 0, default, null, null, false, default, 0, 0);
         canvas.Save();
         canvas.Translate(dx, dy);
         bool ok = layers.Prepare(canvas, sprite, look, new SKRect(-1, -1, w + 1, h + 1), out var layer);
-        if (ok && !layer.Ready && layers.BeginRender(ref layer) is SKCanvas c)
+        if (ok && !layer.Ready && Settled(ref img.pictureLayerHash, layer.Hash) && layers.BeginRender(ref layer) is SKCanvas c)
         {
             var mm = SKMatrix.CreateScaleTranslation(sx, sy, -picture.CullRect.Left * sx, -picture.CullRect.Top * sy);
             c.DrawPicture(picture, in mm);
@@ -291,6 +291,17 @@ public sealed class SkiaRenderer : IDisposable
         if (ok && layer.Ready) layers.Blit(canvas, layer, paint);
         canvas.Restore();
         return ok && layer.Ready;
+    }
+
+    /// <summary>
+    /// A layer is made only for a drawing that looks the same as in the frame before: one that changes
+    /// every frame (a pulse, a slide) is drawn directly until it rests, instead of filling the cache.
+    /// </summary>
+    private static bool Settled(ref int last, int hash)
+    {
+        bool same = last == hash;
+        last = hash;
+        return same;
     }
 
     private SKPaint? Group(float alpha)
