@@ -59,7 +59,7 @@ public static class Program
         for (int i = 0; i < taps; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
-            AtomicFile.WriteAllBytes(other, bytes, durable: true);
+            AtomicFile.WriteAllBytes(other, bytes);
             durable[i] = Stopwatch.GetElapsedTime(t0).TotalSeconds;
         }
         Report($"journal tap with its file write ({bytes.Length} bytes)", tap, durable, allocated / (double)taps, "tap", "with fsync");

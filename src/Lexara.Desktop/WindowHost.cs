@@ -36,6 +36,9 @@ internal sealed unsafe class WindowHost : IDisposable
     internal static bool Unpaced;
     private readonly FramePacer pacer = new();
 
+    private readonly PressFilter presses = new();
+    public const int MinWidth = 360, MinHeight = 540;
+
     private WindowHost(GameHost host)
     {
         this.host = host;
@@ -44,6 +47,9 @@ internal sealed unsafe class WindowHost : IDisposable
 
     public static int Run(HostOptions options, string? scriptPath, bool sizeGiven)
     {
+        // One input, one event: the mouse makes no touch events (touches still make mouse copies, which
+        // the event pump leaves out by their touch id).
+        SDL_SetHint(SDL_HINT_MOUSE_TOUCH_EVENTS, "0");
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
         {
             Console.Error.WriteLine("lexara: no display available (" + SDL_GetError() + "); try --headless.");
@@ -110,6 +116,8 @@ internal sealed unsafe class WindowHost : IDisposable
             window = SDL_CreateWindow("Lexara", w, h, flags);
             if (window == null) { Console.Error.WriteLine("lexara: could not open a window: " + SDL_GetError()); return false; }
         }
+        // Below this the letters and prices stop being readable.
+        SDL_SetWindowMinimumSize(window, MinWidth, MinHeight);
         if (x is int wx && y is int wy) SDL_SetWindowPosition(window, wx, wy);
         SDL_StartTextInput(window);
         Resize();
@@ -133,7 +141,7 @@ internal sealed unsafe class WindowHost : IDisposable
         w = h = x = y = 0;
         var p = s.Split(',');
         return p.Length == 4 && int.TryParse(p[0], out w) && int.TryParse(p[1], out h) && int.TryParse(p[2], out x) && int.TryParse(p[3], out y)
-               && w is >= 200 and <= 8192 && h is >= 200 and <= 8192;
+               && w is >= MinWidth and <= 8192 && h is >= MinHeight and <= 8192;
     }
 
     private void RememberPlacement()
@@ -307,11 +315,14 @@ internal sealed unsafe class WindowHost : IDisposable
                 case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
                     engine.Pause(false);
                     break;
+                // Touches arrive as finger events; the mouse copies SDL makes of them are left out.
                 case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN when e.button.button == 1 && e.button.which != SDL_TOUCH_MOUSEID:
-                    engine.Input.Pointer(PointerPhase.Down, engine.ScreenToCanvas(e.button.x * scale, e.button.y * scale));
+                    if (presses.Down(e.button.timestamp, e.button.x, e.button.y))
+                        engine.Input.Pointer(PointerPhase.Down, engine.ScreenToCanvas(e.button.x * scale, e.button.y * scale));
                     break;
                 case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP when e.button.button == 1 && e.button.which != SDL_TOUCH_MOUSEID:
-                    engine.Input.Pointer(PointerPhase.Up, engine.ScreenToCanvas(e.button.x * scale, e.button.y * scale));
+                    if (presses.Up(e.button.timestamp, e.button.x, e.button.y))
+                        engine.Input.Pointer(PointerPhase.Up, engine.ScreenToCanvas(e.button.x * scale, e.button.y * scale));
                     break;
                 case SDL_EventType.SDL_EVENT_MOUSE_MOTION when e.motion.which != SDL_TOUCH_MOUSEID:
                     engine.Input.Pointer(PointerPhase.Move, engine.ScreenToCanvas(e.motion.x * scale, e.motion.y * scale));
@@ -331,7 +342,14 @@ internal sealed unsafe class WindowHost : IDisposable
                         _ => PointerPhase.Cancel,
                     };
                     // Finger positions come as fractions of the window.
-                    engine.Input.Pointer(phase, engine.ScreenToCanvas(e.tfinger.x * pixelW, e.tfinger.y * pixelH));
+                    float fx = e.tfinger.x * pixelW, fy = e.tfinger.y * pixelH;
+                    bool once = phase switch
+                    {
+                        PointerPhase.Down => presses.Down(e.tfinger.timestamp, fx, fy),
+                        PointerPhase.Up => presses.Up(e.tfinger.timestamp, fx, fy),
+                        _ => true,
+                    };
+                    if (once) engine.Input.Pointer(phase, engine.ScreenToCanvas(fx, fy));
                     break;
                 case SDL_EventType.SDL_EVENT_KEY_DOWN:
                     OnKeyDown(e.key);
