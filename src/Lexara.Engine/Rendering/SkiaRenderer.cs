@@ -64,6 +64,8 @@ public sealed class SkiaRenderer : IDisposable
             if (!item.inSight) continue;
             DrawItem(canvas, engine, ref item, toWindow);
         }
+        if (clipOn) canvas.RestoreToCount(clipSave);
+        clipOn = false;
         canvas.Restore();
     }
 
@@ -75,15 +77,7 @@ public sealed class SkiaRenderer : IDisposable
             if (comps[k] is Graphic g && g.enabled || comps[k] is Canvas) { any = true; break; }
         if (!any) return;
 
-        int save = canvas.Save();
-        if (item.hasClip)
-        {
-            canvas.SetMatrix(ToSk(toWindow));
-            var c = item.clip;
-            var r = new SKRect(c.xMin, c.yMin, c.xMax, c.yMax);
-            if (item.clipRadius > 0) { clipRound.SetRect(r, item.clipRadius, item.clipRadius); canvas.ClipRoundRect(clipRound, SKClipOperation.Intersect, true); }
-            else canvas.ClipRect(r, SKClipOperation.Intersect, true);
-        }
+        UseClip(canvas, ref item, toWindow);
         // Local (y up) → flip to y down locally → canvas → window.
         var m = new Matrix3x2(1, 0, 0, -1, 0, 0) * item.rect.localToCanvas * Matrix3x2.CreateTranslation(item.pressOffset) * toWindow;
         canvas.SetMatrix(ToSk(m));
@@ -115,7 +109,27 @@ public sealed class SkiaRenderer : IDisposable
             if (comps[k] is InputField f) { field = f; break; }
         if (field != null && field.isFocused && field.textComponent != null && ((int)(engine.Clock.unscaledTime * 2) & 1) == 0)
             DrawCaret(canvas, field, item.alpha);
-        canvas.RestoreToCount(save);
+    }
+
+    // The mask's clip in force: a list's rows share their mask's, so it is set once for them all.
+    private bool clipOn;
+    private Rect clipRect;
+    private float clipRadiusOn;
+    private int clipSave;
+
+    private void UseClip(SKCanvas canvas, ref DrawItem item, in Matrix3x2 toWindow)
+    {
+        if (clipOn == item.hasClip && (!clipOn || (clipRect == item.clip && clipRadiusOn == item.clipRadius))) return;
+        if (clipOn) canvas.RestoreToCount(clipSave);
+        clipOn = item.hasClip;
+        if (!clipOn) return;
+        clipRect = item.clip;
+        clipRadiusOn = item.clipRadius;
+        clipSave = canvas.Save();
+        canvas.SetMatrix(ToSk(toWindow));
+        var r = new SKRect(clipRect.xMin, clipRect.yMin, clipRect.xMax, clipRect.yMax);
+        if (clipRadiusOn > 0) { clipRound.SetRect(r, clipRadiusOn, clipRadiusOn); canvas.ClipRoundRect(clipRound, SKClipOperation.Intersect, true); }
+        else canvas.ClipRect(r, SKClipOperation.Intersect, true);
     }
 
     private static Color TintOf(GameObject go, Graphic g)
