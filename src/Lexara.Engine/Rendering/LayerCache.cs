@@ -3,15 +3,15 @@ using SkiaSharp;
 namespace Lexara.Engine.Rendering;
 
 /// <summary>
-/// Static layers rendered once: a shape with its blurred shadow and face gradient, or a vector picture,
-/// is drawn into an image at the exact pixels it covers (a GPU texture in the window) and blitted while
-/// its look, size and sub-pixel position stay the same. Same-looking tiles share one image. Layers not
+/// Static layers rendered once: a shape with its blurred shadow and face gradient, a vector picture or a
+/// text with a soft shadow is drawn into an image at the exact pixels it covers (a GPU texture in the
+/// window) and blitted while its look, size and sub-pixel position stay the same. Same-looking tiles share one image. Layers not
 /// drawn for a while are let go, so moving things leave no trail of images behind.
 /// </summary>
 internal sealed class LayerCache : IDisposable
 {
     /// <summary>What a layer shows, in device pixels; equal keys draw equal pixels.</summary>
-    internal readonly record struct Key(Sprite? sprite, ShapeLook look, int width, int height, int fracX, int fracY, float scaleX, float scaleY);
+    internal readonly record struct Key(object? content, ShapeLook look, int width, int height, int fracX, int fracY, float scaleX, float scaleY);
 
     internal sealed class Entry
     {
@@ -60,7 +60,7 @@ internal sealed class LayerCache : IDisposable
     /// Finds the layer covering <paramref name="local"/> (local units, y down) under the canvas's current
     /// matrix. False when the matrix rotates or skews: the caller draws directly then.
     /// </summary>
-    public bool Prepare(SKCanvas canvas, Sprite? sprite, in ShapeLook look, SKRect local, out Layer layer)
+    public bool Prepare(SKCanvas canvas, object? content, in ShapeLook look, SKRect local, out Layer layer)
     {
         layer = default;
         var m = canvas.TotalMatrix;
@@ -72,7 +72,7 @@ internal sealed class LayerCache : IDisposable
         // The sub-pixel phase of the origin is part of the look (anti-aliased edges), in 1/8 pixel steps.
         float ox = m.TransX - MathF.Floor(m.TransX), oy = m.TransY - MathF.Floor(m.TransY);
         int fx = (int)MathF.Round(ox * 8), fy = (int)MathF.Round(oy * 8);
-        var key = new Key(sprite, look, w, h, fx, fy, m.ScaleX, m.ScaleY);
+        var key = new Key(content, look, w, h, fx, fy, m.ScaleX, m.ScaleY);
         if (entries.TryGetValue(key, out var entry)) entry.lastUsed = frame;
         layer.key = key;
         layer.entry = entry;

@@ -371,12 +371,19 @@ public sealed class SkiaRenderer : IDisposable
         }
         float y = box.Top + (box.Height - layout.height) * ay;
         var color = txt.color * tint;
+        if (txt.shadow is Shadow { blur: > 0 } soft && soft.color.a > 0 && DrawTextLayer(canvas, txt, layout, x, y, alpha, color, soft)) return;
+        DrawGlyphs(canvas, txt, layout.blob, x, y, alpha, color);
+    }
+
+    /// <summary>The letters with their shadow and outline, at opacity <paramref name="alpha"/>.</summary>
+    private void DrawGlyphs(SKCanvas canvas, Text txt, SKTextBlob blob, float x, float y, float alpha, Color color)
+    {
         fill.Shader = null;
         if (txt.shadow is Shadow sh && sh.color.a > 0)
         {
             fill.MaskFilter = sh.blur > 0 ? Blur(sh.blur / 2) : null;
             fill.Color = ToSk(sh.color, alpha * color.a);
-            canvas.DrawText(layout.blob, x + sh.offsetX, y + sh.offsetY, fill);
+            canvas.DrawText(blob, x + sh.offsetX, y + sh.offsetY, fill);
             fill.MaskFilter = null;
         }
         if (txt.outlineWidth > 0 && txt.outlineColor.a > 0)
@@ -384,10 +391,32 @@ public sealed class SkiaRenderer : IDisposable
             stroke.StrokeWidth = txt.outlineWidth * 2;
             stroke.StrokeJoin = SKStrokeJoin.Round;
             stroke.Color = ToSk(txt.outlineColor, alpha);
-            canvas.DrawText(layout.blob, x, y, stroke);
+            canvas.DrawText(blob, x, y, stroke);
         }
         fill.Color = ToSk(color, alpha);
-        canvas.DrawText(layout.blob, x, y, fill);
+        canvas.DrawText(blob, x, y, fill);
+    }
+
+    /// <summary>A text with a soft shadow from a cached layer: blurring glyphs every frame is the dear part.</summary>
+    private bool DrawTextLayer(SKCanvas canvas, Text txt, TextLayoutResult layout, float x, float y, float alpha, Color color, Shadow sh)
+    {
+        var blob = layout.blob!;
+        var ink = blob.Bounds;
+        float spread = 3 * MathF.Max(0.5f, sh.blur / 2) + 1 + txt.outlineWidth;
+        var bounds = SKRect.Union(ink, new SKRect(ink.Left + sh.offsetX - spread, ink.Top + sh.offsetY - spread, ink.Right + sh.offsetX + spread, ink.Bottom + sh.offsetY + spread));
+        bounds.Inflate(1 + txt.outlineWidth, 1 + txt.outlineWidth);
+        var look = new ShapeLook(layout.width, layout.height, 0, color, null, sh, false, txt.outlineColor, txt.outlineWidth, 0);
+        canvas.Save();
+        canvas.Translate(x, y);
+        bool ok = layers.Prepare(canvas, layout, look, bounds, out var layer);
+        if (ok && !layer.Ready && Settled(ref txt.layerHash, layer.Hash) && layers.BeginRender(ref layer) is SKCanvas c)
+        {
+            DrawGlyphs(c, txt, blob, 0, 0, 1, color);
+            layers.EndRender(ref layer);
+        }
+        if (ok && layer.Ready) layers.Blit(canvas, layer, Group(alpha));
+        canvas.Restore();
+        return ok && layer.Ready;
     }
 
     private void DrawCaret(SKCanvas canvas, InputField field, float alpha)
