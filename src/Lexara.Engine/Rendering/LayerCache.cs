@@ -34,8 +34,8 @@ internal sealed class LayerCache : IDisposable
 
     private const int KeepFrames = 90;
     private const long MaxBytes = 96L << 20;
-    private readonly Dictionary<Key, Entry> entries = new();
-    private readonly List<Key> stale = new();
+    private readonly Dictionary<Key, Entry> entries = new(1024);
+    private readonly List<Key> stale = new(1024);
     private GRRecordingContext? context;
     private SKCanvas? contextOf;
     private int frame;
