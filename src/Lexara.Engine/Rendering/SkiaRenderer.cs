@@ -277,7 +277,9 @@ public sealed class SkiaRenderer : IDisposable
         canvas.Translate(box.Left, box.Top);
         var at = new SKRect(0, 0, box.Width, box.Height);
         var local = SKRect.Create(bounds.Left - box.Left, bounds.Top - box.Top, bounds.Width, bounds.Height);
-        bool ok = layers.Prepare(canvas, null, look, local, out var layer);
+        bool evenAcross = radius <= 0 && img.shadow == null && !img.inset && img.outlineWidth <= 0;
+        if (evenAcross) local = new SKRect(0, local.Top, box.Width, local.Bottom); // no margin at the sides to stretch
+        bool ok = layers.Prepare(canvas, null, look, local, out var layer, evenAcross);
         if (ok && !layer.Ready && Settled(ref img.shapeLayerHash, layer.Hash) && layers.BeginRender(ref layer) is SKCanvas c)
         {
             DrawShape(c, img, at, 1, color, bottom, radius);
