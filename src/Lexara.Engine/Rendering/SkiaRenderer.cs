@@ -450,6 +450,7 @@ public sealed class SkiaRenderer : IDisposable
     {
         float cx = box.MidX, cy = box.MidY;
         fill.Shader = null; fill.MaskFilter = null;
+        var baseMatrix = canvas.TotalMatrix;
         for (int i = 0; i < pb.alive; i++)
         {
             ref var p = ref pb.particles[i];
@@ -461,16 +462,15 @@ public sealed class SkiaRenderer : IDisposable
                 case ParticleShape.Circle: canvas.DrawCircle(x, y, s / 2, fill); break;
                 case ParticleShape.Square: canvas.DrawRect(x - s / 2, y - s / 2, s, s, fill); break;
                 default:
-                    canvas.Save();
-                    canvas.Translate(x, y);
-                    canvas.RotateDegrees(p.rotation);
+                    // One matrix per piece instead of save, translate, rotate and restore: a burst is dozens of them.
+                    canvas.SetMatrix(baseMatrix.PreConcat(SKMatrix.CreateRotationDegrees(p.rotation, x, y)));
                     // Confetti flutters: its height follows the spin.
                     float h = s * 0.5f * (0.35f + 0.65f * MathF.Abs(MathF.Cos(p.rotation * MathF.PI / 90)));
-                    canvas.DrawRect(-s / 2, -h / 2, s, h, fill);
-                    canvas.Restore();
+                    canvas.DrawRect(x - s / 2, y - h / 2, s, h, fill);
                     break;
             }
         }
+        canvas.SetMatrix(baseMatrix);
     }
 
     private static SKMatrix ToSk(in Matrix3x2 m) => new(m.M11, m.M21, m.M31, m.M12, m.M22, m.M32, 0, 0, 1);
