@@ -192,6 +192,7 @@ internal sealed unsafe class WindowHost : IDisposable
             if (!running) break;
             // Between frames the thread sleeps; an event wakes it to be taken in, and the frame still
             // waits for its turn.
+            pacer.SetTarget(host.Engine.TargetFrameRate);
             double wait = pacer.TimeUntilNext(Now());
             if (wait > 0 && !Unpaced) { Sleep(wait); continue; }
             runner?.BeforeFrame();

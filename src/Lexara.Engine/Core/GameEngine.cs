@@ -39,6 +39,8 @@ public sealed class GameEngine : IDisposable
     public Vector2 CanvasOffset { get; private set; }
 
     public bool IsPaused { get; private set; }
+    /// <summary>Frames a second the window's loop aims for (0 or less: the default 60).</summary>
+    public int TargetFrameRate { get; set; } = 60;
     public event Action? QuitRequested;
 
     public GameEngine(Services services, int seed = 0)
