@@ -36,15 +36,15 @@ public class LocalizationFilesTests
 
     private static readonly Regex[] TermSinks =
     [
-        new(@"\.term\s*=\s*""([^""]+)"""),
-        new(@"\bterm:\s*""([^""]+)"""),
+        new(@"\.term\s*=\s*""([^""]+)""\s*[;,)]"),
+        new(@"\bterm:\s*""([^""]+)""\s*[;,)]"),
         // The term is Ui.Term's second argument: skip the first, whose calls may hold object names.
         new(@"Ui\.Term\((?:[^(),]|\((?:[^()]|\((?:[^()]|\([^()]*\))*\))*\))*,\s*""([^""]+)"""),
         new(@"(?:Translate|GetTranslation|TranslateCount)\(\s*""([^""]+)""\s*[,)]"),
     ];
 
-    /// <summary>"prefix" + number + "suffix" inside a look-up: a numbered family of terms.</summary>
-    private static readonly Regex Family = new(@"(?:Translate|GetTranslation)\(\s*""([A-Za-z0-9_]+)""\s*\+\s*[^""+)]+(?:\+\s*""([A-Za-z0-9_]*)"")?\s*\)");
+    /// <summary>"prefix" + number + "suffix" looked up or set as a text's term: a numbered family of terms.</summary>
+    private static readonly Regex Family = new(@"(?:(?:Translate|GetTranslation)\(|\.term\s*=)\s*""([A-Za-z0-9_]+)""\s*\+[^;""]*(?:""([A-Za-z0-9_]*)"")?");
 
     private static (HashSet<string> terms, List<(string prefix, string suffix)> families) Scan()
     {
