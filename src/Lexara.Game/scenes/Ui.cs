@@ -70,6 +70,8 @@ public static class Ui
         var txt = Full(go.transform, "Text");
         txt.rectTransform!.Stretch(left: ButtonPadding, right: ButtonPadding);
         var t = Label(txt, label, fontSize, Color.white, bold: true);
+        // One line: a label too long for its button shrinks rather than breaking in two.
+        t.horizontalOverflow = HorizontalWrapMode.Overflow;
         t.shadow = new Shadow(3, 2, new Color(0, 0, 0, 0.18f));
         if (term != null) t.term = term;
         return b;
