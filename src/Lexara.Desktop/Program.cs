@@ -20,7 +20,9 @@ public static class Program
         var script = new Option<string?>("--script") { Description = "Automation script to run (one command a line)" };
         var seed = new Option<int?>("--seed") { Description = "Seed of every random draw of the game" };
         var adsFail = new Option<bool>("--ads-fail") { Description = "Make every ad load fail (to see the retries)" };
-        var root = new RootCommand("Lexara — two pictures, one word.") { dataDir, size, scene, headless, script, seed, adsFail };
+        var server = new Option<string?>("--server") { Description = "Account server to use, http://HOST:PORT (default: one inside the game)" };
+        var serverCert = new Option<string?>("--server-cert") { Description = "File with the PublicCertificate text of the --server" };
+        var root = new RootCommand("Lexara — two pictures, one word.") { dataDir, size, scene, headless, script, seed, adsFail, server, serverCert };
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -61,6 +63,7 @@ public static class Program
         };
         AdSettings.ForceLoadFailure = parsed.GetValue(adsFail);
         bool runHeadless = parsed.GetValue(headless);
+        if (!OnlineSetup.Configure(parsed.GetValue(server), parsed.GetValue(serverCert), options.DataDir, runHeadless, stderr)) return 2;
         try
         {
             if (!runHeadless) return WindowHost.Run(options, scriptPath, sizeGiven);
@@ -85,6 +88,10 @@ public static class Program
         {
             stderr.WriteLine("lexara: " + ex.Message);
             return 1;
+        }
+        finally
+        {
+            EmbeddedServer.Stop();
         }
     }
 

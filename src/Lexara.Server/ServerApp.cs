@@ -7,6 +7,7 @@ using Lexara.Wire;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 
 namespace Lexara.Server;
 
@@ -38,7 +39,7 @@ public static class ServerApp
         var settings = ServerSettings.From(builder.Configuration);
         var s = builder.Services;
         s.AddSingleton(settings);
-        s.AddSingleton(TimeProvider.System);
+        s.TryAddSingleton(TimeProvider.System); // tests bring their own clock
         s.AddSingleton<Database>();
         s.AddSingleton<AccountStore>();
         s.AddSingleton<SessionStore>();

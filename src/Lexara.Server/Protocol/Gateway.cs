@@ -3,7 +3,6 @@ using Lexara.Server.Actions;
 using Lexara.Server.Security;
 using Lexara.Server.Storage;
 using Lexara.Wire;
-using Microsoft.AspNetCore.Http.Features;
 
 namespace Lexara.Server.Protocol;
 
