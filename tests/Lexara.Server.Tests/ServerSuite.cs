@@ -232,3 +232,4 @@ internal static class RawClientExtensions
         c.Sid = login[1];
     }
 }
+

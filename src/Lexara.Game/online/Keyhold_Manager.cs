@@ -18,6 +18,7 @@ public sealed class Keyhold_Manager : MonoBehaviour
 
     /// <summary>Start the embedded server shortly after the game is up (the window), rather than on the first request.</summary>
     public static bool WarmServerAfterStart;
+    private static GameEngine? managerEngine; // a manager of an engine that has gone counts as none
 
     protected override void Start()
     {
@@ -26,12 +27,13 @@ public sealed class Keyhold_Manager : MonoBehaviour
 
     protected override void Awake()
     {
-        if (Keyhold.Manager != null && Keyhold.Manager != this && !Keyhold.Manager.gameObject.isDestroyed)
+        if (Keyhold.Manager != null && Keyhold.Manager != this && !Keyhold.Manager.gameObject.isDestroyed && managerEngine == GameEngine.Current)
         {
             Destroy(gameObject);
             return;
         }
         Keyhold.Manager = this;
+        managerEngine = GameEngine.Current;
         DontDestroyOnLoad(gameObject);
     }
 
