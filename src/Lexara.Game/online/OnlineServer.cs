@@ -17,6 +17,20 @@ public static class OnlineServer
     /// <summary>The "PublicCertificate" text of the server, or null when there is none.</summary>
     public static string? PublicCertificate { get; private set; }
 
+    /// <summary>The server runs inside the game or on this machine: no network is needed to reach it.</summary>
+    public static bool IsLocal
+    {
+        get
+        {
+            lock (gate)
+            {
+                if (embedded != null) return true;
+                var h = Host.Split(':')[0];
+                return h is "127.0.0.1" or "localhost" or "[::1]";
+            }
+        }
+    }
+
     public static void UseRemote(string host, string? certificate)
     {
         lock (gate)
