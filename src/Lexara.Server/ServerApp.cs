@@ -43,10 +43,16 @@ public static class ServerApp
         s.AddSingleton<Database>();
         s.AddSingleton<AccountStore>();
         s.AddSingleton<SessionStore>();
+        s.AddSingleton<BoardStore>();
+        s.AddSingleton<ReportStore>();
+        s.AddSingleton<SocialStore>();
         s.AddSingleton(_ => ServerKey.LoadOrCreate(settings.DataDir));
         s.AddSingleton(new PasswordHasher(settings.Pbkdf2Iterations));
         s.AddSingleton<IActionGroup, AccountActions>();
         s.AddSingleton<IActionGroup, ContentActions>();
+        s.AddSingleton<IActionGroup, BoardActions>();
+        s.AddSingleton<IActionGroup, AdminActions>();
+        s.AddSingleton<IActionGroup, SocialActions>();
         s.AddSingleton<ActionTable>();
         s.AddSingleton<Gateway>();
         s.AddHostedService<SessionSweeper>();

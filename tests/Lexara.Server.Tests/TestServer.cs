@@ -24,11 +24,13 @@ public sealed class TestServer : IAsyncDisposable
     public string Url => "http://" + Host + Lexara.Wire.WireFormat.EndpointPath;
     public string Certificate => App.Services.GetRequiredService<ServerKey>().Certificate;
     public string DataDir { get; }
+    public string? DatabaseConnection { get; }
     private readonly string? pgDatabase;
 
     private TestServer(string dataDir, string? database, string? pgName, string[] extra)
     {
         DataDir = dataDir;
+        DatabaseConnection = database;
         pgDatabase = pgName;
         var args = new List<string>
         {

@@ -14,6 +14,26 @@ public sealed class AccountStore(Database db)
         return await c.QuerySingleOrDefaultAsync<AccountRow>("SELECT * FROM accounts WHERE username = @username", new { username });
     }
 
+    /// <summary>By user name, or else by display name (what players and administrators see).</summary>
+    public async Task<AccountRow?> FindByUserOrNameAsync(string text)
+    {
+        await using var c = await db.OpenAsync();
+        return await c.QuerySingleOrDefaultAsync<AccountRow>("SELECT * FROM accounts WHERE username = @text", new { text })
+            ?? await c.QuerySingleOrDefaultAsync<AccountRow>("SELECT * FROM accounts WHERE display_key = @key", new { key = DisplayKey(text) });
+    }
+
+    public async Task<bool> SetRoleAsync(long id, Role role)
+    {
+        await using var c = await db.OpenAsync();
+        return await c.ExecuteAsync("UPDATE accounts SET role = @role WHERE id = @id", new { id, role = (int)role }) == 1;
+    }
+
+    public async Task<bool> SetBannedAsync(long id, bool banned)
+    {
+        await using var c = await db.OpenAsync();
+        return await c.ExecuteAsync("UPDATE accounts SET banned = @b WHERE id = @id", new { id, b = banned ? 1 : 0 }) == 1;
+    }
+
     public async Task<AccountRow?> FindAsync(long id)
     {
         await using var c = await db.OpenAsync();
@@ -78,12 +98,6 @@ public sealed class AccountStore(Database db)
     {
         await using var c = await db.OpenAsync();
         return await c.ExecuteAsync("UPDATE accounts SET role = @role WHERE username = @username", new { username, role = (int)role }) == 1;
-    }
-
-    public async Task<bool> SetBannedAsync(string username, bool banned)
-    {
-        await using var c = await db.OpenAsync();
-        return await c.ExecuteAsync("UPDATE accounts SET banned = @b WHERE username = @username", new { username, b = banned ? 1 : 0 }) == 1;
     }
 
     /// <summary>Removes the account and, through the foreign keys, its sessions, game accounts and scores.</summary>

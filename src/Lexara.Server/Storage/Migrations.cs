@@ -56,6 +56,62 @@ public static class Migrations
             created_at BIGINT NOT NULL
         );
         """,
+        """
+        CREATE TABLE scores (
+            account_id BIGINT NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
+            game_id TEXT NOT NULL,
+            ac_values TEXT NOT NULL,
+            points BIGINT NOT NULL,
+            rank_now BIGINT NOT NULL,
+            rank_before BIGINT NOT NULL,
+            updated_at BIGINT NOT NULL,
+            PRIMARY KEY (account_id, game_id)
+        );
+        CREATE INDEX scores_board ON scores(game_id, points);
+        CREATE TABLE reports (
+            id {ID},
+            reporter_id BIGINT REFERENCES accounts(id) ON DELETE SET NULL,
+            reporter_name TEXT NOT NULL,
+            message TEXT NOT NULL,
+            screenshot TEXT NOT NULL,
+            done INTEGER NOT NULL DEFAULT 0,
+            created_at BIGINT NOT NULL
+        );
+        CREATE TABLE audit (
+            id {ID},
+            actor_id BIGINT,
+            action TEXT NOT NULL,
+            target TEXT NOT NULL,
+            detail TEXT NOT NULL,
+            created_at BIGINT NOT NULL
+        );
+        CREATE TABLE lobbies (
+            id {ID},
+            name TEXT NOT NULL,
+            host_id BIGINT NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
+            created_at BIGINT NOT NULL
+        );
+        CREATE TABLE lobby_members (
+            lobby_id BIGINT NOT NULL REFERENCES lobbies(id) ON DELETE CASCADE,
+            account_id BIGINT NOT NULL UNIQUE REFERENCES accounts(id) ON DELETE CASCADE,
+            joined_at BIGINT NOT NULL,
+            PRIMARY KEY (lobby_id, account_id)
+        );
+        CREATE TABLE lobby_chat (
+            id {ID},
+            lobby_id BIGINT NOT NULL REFERENCES lobbies(id) ON DELETE CASCADE,
+            account_id BIGINT NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
+            message TEXT NOT NULL,
+            created_at BIGINT NOT NULL
+        );
+        CREATE TABLE friends (
+            requester_id BIGINT NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
+            addressee_id BIGINT NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
+            accepted INTEGER NOT NULL DEFAULT 0,
+            created_at BIGINT NOT NULL,
+            PRIMARY KEY (requester_id, addressee_id)
+        );
+        """,
     ];
 
     public static async Task<int> ApplyAsync(Database db)
