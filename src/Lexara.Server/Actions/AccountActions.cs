@@ -71,8 +71,7 @@ public sealed class AccountActions(AccountStore accounts, SessionStore sessions,
 
     private async Task<ActionResult> NoticeAsync(WireRequest r, long now)
     {
-        var minutes = await sessions.TakeNoticeMinutesAsync(r.Session!, now);
-        var total = await accounts.AddMinutesAsync(r.Session!.account_id, minutes);
+        var total = await sessions.NoticeAsync(r.Session!, now);
         return ActionResult.Ok(total.ToString("0.##", CultureInfo.InvariantCulture));
     }
 

@@ -24,13 +24,13 @@ public sealed class AccountStore(Database db)
 
     public async Task<bool> SetRoleAsync(long id, Role role)
     {
-        await using var c = await db.OpenAsync();
+        await using var c = await db.OpenAsync(write: true);
         return await c.ExecuteAsync("UPDATE accounts SET role = @role WHERE id = @id", new { id, role = (int)role }) == 1;
     }
 
     public async Task<bool> SetBannedAsync(long id, bool banned)
     {
-        await using var c = await db.OpenAsync();
+        await using var c = await db.OpenAsync(write: true);
         return await c.ExecuteAsync("UPDATE accounts SET banned = @b WHERE id = @id", new { id, b = banned ? 1 : 0 }) == 1;
     }
 
@@ -44,7 +44,7 @@ public sealed class AccountStore(Database db)
 
     public async Task<CreateResult> CreateAsync(string username, string mail, string passwordHash, string displayName, long now)
     {
-        await using var c = await db.OpenAsync();
+        await using var c = await db.OpenAsync(write: true);
         await using var tx = await c.BeginTransactionAsync();
         if (await c.ExecuteScalarAsync<long?>("SELECT id FROM accounts WHERE username = @username", new { username }, tx) != null)
             return CreateResult.UsernameTaken;
@@ -69,7 +69,7 @@ public sealed class AccountStore(Database db)
     /// <summary>False when another account holds the name (the unique key decides, so two nodes cannot both win).</summary>
     public async Task<bool> SetDisplayNameAsync(long id, string name, string? avatar)
     {
-        await using var c = await db.OpenAsync();
+        await using var c = await db.OpenAsync(write: true);
         try
         {
             int n = await c.ExecuteAsync("""
@@ -83,33 +83,26 @@ public sealed class AccountStore(Database db)
 
     public async Task MarkLoginAsync(long id, long now)
     {
-        await using var c = await db.OpenAsync();
+        await using var c = await db.OpenAsync(write: true);
         await c.ExecuteAsync("UPDATE accounts SET last_login_at = @now WHERE id = @id", new { id, now });
-    }
-
-    public async Task<double> AddMinutesAsync(long id, double minutes)
-    {
-        await using var c = await db.OpenAsync();
-        return await c.ExecuteScalarAsync<double>(
-            "UPDATE accounts SET minutes_played = minutes_played + @minutes WHERE id = @id RETURNING minutes_played", new { id, minutes });
     }
 
     public async Task<bool> SetRoleAsync(string username, Role role)
     {
-        await using var c = await db.OpenAsync();
+        await using var c = await db.OpenAsync(write: true);
         return await c.ExecuteAsync("UPDATE accounts SET role = @role WHERE username = @username", new { username, role = (int)role }) == 1;
     }
 
     /// <summary>Removes the account and, through the foreign keys, its sessions, game accounts and scores.</summary>
     public async Task DeleteAsync(long id)
     {
-        await using var c = await db.OpenAsync();
+        await using var c = await db.OpenAsync(write: true);
         await c.ExecuteAsync("DELETE FROM accounts WHERE id = @id", new { id });
     }
 
     public async Task CreateGameAccountAsync(long id, string gameId, long now)
     {
-        await using var c = await db.OpenAsync();
+        await using var c = await db.OpenAsync(write: true);
         await c.ExecuteAsync("""
             INSERT INTO game_accounts (account_id, game_id, created_at) VALUES (@id, @gameId, @now)
             ON CONFLICT (account_id, game_id) DO NOTHING
@@ -118,7 +111,7 @@ public sealed class AccountStore(Database db)
 
     public async Task SetAchievementAsync(long id, string name, double percent, long now)
     {
-        await using var c = await db.OpenAsync();
+        await using var c = await db.OpenAsync(write: true);
         await c.ExecuteAsync("""
             INSERT INTO achievements (account_id, name, percent, updated_at) VALUES (@id, @name, @percent, @now)
             ON CONFLICT (account_id, name) DO UPDATE SET percent = excluded.percent, updated_at = excluded.updated_at
@@ -134,7 +127,7 @@ public sealed class AccountStore(Database db)
 
     public async Task AddNewsAsync(string title, string body, long? authorId, long now)
     {
-        await using var c = await db.OpenAsync();
+        await using var c = await db.OpenAsync(write: true);
         await c.ExecuteAsync("INSERT INTO news (title, body, author_id, created_at) VALUES (@title, @body, @authorId, @now)", new { title, body, authorId, now });
     }
 

@@ -11,7 +11,7 @@ public sealed class BoardStore(Database db)
     /// <summary>Stores the values and points, and returns the new rank next to the one before this upload.</summary>
     public async Task<Own> UploadAsync(long accountId, string gameId, string values, long points, long now)
     {
-        await using var c = await db.OpenAsync();
+        await using var c = await db.OpenAsync(write: true);
         await using var tx = await c.BeginTransactionAsync();
         var before = await c.QuerySingleOrDefaultAsync<long?>(
             "SELECT rank_now FROM scores WHERE account_id = @accountId AND game_id = @gameId", new { accountId, gameId }, tx);

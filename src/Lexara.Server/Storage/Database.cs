@@ -28,17 +28,50 @@ public sealed class Database : IDisposable
         }
     }
 
-    public async Task<DbConnection> OpenAsync()
+    /// <summary>SQLite has one writer at a time: writers of this process queue here instead of retrying on a locked file.</summary>
+    private readonly SemaphoreSlim sqliteWriter = new(1, 1);
+
+    /// <summary>A connection; with <paramref name="write"/> on SQLite it holds the writer's turn until it is disposed.</summary>
+    public async Task<DbConnection> OpenAsync(bool write = false)
     {
         if (pg != null) return await pg.OpenConnectionAsync();
-        var c = new SqliteConnection(sqlite);
+        SqliteConnection c;
+        if (write)
+        {
+            await sqliteWriter.WaitAsync();
+            c = new GatedConnection(sqlite!, sqliteWriter);
+        }
+        else c = new SqliteConnection(sqlite);
         await c.OpenAsync();
         using var cmd = c.CreateCommand();
-        // Several requests write at once: wait on a locked database instead of failing.
-        cmd.CommandText = "PRAGMA busy_timeout = 10000; PRAGMA foreign_keys = ON;";
+        // Several requests write at once: wait on a locked database instead of failing. With the write-ahead log,
+        // NORMAL syncs at checkpoints rather than at every commit: a crash of the process loses nothing, a power
+        // cut at most the last moments, and the file is never damaged.
+        cmd.CommandText = "PRAGMA busy_timeout = 10000; PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL;";
         await cmd.ExecuteNonQueryAsync();
         return c;
     }
 
-    public void Dispose() => pg?.Dispose();
+    public void Dispose()
+    {
+        pg?.Dispose();
+        sqliteWriter.Dispose();
+    }
+
+    private sealed class GatedConnection(string cs, SemaphoreSlim gate) : SqliteConnection(cs)
+    {
+        private int released;
+
+        protected override void Dispose(bool disposing)
+        {
+            base.Dispose(disposing);
+            if (Interlocked.Exchange(ref released, 1) == 0) gate.Release();
+        }
+
+        public override async ValueTask DisposeAsync()
+        {
+            await base.DisposeAsync();
+            if (Interlocked.Exchange(ref released, 1) == 0) gate.Release();
+        }
+    }
 }

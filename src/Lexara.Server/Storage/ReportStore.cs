@@ -17,7 +17,7 @@ public sealed class ReportStore(Database db)
 
     public async Task<long> AddAsync(long reporterId, string reporterName, string message, string screenshot, long now)
     {
-        await using var c = await db.OpenAsync();
+        await using var c = await db.OpenAsync(write: true);
         return await c.ExecuteScalarAsync<long>("""
             INSERT INTO reports (reporter_id, reporter_name, message, screenshot, created_at)
             VALUES (@reporterId, @reporterName, @message, @screenshot, @now) RETURNING id
@@ -40,7 +40,7 @@ public sealed class ReportStore(Database db)
     /// <summary>Applies the marks in one transaction: done flags set, marked reports removed.</summary>
     public async Task<(int updated, int removed)> SaveMarksAsync(IReadOnlyList<(long id, bool done, bool remove)> marks)
     {
-        await using var c = await db.OpenAsync();
+        await using var c = await db.OpenAsync(write: true);
         await using var tx = await c.BeginTransactionAsync();
         int updated = 0, removed = 0;
         foreach (var (id, done, remove) in marks)
@@ -54,7 +54,7 @@ public sealed class ReportStore(Database db)
 
     public async Task AuditAsync(long? actorId, string action, string target, string detail, long now)
     {
-        await using var c = await db.OpenAsync();
+        await using var c = await db.OpenAsync(write: true);
         await c.ExecuteAsync("INSERT INTO audit (actor_id, action, target, detail, created_at) VALUES (@actorId, @action, @target, @detail, @now)",
             new { actorId, action, target, detail, now });
     }

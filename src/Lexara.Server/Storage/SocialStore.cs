@@ -32,7 +32,7 @@ public sealed class SocialStore(Database db)
     public async Task<long> CreateAsync(long hostId, string name, long now)
     {
         await LeaveAsync(hostId);
-        await using var c = await db.OpenAsync();
+        await using var c = await db.OpenAsync(write: true);
         var id = await c.ExecuteScalarAsync<long>("INSERT INTO lobbies (name, host_id, created_at) VALUES (@name, @hostId, @now) RETURNING id", new { name, hostId, now });
         await c.ExecuteAsync("INSERT INTO lobby_members (lobby_id, account_id, joined_at) VALUES (@id, @hostId, @now)", new { id, hostId, now });
         return id;
@@ -42,21 +42,21 @@ public sealed class SocialStore(Database db)
     {
         if (await HostOfAsync(lobbyId) == null) return false;
         await LeaveAsync(accountId);
-        await using var c = await db.OpenAsync();
+        await using var c = await db.OpenAsync(write: true);
         await c.ExecuteAsync("INSERT INTO lobby_members (lobby_id, account_id, joined_at) VALUES (@lobbyId, @accountId, @now)", new { lobbyId, accountId, now });
         return true;
     }
 
     public async Task LeaveAsync(long accountId)
     {
-        await using var c = await db.OpenAsync();
+        await using var c = await db.OpenAsync(write: true);
         await c.ExecuteAsync("DELETE FROM lobbies WHERE host_id = @accountId", new { accountId });
         await c.ExecuteAsync("DELETE FROM lobby_members WHERE account_id = @accountId", new { accountId });
     }
 
     public async Task<bool> KickAsync(long lobbyId, long accountId)
     {
-        await using var c = await db.OpenAsync();
+        await using var c = await db.OpenAsync(write: true);
         return await c.ExecuteAsync("DELETE FROM lobby_members WHERE lobby_id = @lobbyId AND account_id = @accountId", new { lobbyId, accountId }) == 1;
     }
 
@@ -71,7 +71,7 @@ public sealed class SocialStore(Database db)
 
     public async Task SayAsync(long lobbyId, long accountId, string message, long now)
     {
-        await using var c = await db.OpenAsync();
+        await using var c = await db.OpenAsync(write: true);
         await c.ExecuteAsync("INSERT INTO lobby_chat (lobby_id, account_id, message, created_at) VALUES (@lobbyId, @accountId, @message, @now)",
             new { lobbyId, accountId, message, now });
     }
@@ -101,7 +101,7 @@ public sealed class SocialStore(Database db)
 
     public async Task<bool> RequestAsync(long from, long to, long now)
     {
-        await using var c = await db.OpenAsync();
+        await using var c = await db.OpenAsync(write: true);
         if (await c.ExecuteScalarAsync<int>("SELECT COUNT(*) FROM friends WHERE (requester_id = @from AND addressee_id = @to) OR (requester_id = @to AND addressee_id = @from)", new { from, to }) > 0)
             return false;
         await c.ExecuteAsync("INSERT INTO friends (requester_id, addressee_id, created_at) VALUES (@from, @to, @now)", new { from, to, now });
@@ -111,7 +111,7 @@ public sealed class SocialStore(Database db)
     /// <summary>The addressee accepts or refuses a request made to them; refusing removes it.</summary>
     public async Task<bool> AnswerAsync(long addressee, long requester, bool accept)
     {
-        await using var c = await db.OpenAsync();
+        await using var c = await db.OpenAsync(write: true);
         return accept
             ? await c.ExecuteAsync("UPDATE friends SET accepted = 1 WHERE requester_id = @requester AND addressee_id = @addressee", new { requester, addressee }) == 1
             : await c.ExecuteAsync("DELETE FROM friends WHERE requester_id = @requester AND addressee_id = @addressee", new { requester, addressee }) == 1;
