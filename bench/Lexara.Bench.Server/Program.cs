@@ -76,7 +76,8 @@ public static class Program
             }
         }
 
-        public string Certificate => File.Exists(Path.Combine(DataDir, "server-key.pem")) ? LoadCert() : "";
+        private string? certificate;
+        public string Certificate => certificate ??= LoadCert();
 
         private string LoadCert()
         {
@@ -191,11 +192,12 @@ public static class Program
             await Load(cs, 1, c => c.Call("Notice")); // warm-up
             double cpu0 = server.CpuSeconds();
             var me0 = Process.GetCurrentProcess().TotalProcessorTime;
-            var (count, latencies, elapsed) = await Load(cs, seconds, c => c.Call("Notice"));
+            var action = Environment.GetEnvironmentVariable("BENCH_ACTION") ?? "Notice"; // e.g. CreateTables: the same path without the write
+            var (count, latencies, elapsed) = await Load(cs, seconds, c => c.Call(action));
             double cpu = server.CpuSeconds() - cpu0;
             double mine = (Process.GetCurrentProcess().TotalProcessorTime - me0).TotalSeconds;
             Array.Sort(latencies);
-            Console.WriteLine($"notice: {clients} clients, {seconds} s, server on CPUs {ServerCpus}: {count / elapsed:F0} req/s, " +
+            Console.WriteLine($"{action}: {clients} clients, {seconds} s, server on CPUs {ServerCpus}: {count / elapsed:F0} req/s, " +
                 $"p50 {Pct(latencies, 0.50):F2} ms, p99 {Pct(latencies, 0.99):F2} ms, max {latencies[^1]:F2} ms; " +
                 $"server CPU {cpu / elapsed:F2} cores busy ({1e6 * cpu / count:F0} µs a request), load generator {mine / elapsed:F2} cores; server RSS {server.RssKb() / 1024} MiB");
         }
@@ -236,12 +238,16 @@ public static class Program
             var cs = Enumerable.Range(0, clients).Select(i => new Client(server, http, Device(i))).ToArray();
             await Task.WhenAll(cs.Select(c => c.RegisterAndLogin()));
             await Load(cs, 1, c => c.LoginOnce());
+            double cpu0 = server.CpuSeconds();
+            var me0 = Process.GetCurrentProcess().TotalProcessorTime;
             var (count, latencies, elapsed) = await Load(cs, seconds, c => c.LoginOnce());
+            double cpu = server.CpuSeconds() - cpu0;
+            double mine = (Process.GetCurrentProcess().TotalProcessorTime - me0).TotalSeconds;
             Array.Sort(latencies);
             double rsa = RawRsaRate(dir, seconds);
             double logins = count / elapsed;
             Console.WriteLine($"login: {clients} clients, {seconds} s, PBKDF2 {iterations} iterations, server on CPUs {ServerCpus}: {logins:F0} logins/s " +
-                $"(p50 {Pct(latencies, 0.5):F1} ms, p99 {Pct(latencies, 0.99):F1} ms)");
+                $"(p50 {Pct(latencies, 0.5):F1} ms, p99 {Pct(latencies, 0.99):F1} ms); server CPU {cpu / elapsed:F2} cores, load generator {mine / elapsed:F2} cores");
             Console.WriteLine($"raw RSA-OAEP-SHA1 decryption of the same 3072-bit key on the same CPUs: {rsa:F0} /s; login = {100 * logins / rsa:F1} % of it");
         }
         Directory.Delete(dir, true);

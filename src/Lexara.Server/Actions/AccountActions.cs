@@ -46,7 +46,6 @@ public sealed class AccountActions(AccountStore accounts, SessionStore sessions,
         if (!PasswordHasher.Verify(r.Items[1], account.password_hash)) return Fail(ServerTexts.WrongPassword);
         if (account.banned != 0) return Fail(ServerTexts.Banned);
         var sid = await sessions.CreateAsync(account.id, r.KeyBase64, r.IvBase64, r.Token, now);
-        await accounts.MarkLoginAsync(account.id, now);
         return ActionResult.Ok(
             "Login successful.",
             sid,

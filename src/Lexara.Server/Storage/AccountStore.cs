@@ -81,12 +81,6 @@ public sealed class AccountStore(Database db)
         catch (DbException) { return false; }
     }
 
-    public async Task MarkLoginAsync(long id, long now)
-    {
-        await using var c = await db.OpenAsync(write: true);
-        await c.ExecuteAsync("UPDATE accounts SET last_login_at = @now WHERE id = @id", new { id, now });
-    }
-
     public async Task<bool> SetRoleAsync(string username, Role role)
     {
         await using var c = await db.OpenAsync(write: true);

@@ -23,7 +23,9 @@ public sealed class Database : IDisposable
                 DataSource = Path.Combine(settings.DataDir, "accounts.db"),
                 Mode = SqliteOpenMode.ReadWriteCreate,
                 Pooling = true,
-                DefaultTimeout = 30,
+                ForeignKeys = true,
+                // Also how long a connection waits on a file another process has locked (the operator's commands).
+                DefaultTimeout = 10,
             }.ToString();
         }
     }
@@ -42,14 +44,24 @@ public sealed class Database : IDisposable
             c = new GatedConnection(sqlite!, sqliteWriter);
         }
         else c = new SqliteConnection(sqlite);
-        await c.OpenAsync();
-        using var cmd = c.CreateCommand();
-        // Several requests write at once: wait on a locked database instead of failing. With the write-ahead log,
-        // NORMAL syncs at checkpoints rather than at every commit: a crash of the process loses nothing, a power
-        // cut at most the last moments, and the file is never damaged.
-        cmd.CommandText = "PRAGMA busy_timeout = 10000; PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL;";
-        await cmd.ExecuteNonQueryAsync();
-        return c;
+        try
+        {
+            await c.OpenAsync();
+            if (write)
+            {
+                // With the write-ahead log, NORMAL syncs at checkpoints rather than at every commit: a crash of the
+                // process loses nothing, a power cut at most the last moments, and the file is never damaged.
+                using var cmd = c.CreateCommand();
+                cmd.CommandText = "PRAGMA synchronous = NORMAL;";
+                await cmd.ExecuteNonQueryAsync();
+            }
+            return c;
+        }
+        catch
+        {
+            await c.DisposeAsync(); // gives the writer's turn back
+            throw;
+        }
     }
 
     public void Dispose()

@@ -14,14 +14,18 @@ public sealed class SessionStore(Database db, ServerSettings settings)
 
     public static string NewId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
 
+    /// <summary>A new session for a login, and the account's login time, in one write.</summary>
     public async Task<string> CreateAsync(long accountId, string key, string iv, string token, long now)
     {
         var id = NewId();
         await using var c = await db.OpenAsync(write: true);
+        await using var tx = await c.BeginTransactionAsync();
         await c.ExecuteAsync("""
             INSERT INTO sessions (id, account_id, aes_key, aes_iv, token, created_at, last_seen_at, last_notice_at)
             VALUES (@id, @accountId, @key, @iv, @token, @now, @now, @now)
-            """, new { id, accountId, key, iv, token, now });
+            """, new { id, accountId, key, iv, token, now }, tx);
+        await c.ExecuteAsync("UPDATE accounts SET last_login_at = @now WHERE id = @accountId", new { accountId, now }, tx);
+        await tx.CommitAsync();
         return id;
     }
 
