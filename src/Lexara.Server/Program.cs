@@ -13,6 +13,7 @@ try
         "certificate" => Certificate(rest),
         "rotate-key" => RotateKey(rest),
         "admin" => await Admin(rest),
+        "seed-board" => await SeedBoard(rest),
         _ => Usage($"unknown command '{command}'"),
     };
 }
@@ -65,10 +66,24 @@ static async Task<int> Admin(string[] args)
     return 0;
 }
 
+static async Task<int> SeedBoard(string[] args)
+{
+    if (args.Length < 1 || !int.TryParse(args[0], out int n) || n is < 1 or > 100_000) return Usage("seed-board N (1 to 100000)");
+    var game = "lexara";
+    var rest = args[1..].ToList();
+    int g = rest.IndexOf("--game");
+    if (g >= 0 && g + 1 < rest.Count) { game = rest[g + 1]; rest.RemoveRange(g, 2); }
+    using var db = new Database(Settings(rest.ToArray()));
+    await Migrations.ApplyAsync(db);
+    int made = await new BoardSeeder(db).SeedAsync(n, game, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+    Console.WriteLine($"{made} example players put on the '{game}' board.");
+    return 0;
+}
+
 static int Usage(string problem)
 {
     Console.Error.WriteLine($"lexara-server: {problem}");
     Console.Error.WriteLine("usage: Lexara.Server [--urls URL] [--data-dir DIR] [--database CONNECTION-STRING]");
-    Console.Error.WriteLine("       Lexara.Server certificate | rotate-key | admin grant USER  [--data-dir DIR] [--database CONNECTION-STRING]");
+    Console.Error.WriteLine("       Lexara.Server certificate | rotate-key | admin grant USER | seed-board N [--game ID]  [--data-dir DIR] [--database CONNECTION-STRING]");
     return 2;
 }

@@ -138,11 +138,21 @@ public abstract class CatalogueSuite
         Assert.Equal("Admin", login[2]);
         Assert.Equal(1, RunCommand(["admin", "grant", "nobody", "--data-dir", s.DataDir, .. args.Skip(5)]).code);
 
+        var (seedCode, seeded) = RunCommand(["seed-board", "5", .. args.Skip(3)]);
+        Assert.Equal(0, seedCode);
+        Assert.Contains("5 example players", seeded);
+        var me = new RawClient(s);
+        await me.RegisterAndLoginAsync("dev-board", "Me");
+        var board = await me.CallAsync("SendData", Upload("lexara"));
+        Assert.Equal(6 + 6 * 5, board.Count);
+        Assert.Equal("6", board[3]); // no points: last of six
+
         var (certCode, cert) = RunCommand(["certificate", "--data-dir", s.DataDir]);
         Assert.Equal((0, s.Certificate), (certCode, cert.Trim()));
     }
 
     private static readonly object ConsoleGate = new();
+
 
     private static (int code, string output) RunCommand(string[] args)
     {

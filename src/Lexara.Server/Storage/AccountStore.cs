@@ -22,6 +22,12 @@ public sealed class AccountStore(Database db)
             ?? await c.QuerySingleOrDefaultAsync<AccountRow>("SELECT * FROM accounts WHERE display_key = @key", new { key = DisplayKey(text) });
     }
 
+    public async Task SetAvatarAsync(long id, string avatar)
+    {
+        await using var c = await db.OpenAsync(write: true);
+        await c.ExecuteAsync("UPDATE accounts SET avatar = @avatar WHERE id = @id", new { id, avatar });
+    }
+
     public async Task<bool> SetRoleAsync(long id, Role role)
     {
         await using var c = await db.OpenAsync(write: true);
