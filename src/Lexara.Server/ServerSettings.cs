@@ -10,8 +10,9 @@ public sealed record ServerSettings
     public string Database { get; init; } = "";
     public int SessionIdleMinutes { get; init; } = 30;
     public int SessionAbsoluteHours { get; init; } = 24;
-    public long MaxBodyBytes { get; init; } = 2 * 1024 * 1024;
-    public int MaxItemChars { get; init; } = 1024 * 1024;
+    /// <summary>Room for a report's screenshot: a JPEG of up to 2 MB is 2.7 million characters of Base64.</summary>
+    public long MaxBodyBytes { get; init; } = 4 * 1024 * 1024;
+    public int MaxItemChars { get; init; } = 3 * 1024 * 1024;
     public int Pbkdf2Iterations { get; init; } = 600_000;
     /// <summary>Requests per second and burst per address, all requests.</summary>
     public int RatePerSecond { get; init; } = 50;

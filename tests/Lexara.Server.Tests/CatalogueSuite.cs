@@ -1,5 +1,6 @@
 using Dapper;
 using Lexara.Server.Protocol;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Lexara.Server.Tests;
 
@@ -38,17 +39,61 @@ public abstract class CatalogueSuite
         var b = await Player(s, "dev-b", "Bob");
         var first = await a.CallAsync("SendData", Upload("lexara", 1, 500));
         Assert.Equal(["Progress saved.", "150", "Ann", "1", "1", "0"], first[..6]);
-        Assert.Equal(["1", "150", "Ann", "1", "0"], first[6..11]);
+        Assert.Equal(["player", "150", "Ann", "1", "0"], first[6..11]);
         var bob = await b.CallAsync("SendData", Upload("lexara", 1, 1000, 40)); // 100 + 100 + 100
         Assert.Equal(["300", "Bob", "1", "1"], bob[1..5]);
         Assert.Equal(6 + 2 * 5, bob.Count);
         Assert.Equal(["Bob", "1", "Ann", "2"], [bob[8], bob[9], bob[13], bob[14]]);
         var again = await a.CallAsync("SendData", Upload("lexara", 1, 500));
         Assert.Equal(["2", "1"], again[3..5]); // fell from first to second
+        // Progress never goes back: a lower value is kept at its highest, a value past the target counts as the target.
+        Assert.Equal("150", (await a.CallAsync("SendData", Upload("lexara", 0, 10)))[1]);
+        Assert.Equal("200", (await a.CallAsync("SendData", Upload("lexara", 5, 99999)))[1]);
         Assert.Equal(["!", ServerTexts.BadItems], await a.CallAsync("SendData", "lexara", "1"));
         Assert.Equal("!", (await a.CallAsync("SendData", Upload("lexara", -1)))[0]);
         // Another game id has a board of its own.
         Assert.Equal(6 + 5, (await b.CallAsync("SendData", Upload("other", 1))).Count);
+    }
+
+    [SkippableFact]
+    public async Task Ranks_from_the_histogram_match_a_brute_force_count_with_ties_and_bans()
+    {
+        await using var s = Start();
+        var rnd = new Random(7);
+        var players = new List<RawClient>();
+        for (int i = 0; i < 30; i++) players.Add(await Player(s, $"dev-r{i:D2}", $"R{i:D2}"));
+        var store = s.App.Services.GetRequiredService<Lexara.Server.Storage.BoardStore>();
+        for (int round = 0; round < 3; round++)
+            foreach (var p in players)
+            {
+                var answer = await p.CallAsync("SendData", Upload("lexara", rnd.Next(2), rnd.Next(1000), rnd.Next(40)));
+                long points = long.Parse(answer[1]);
+                Assert.Equal(await store.CountedRankAsync("lexara", points), long.Parse(answer[3]));
+                // Every row's rank agrees with the count too, ties included (1, 2, 2, 4).
+                for (int k = 6; k + 5 <= answer.Count; k += 5)
+                    Assert.Equal(await store.CountedRankAsync("lexara", long.Parse(answer[k + 1])), long.Parse(answer[k + 3]));
+            }
+        var admin = await Player(s, "dev-boss", "Boss");
+        await MakeAdmin(s, "dev-boss");
+        var top = await admin.CallAsync("SendData", Upload("lexara"));
+        var leader = top[8];
+        Assert.Equal([$"{leader} is banned."], await admin.CallAsync("BanUser", leader));
+        var after = await admin.CallAsync("SendData", Upload("lexara"));
+        Assert.DoesNotContain(leader, after.Skip(6));
+        Assert.Equal(await store.CountedRankAsync("lexara", 0), long.Parse(after[3]));
+    }
+
+    [SkippableFact]
+    public async Task A_player_below_the_top_sees_the_rows_around_them()
+    {
+        await using var s = Start();
+        for (int i = 0; i < 24; i++) await (await Player(s, $"dev-t{i:D2}", $"T{i:D2}")).CallAsync("SendData", Upload("lexara", 1, 1000, 40, i + 1));
+        var low = await Player(s, "dev-low", "Low");
+        var answer = await low.CallAsync("SendData", Upload("lexara"));
+        Assert.Equal("25", answer[3]);
+        var names = Enumerable.Range(0, (answer.Count - 6) / 5).Select(k => answer[6 + 5 * k + 2]).ToList();
+        Assert.Equal(23, names.Count); // the top 20, the two just above, the player (no one below)
+        Assert.Equal(["T01", "T00", "Low"], names[^3..]);
     }
 
     [SkippableFact]
@@ -57,7 +102,11 @@ public abstract class CatalogueSuite
         await using var s = Start();
         var player = await Player(s, "dev-p", "Pat");
         var jpeg = Convert.ToBase64String([0xFF, 0xD8, 0xFF, 0xE0, 1, 2, 3, 4, 5]);
-        Assert.Equal(["!", "ERROR: The screenshot is not a JPEG image."], await player.CallAsync("Report", "rude name", Convert.ToBase64String([1, 2, 3, 4, 5, 6])));
+        const string badShot = "ERROR: The screenshot is not a JPEG image of at most 2 MB.";
+        Assert.Equal(["!", badShot], await player.CallAsync("Report", "rude name", Convert.ToBase64String([1, 2, 3, 4, 5, 6])));
+        var huge = new byte[2 * 1024 * 1024 + 3];
+        huge[0] = 0xFF; huge[1] = 0xD8; huge[2] = 0xFF;
+        Assert.Equal(["!", badShot], await player.CallAsync("Report", "rude name", Convert.ToBase64String(huge)));
         Assert.Equal(["Report saved."], await player.CallAsync("Report", "rude name", jpeg));
         Assert.Equal(["!", ServerTexts.NotAdmin], await player.CallAsync("Administration"));
 
@@ -92,8 +141,13 @@ public abstract class CatalogueSuite
         Assert.Equal(["!", ServerTexts.NotLinked], await admin.CallAsync("BanUser", "nobody"));
         Assert.Equal(["News published."], await admin.CallAsync("AddNew", "Hello", "World 6 is coming"));
         Assert.Equal(["News.", "Hello", "World 6 is coming"], (await new RawClient(s).CallAsync("News"))[..3]);
+        Assert.Equal(["Quinn is now Admin."], await admin.CallAsync("ChangeUserRole", "Quinn", "ADMIN"));
+        Assert.Equal(["Root is now Player."], await player.RelogAndCall(s, "dev-q", "ChangeUserRole", "Root", "Player"));
+        // Quinn is now the only administrator; no administrator can demote themselves, so one always remains.
+        Assert.Equal(["!", "ERROR: Administrators cannot change their own role."], await player.CallAsync("ChangeUserRole", "Quinn", "Player"));
+        Assert.Equal(["!", ServerTexts.NotAdmin], await admin.CallAsync("BanUser", "Quinn")); // Root is no longer an administrator
         await using var db = await s.OpenDbAsync();
-        Assert.Equal(4, await db.ExecuteScalarAsync<int>("SELECT COUNT(*) FROM audit"));
+        Assert.Equal(6, await db.ExecuteScalarAsync<int>("SELECT COUNT(*) FROM audit"));
     }
 
     [SkippableFact]

@@ -42,6 +42,15 @@ public sealed class RawClient(TestServer server)
         return list;
     }
 
+    /// <summary>Logs in again (a fresh session that reads the account's current role), then calls.</summary>
+    public async Task<List<string>> RelogAndCall(TestServer server, string user, string action, params string[] items)
+    {
+        Sid = null;
+        Token = WireCrypto.NewToken();
+        Sid = (await CallAsync("Login", user, Digest(user)))[1];
+        return await CallAsync(action, items);
+    }
+
     public static string Digest(string password) => WireCrypto.Sha256Hex(password);
 
     public async Task RegisterAndLoginAsync(string user, string name)

@@ -7,7 +7,7 @@ using static Lexara.Server.Actions.ActionResults;
 namespace Lexara.Server.Actions;
 
 /// <summary>Register, log in, name and avatar, played time, the game account and removal of personal data.</summary>
-public sealed class AccountActions(AccountStore accounts, SessionStore sessions, PasswordHasher hasher, ILogger<AccountActions> log) : IActionGroup
+public sealed class AccountActions(AccountStore accounts, SessionStore sessions, BoardStore board, PasswordHasher hasher, ILogger<AccountActions> log) : IActionGroup
 {
     public void Register(ActionTable t)
     {
@@ -103,7 +103,8 @@ public sealed class AccountActions(AccountStore accounts, SessionStore sessions,
 
     private async Task<ActionResult> DeleteAsync(WireRequest r, long now)
     {
-        await accounts.DeleteAsync(r.Session!.account_id);
+        await board.SetOnBoardAsync(r.Session!.account_id, false);
+        await accounts.DeleteAsync(r.Session.account_id);
         log.LogInformation("Personal data deleted on request from {Remote}", r.Remote);
         return ActionResult.Ok("Personal data deleted.");
     }

@@ -6,9 +6,10 @@ using static Lexara.Server.Actions.ActionResults;
 namespace Lexara.Server.Actions;
 
 /// <summary>Abuse reports, and what administrators do with them and with accounts. Every change is written to the audit.</summary>
-public sealed class AdminActions(ReportStore reports, AccountStore accounts, SessionStore sessions, ILogger<AdminActions> log) : IActionGroup
+public sealed class AdminActions(ReportStore reports, AccountStore accounts, SessionStore sessions, BoardStore board, ILogger<AdminActions> log) : IActionGroup
 {
     public const int ListedReports = 100;
+    public const int MaxScreenshotBytes = 2 * 1024 * 1024;
 
     public void Register(ActionTable t)
     {
@@ -37,7 +38,7 @@ public sealed class AdminActions(ReportStore reports, AccountStore accounts, Ses
         var (message, shot) = (r.Items[0].Trim(), r.Items[1]);
         if (message.Length < 3) return Fail("ERROR: Please explain the situation to report an abuse.");
         if (message.Length > 2000) return Fail("ERROR: The message is too long.");
-        if (!IsJpegBase64(shot)) return Fail("ERROR: The screenshot is not a JPEG image.");
+        if (!IsJpegBase64(shot) || shot.Length / 4 * 3 > MaxScreenshotBytes) return Fail("ERROR: The screenshot is not a JPEG image of at most 2 MB.");
         var me = await accounts.FindAsync(r.Session!.account_id);
         var id = await reports.AddAsync(r.Session.account_id, me?.display_name ?? "", message, shot, now);
         log.LogInformation("Report {Id} filed", id);
@@ -94,7 +95,9 @@ public sealed class AdminActions(ReportStore reports, AccountStore accounts, Ses
         var target = await accounts.FindByUserOrNameAsync(r.Items[0].Trim());
         if (target == null) return Fail(ServerTexts.NotLinked);
         if (target.id == r.Session!.account_id) return Fail("ERROR: Administrators cannot ban themselves.");
+        if ((target.banned != 0) == ban) return ActionResult.Ok(ban ? $"{target.display_name} was already banned." : $"{target.display_name} was not banned.");
         await accounts.SetBannedAsync(target.id, ban);
+        await board.SetOnBoardAsync(target.id, !ban); // a banned player's rows leave the board
         if (ban) await sessions.EndAllAsync(target.id);
         await reports.AuditAsync(r.Session.account_id, ban ? "BanUser" : "UnBanUser", target.username, "", now);
         return ActionResult.Ok(ban ? $"{target.display_name} is banned." : $"{target.display_name} is no longer banned.");
@@ -117,6 +120,8 @@ public sealed class AdminActions(ReportStore reports, AccountStore accounts, Ses
         var target = await accounts.FindByUserOrNameAsync(r.Items[0].Trim());
         if (target == null) return Fail(ServerTexts.NotLinked);
         if (target.id == r.Session!.account_id) return Fail("ERROR: Administrators cannot change their own role.");
+        if (target.role == (int)Role.Admin && role != Role.Admin && await accounts.AdminCountAsync() <= 1)
+            return Fail("ERROR: The last administrator keeps the role.");
         await accounts.SetRoleAsync(target.id, role);
         await reports.AuditAsync(r.Session.account_id, "ChangeUserRole", target.username, role.ToString(), now);
         return ActionResult.Ok($"{target.display_name} is now {role}.");

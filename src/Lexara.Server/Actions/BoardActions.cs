@@ -10,7 +10,7 @@ public sealed class BoardActions(BoardStore board, AccountStore accounts) : IAct
 {
     /// <summary>The target of each achievement ac1 … ac25, as in the game's catalogue (JSON/Achievements).</summary>
     public static readonly int[] Targets = [1, 1000, 40, 40, 40, 40, 40, 50, 150, 10, 25, 5, 45, 100, 140, 175, 25, 200, 25, 200, 1, 50, 5000, 10, 1];
-    public const int BoardRows = 50;
+    public const int TopRows = 20;
 
     public void Register(ActionTable t) => t.Add("SendData", Access.LoggedIn, SendDataAsync);
 
@@ -33,20 +33,15 @@ public sealed class BoardActions(BoardStore board, AccountStore accounts) : IAct
                 return Fail("ERROR: Achievement values must be whole numbers of 0 or more.");
         var account = await accounts.FindAsync(r.Session!.account_id);
         if (account == null) return Fail(ServerTexts.NotLoggedIn);
-        var own = await board.UploadAsync(account.id, gameId, string.Join(",", values), Points(values), now);
+        var own = await board.UploadAsync(account.id, gameId, values, Points, now);
         var items = new List<string>
         {
             "Progress saved.", own.points.ToString(CultureInfo.InvariantCulture), account.display_name,
             own.rank_now.ToString(CultureInfo.InvariantCulture), own.rank_before.ToString(CultureInfo.InvariantCulture), account.avatar,
         };
-        var rows = await board.TopAsync(gameId, BoardRows);
-        long rank = 0, lastPoints = long.MinValue;
-        for (int i = 0; i < rows.Count; i++)
-        {
-            if (rows[i].points != lastPoints) { rank = i + 1; lastPoints = rows[i].points; } // equal points share a rank
-            items.AddRange([(i + 1).ToString(CultureInfo.InvariantCulture), rows[i].points.ToString(CultureInfo.InvariantCulture),
-                rows[i].display_name, rank.ToString(CultureInfo.InvariantCulture), rows[i].avatar]);
-        }
+        foreach (var row in await board.RowsAsync(gameId, account.id, own.points, own.rank_now, TopRows))
+            items.AddRange([row.demo != 0 ? "demo" : "player", row.points.ToString(CultureInfo.InvariantCulture),
+                row.display_name, row.rank.ToString(CultureInfo.InvariantCulture), row.avatar]);
         return ActionResult.Ok(items);
     }
 }

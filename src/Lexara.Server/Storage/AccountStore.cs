@@ -22,6 +22,18 @@ public sealed class AccountStore(Database db)
             ?? await c.QuerySingleOrDefaultAsync<AccountRow>("SELECT * FROM accounts WHERE display_key = @key", new { key = DisplayKey(text) });
     }
 
+    public async Task<int> AdminCountAsync()
+    {
+        await using var c = await db.OpenAsync();
+        return await c.ExecuteScalarAsync<int>("SELECT COUNT(*) FROM accounts WHERE role = 3");
+    }
+
+    public async Task SetDemoAsync(long id)
+    {
+        await using var c = await db.OpenAsync(write: true);
+        await c.ExecuteAsync("UPDATE accounts SET demo = 1 WHERE id = @id", new { id });
+    }
+
     public async Task SetAvatarAsync(long id, string avatar)
     {
         await using var c = await db.OpenAsync(write: true);

@@ -23,8 +23,9 @@ public sealed class BoardSeeder(Database db)
             if (await accounts.CreateAsync(user, user + "@seed.lexara.invalid", "seeded-no-login", name, now) != AccountStore.CreateResult.Created) continue;
             var account = await accounts.FindByUsernameAsync(user);
             var values = BoardActions.Targets.Select(t => (long)rnd.Next(0, t + 1)).ToArray();
-            await board.UploadAsync(account!.id, gameId, string.Join(",", values), BoardActions.Points(values), now);
+            await board.UploadAsync(account!.id, gameId, values, BoardActions.Points, now);
             await accounts.SetAvatarAsync(account.id, rnd.Next(16).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            await accounts.SetDemoAsync(account.id);
             made++;
         }
         return made;

@@ -112,6 +112,20 @@ public static class Migrations
             PRIMARY KEY (requester_id, addressee_id)
         );
         """,
+        """
+        CREATE TABLE board_points (
+            game_id TEXT NOT NULL,
+            points BIGINT NOT NULL,
+            players BIGINT NOT NULL,
+            PRIMARY KEY (game_id, points)
+        );
+        INSERT INTO board_points (game_id, points, players)
+            SELECT s.game_id, s.points, COUNT(*) FROM scores s JOIN accounts a ON a.id = s.account_id
+            WHERE a.banned = 0 GROUP BY s.game_id, s.points;
+        DROP INDEX scores_board;
+        CREATE INDEX scores_board ON scores(game_id, points DESC, updated_at, account_id);
+        ALTER TABLE accounts ADD COLUMN demo INTEGER NOT NULL DEFAULT 0;
+        """,
     ];
 
     public static async Task<int> ApplyAsync(Database db)
