@@ -20,10 +20,26 @@ internal static class EmbeddedServer
             b.Logging.AddProvider(new EngineLogProvider());
         });
         await ServerApp.PrepareAsync(a);
+        await SeedDemoBoardAsync(a);
         await a.StartAsync();
         app = a;
         var host = new Uri(ServerApp.BoundAddress(a)).Authority;
         return (host, a.Services.GetRequiredService<ServerKey>().Certificate);
+    }
+
+    /// <summary>Players on a fresh machine see a board with others on it: demo players, made once.</summary>
+    public const int DemoPlayers = 30;
+
+    private static async Task SeedDemoBoardAsync(WebApplication a)
+    {
+        var db = a.Services.GetRequiredService<Lexara.Server.Storage.Database>();
+        await using (var c = await db.OpenAsync())
+        {
+            await using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT COUNT(*) FROM accounts WHERE demo = 1";
+            if (Convert.ToInt64(await cmd.ExecuteScalarAsync()) > 0) return;
+        }
+        await new Lexara.Server.Storage.BoardSeeder(db).SeedAsync(DemoPlayers, Lexara.Online.LeaderBoardScript.GameID, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
     }
 
     public static void Stop()

@@ -32,7 +32,7 @@ public class OnlineScriptTests : IDisposable
     [Fact]
     public void A_generated_name_then_a_typed_one_survives_a_restart()
     {
-        const string name = "Canvas/CommunityScreen/AccountCard/Name";
+        const string name = "Canvas/CommunityScreen/Leadeboard/myScoreZone/name";
         Run("online-name.script");
         Assert.Matches("^Player[1-9]?[0-9]{0,3}$", TextAt("registered.json", name));
         Assert.Equal("Lexi", TextAt("changed.json", name));

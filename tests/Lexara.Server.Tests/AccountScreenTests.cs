@@ -50,7 +50,7 @@ public sealed class AccountScreenTests : IAsyncLifetime
     private void OpenCommunity()
     {
         ScreenController.Instance!.Show(ScreenController.CommunityScreenId);
-        Until(() => Keyhold.Session.LoggedIn);
+        Until(() => Keyhold.Session.LoggedIn && LeaderBoardScript.instance!.my_Rank.Length > 0);
     }
 
     private ChangeNameDialog OpenNameDialog()
@@ -64,7 +64,7 @@ public sealed class AccountScreenTests : IAsyncLifetime
     public async Task The_community_screen_registers_the_device_once_with_a_generated_name()
     {
         OpenCommunity();
-        var name = TextAt("Canvas/CommunityScreen/AccountCard/Name").text;
+        var name = TextAt("Canvas/CommunityScreen/Leadeboard/myScoreZone/name").text;
         Assert.Matches("^Player(0|[1-9][0-9]{0,3})$", name);
         await using var db = await server.OpenDbAsync();
         Assert.Equal(1, await db.ExecuteScalarAsync<int>("SELECT COUNT(*) FROM accounts"));
@@ -114,7 +114,7 @@ public sealed class AccountScreenTests : IAsyncLifetime
         e.Run(4); // the shown balance counts down one a frame
         Assert.Equal("800", d.myBallance!.text);
         Assert.False(d.okButton!.gameObject.activeInHierarchy);
-        Assert.Equal("ElevenChars", TextAt("Canvas/CommunityScreen/AccountCard/Name").text);
+        Assert.Equal("ElevenChars", TextAt("Canvas/CommunityScreen/Leadeboard/myScoreZone/name").text);
     }
 
     [Fact]
@@ -150,15 +150,56 @@ public sealed class AccountScreenTests : IAsyncLifetime
     public async Task A_chosen_avatar_shows_at_once_and_is_saved_on_the_server()
     {
         OpenCommunity();
-        GameObject.Find("Canvas/CommunityScreen/AccountCard/ButtonAvatar")!.GetComponent<Button>()!.onClick.Invoke();
+        GameObject.Find("Canvas/CommunityScreen/Leadeboard/ButtonAvatar")!.GetComponent<Button>()!.onClick.Invoke();
         e.Run(0.4f);
         var d = (AvatarListDialog)DialogController.instance!.current!;
         Assert.Equal(DeviceAccount.AvatarCount, d.avatarButtons.Count);
         d.avatarButtons[12].onClick.Invoke();
-        Assert.Equal("avatar_12", GameObject.Find("Canvas/CommunityScreen/AccountCard/AvatarRing/OwnAvatar")!.GetComponent<Image>()!.spriteName);
+        Assert.Equal("avatar_12", GameObject.Find("Canvas/CommunityScreen/Leadeboard/myScoreZone/iconRing/icon")!.GetComponent<Image>()!.spriteName);
         Until(() => Keyhold.Session.Icon == "12");
         await using var db = await server.OpenDbAsync();
         Assert.Equal("12", await db.ExecuteScalarAsync<string>("SELECT avatar FROM accounts"));
+    }
+
+    private static LeaderBoardScript Board => LeaderBoardScript.instance!;
+    private static int RowCount => Board.usersGrid!.childCount;
+
+    [Fact]
+    public void The_board_shows_the_own_line_and_rows_and_a_refresh_never_doubles_them()
+    {
+        OpenCommunity();
+        Assert.Equal("1", Board.my_Rank);
+        Assert.Equal("0", TextAt("Canvas/CommunityScreen/Leadeboard/myScoreZone/points").text);
+        Assert.False(Board.LoadingZone!.activeInHierarchy);
+        Assert.Equal(1, RowCount);
+        Board.RefreshLeaderboard();
+        Until(() => !Board.LoadingZone!.activeInHierarchy);
+        Assert.Equal(1, RowCount);
+    }
+
+    [Theory]
+    [InlineData(6, 0)]
+    [InlineData(6 + 5 * 3 + 2, 3)]
+    public void Rows_come_in_complete_groups_of_five(int items, int rows)
+    {
+        var datas = Enumerable.Range(0, items).Select(i => i == 3 || i == 4 ? "7" : i % 5 == 0 ? "5" : "x" + i).ToList();
+        Board.Leadeboard_users = new();
+        Board.SendToServer_Progress_Success(datas);
+        Assert.Equal(rows, Board.Leadeboard_users.Count);
+        Assert.Equal(rows, RowCount);
+    }
+
+    [Theory]
+    [InlineData("7", "10", "+3", "icon_up")]
+    [InlineData("10", "7", "-3", "icon_down")]
+    public void The_rank_arrow_shows_the_change(string rank, string previous, string text, string picture)
+    {
+        Board.my_Rank = rank; Board.my_PreviousRank = previous; Board.my_Icon = "14b";
+        Board.Show_Leaderboard_MyInfo();
+        Assert.Equal(text, Board.ui_arrowText!.text);
+        Assert.Equal(picture, Board.ui_arrow!.spriteName);
+        Assert.Equal("14", Board.currentAvatar); // saving without another choice sends 14
+        Assert.Equal("avatar_14", Board.ui_My_Icon!.spriteName);
     }
 
     [Theory]

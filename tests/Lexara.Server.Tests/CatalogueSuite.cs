@@ -233,5 +233,39 @@ public abstract class CatalogueSuite
     }
 }
 
+/// <summary>Two server processes' worth of nodes on one PostgreSQL database.</summary>
+public sealed class TwoNodeTests
+{
+    [SkippableFact]
+    public async Task Two_nodes_share_sessions_and_keep_ranks_right()
+    {
+        Postgres.SkipUnlessAvailable();
+        await using var a = TestServer.Start(Store.Postgres);
+        await using var b = a.SecondNode();
+        var store = a.App.Services.GetRequiredService<Lexara.Server.Storage.BoardStore>();
+        var clients = new List<(RawClient onA, RawClient onB)>();
+        for (int i = 0; i < 12; i++)
+        {
+            var c = new RawClient(a);
+            await c.RegisterAndLoginAsync($"dev-n{i:D2}", $"N{i:D2}");
+            // The session made on node A serves requests sent to node B.
+            clients.Add((c, new RawClient(b) { Key = c.Key, Iv = c.Iv, Token = c.Token, Sid = c.Sid }));
+        }
+        await Task.WhenAll(clients.Select((c, i) => Task.Run(async () =>
+        {
+            for (int round = 0; round < 4; round++)
+            {
+                var node = (i + round) % 2 == 0 ? c.onA : c.onB;
+                await node.CallAsync("SendData", ["lexara", .. Enumerable.Range(0, 25).Select(_ => Random.Shared.Next(0, 60).ToString())]);
+            }
+        })));
+        foreach (var (onA, _) in clients)
+        {
+            var answer = await onA.CallAsync("SendData", ["lexara", .. Enumerable.Repeat("0", 25)]);
+            Assert.Equal(await store.CountedRankAsync("lexara", long.Parse(answer[1])), long.Parse(answer[3]));
+        }
+    }
+}
+
 public sealed class SqliteCatalogueTests : CatalogueSuite { protected override Store Store => Store.Sqlite; }
 public sealed class PostgresCatalogueTests : CatalogueSuite { protected override Store Store => Store.Postgres; }

@@ -81,6 +81,9 @@ public sealed class TestServer : IAsyncDisposable
         return new TestServer(dir, cs, name, extra);
     }
 
+    /// <summary>A second node on the same PostgreSQL database (and the same key), as an operator adds one.</summary>
+    public TestServer SecondNode() => new(NewDataDir(), DatabaseConnection ?? throw new InvalidOperationException("PostgreSQL only"), null, []);
+
     public async ValueTask DisposeAsync()
     {
         await App.StopAsync();

@@ -9,29 +9,84 @@ public static class OnlineBuilder
     /// <summary>The manager survives scene loads; a second one made by a later scene removes itself.</summary>
     public static void EnsureManager() => GameObject.CreatePlain("Keyhold_Manager").AddComponent<Keyhold_Manager>();
 
-    /// <summary>The community screen: for now the player's own account card (the leaderboard will sit under it).</summary>
+    /// <summary>The community screen: the leaderboard, with the player's own line on top and the board under it.</summary>
     public static Screen CommunityScreen(Transform parent)
     {
         var screen = Ui.ScreenPanel(parent, "CommunityScreen", ScreenController.CommunityScreenId);
-        var go = screen.gameObject;
-        var card = Ui.At(go.transform, "AccountCard", 0.5f, 0.5f, 0, 230, 860, 860);
-        Ui.Panel(card, Palette.Panel, 0.08f, Palette.SoftShadow, Color.Hex("#FFF1DC"));
-        var ring = Ui.At(card.transform, "AvatarRing", 0.5f, 1, 0, -210, 300, 300);
+        var root = Ui.Full(screen.transform, "Leadeboard");
+        var lb = root.AddComponent<LeaderBoardScript>();
+        lb.screen = screen;
+        lb.chain = root.AddComponent<AutoConnect>();
+
+        // The own line.
+        var mine = Ui.At(root.transform, "myScoreZone", 0.5f, 1, 0, -330, 980, 300);
+        Ui.Panel(mine, Palette.Panel, 0.12f, Palette.SoftShadow, Color.Hex("#FFF1DC"));
+        var ring = Ui.At(mine.transform, "iconRing", 0, 0.5f, 140, 0, 210, 210);
         Ui.Panel(ring, Color.white, shape: ImageShape.Circle, shadow: Palette.SoftShadow);
-        var avatar = Ui.Picture(Ui.At(ring.transform, "OwnAvatar", 0.5f, 0.5f, 0, 0, 270, 270), "avatar_0");
-        var name = Ui.Label(Ui.At(card.transform, "Name", 0.5f, 1, 0, -440, 760, 110), "", 76, Palette.Ink, bold: true);
-        name.resizeTextForBestFit = true; name.resizeTextMinSize = 40; name.resizeTextMaxSize = 76;
-        var status = Ui.Label(Ui.At(card.transform, "Status", 0.5f, 1, 0, -535, 760, 80), "", 40, Palette.Ink.WithAlpha(0.7f));
-        var changeName = Ui.Button(Ui.At(card.transform, "ButtonChangeName", 0.5f, 0, -195, 130, 370, 140), "NAME", Palette.Accent, 50, term: "change_name_button");
-        var chooseAvatar = Ui.Button(Ui.At(card.transform, "ButtonAvatar", 0.5f, 0, 195, 130, 370, 140), "AVATAR", Palette.Worlds[0].accent, 50, term: "avatar_button");
-        var panel = go.AddComponent<AccountPanel>();
-        panel.screen = screen;
-        panel.ownAvatar = avatar;
-        panel.nameText = name;
-        panel.statusText = status;
-        panel.changeNameButton = changeName;
-        panel.avatarButton = chooseAvatar;
-        panel.chain = go.AddComponent<AutoConnect>();
+        lb.ui_My_Icon = Ui.Picture(Ui.At(ring.transform, "icon", 0.5f, 0.5f, 0, 0, 190, 190), "avatar_0");
+        lb.ui_My_Name = Ui.Label(Ui.At(mine.transform, "name", 0, 0.5f, 505, 50, 500, 90), "", 58, Palette.Ink, bold: true, align: TextAnchor.MiddleLeft);
+        lb.ui_My_Name.resizeTextForBestFit = true; lb.ui_My_Name.resizeTextMinSize = 32; lb.ui_My_Name.resizeTextMaxSize = 58;
+        Ui.Picture(Ui.At(mine.transform, "cup", 0, 0.5f, 290, -50, 56, 56), "1f3c6");
+        lb.ui_My_Points = Ui.Label(Ui.At(mine.transform, "points", 0, 0.5f, 490, -50, 360, 70), "", 44, Palette.Ink.WithAlpha(0.75f), bold: true, align: TextAnchor.MiddleLeft);
+        var rankBox = Ui.At(mine.transform, "rankBox", 1, 0.5f, -120, 20, 180, 150);
+        Ui.Panel(rankBox, Palette.Accent, 0.3f);
+        lb.ui_My_Rank = Ui.Label(Ui.At(rankBox.transform, "rank", 0.5f, 0.5f, 0, 0, 170, 130), "", 76, Color.white, bold: true);
+        lb.ui_My_Rank.resizeTextForBestFit = true; lb.ui_My_Rank.resizeTextMinSize = 30; lb.ui_My_Rank.resizeTextMaxSize = 76;
+        lb.ui_arrow = Ui.Picture(Ui.At(mine.transform, "arrow", 1, 0.5f, -170, -95, 50, 50), "icon_up");
+        lb.ui_arrowText = Ui.Label(Ui.At(mine.transform, "arrowText", 1, 0.5f, -90, -95, 100, 56), "", 38, Palette.Ink, bold: true, align: TextAnchor.MiddleLeft);
+        lb.ui_arrow.gameObject.SetActive(false);
+        lb.ui_arrowText.gameObject.SetActive(false);
+
+        lb.changeNameButton = Ui.Button(Ui.At(root.transform, "ButtonChangeName", 0.5f, 1, -245, -565, 460, 120), "NAME", Palette.Accent, 46, term: "change_name_button");
+        lb.avatarButton = Ui.Button(Ui.At(root.transform, "ButtonAvatar", 0.5f, 1, 245, -565, 460, 120), "AVATAR", Palette.Worlds[0].accent, 46, term: "avatar_button");
+
+        // The board: rows in a clipped, scrolling frame between the buttons and the banner strip.
+        var board = Ui.Node(root.transform, "Board");
+        var brt = board.rectTransform!;
+        brt.anchorMin = new(0.5f, 0); brt.anchorMax = new(0.5f, 1); brt.pivot = new(0.5f, 1);
+        brt.sizeDelta = new(980, -800); brt.anchoredPosition = new(0, -660);
+        Ui.Panel(board, Color.white.WithAlpha(0.55f), 0.04f);
+        var frame = Ui.Full(board.transform, "Frame");
+        frame.AddComponent<Image>().color = Color.clear;
+        frame.AddComponent<Mask>();
+        var rows = Ui.Node(frame.transform, "Rows");
+        var rrt = rows.rectTransform!;
+        rrt.anchorMin = rrt.anchorMax = new(0.5f, 1); rrt.pivot = new(0.5f, 1); rrt.sizeDelta = new(940, 0); rrt.anchoredPosition = new(0, -20);
+        var vl = rows.AddComponent<VerticalLayoutGroup>();
+        vl.spacing = lb.rowSpacing;
+        vl.childAlignment = TextAnchor.UpperCenter;
+        var scroll = frame.AddComponent<ScrollRect>();
+        scroll.content = rrt;
+        scroll.viewport = frame.rectTransform;
+        scroll.scrollSensitivity = 180;
+        lb.usersGrid = lb.leaderboard_grid = rows.transform;
+        lb.content = rrt;
+
+        // The row model, kept aside (inactive) and copied for each row.
+        var models = Ui.Node(root.transform, "RowModel");
+        models.SetActive(false);
+        var row = Ui.Node(models.transform, "Row");
+        row.rectTransform!.sizeDelta = new(940, lb.rowHeight);
+        Ui.Panel(row, Palette.Panel, 0.3f, new Shadow(3, 6, new Color(0.13f, 0.19f, 0.29f, 0.12f)));
+        Ui.Label(Ui.At(row.transform, "rank", 0, 0.5f, 75, 0, 120, 90), "", 46, Palette.Accent, bold: true);
+        Ui.Panel(Ui.At(row.transform, "iconBack", 0, 0.5f, 200, 0, 104, 104), Color.white, shape: ImageShape.Circle);
+        Ui.Picture(Ui.At(row.transform, "icon", 0, 0.5f, 200, 0, 96, 96), "avatar_0");
+        Ui.Label(Ui.At(row.transform, "name", 0, 0.5f, 490, 0, 440, 90), "", 46, Palette.Ink, bold: true, align: TextAnchor.MiddleLeft).resizeTextForBestFit = true;
+        Ui.Label(Ui.At(row.transform, "points", 1, 0.5f, -110, 0, 190, 90), "", 44, Palette.Ink.WithAlpha(0.8f), bold: true, align: TextAnchor.MiddleRight);
+        lb.rowModel = row;
+
+        // The loading overlay over the board.
+        var loading = Ui.Full(board.transform, "LoadingZone");
+        Ui.Panel(loading, Palette.Panel.WithAlpha(0.92f), 0.04f);
+        lb.Loading_object = Ui.At(loading.transform, "Loading_object", 0.5f, 0.5f, 0, 90, 150, 150);
+        Ui.Picture(lb.Loading_object, "23f3");
+        lb.Loading_object.AddComponent<Spinner>();
+        lb.Checkmark_object = Ui.At(loading.transform, "Checkmark_object", 0.5f, 0.5f, 0, 90, 150, 150);
+        Ui.Picture(lb.Checkmark_object, "2705");
+        lb.Checkmark_object.SetActive(false);
+        lb.Loading_text = Ui.Label(Ui.At(loading.transform, "Loading_text", 0.5f, 0.5f, 0, -60, 800, 90), LeaderBoardScript.LoadingText, 48, Palette.Ink.WithAlpha(0.8f), bold: true);
+        lb.LoadingZone = loading;
+        loading.SetActive(false);
         return screen;
     }
 
