@@ -8,14 +8,14 @@ namespace Lexara.Desktop;
 internal static class OnlineSetup
 {
     /// <summary>False (with a message) for a bad address or certificate file. LEXARA_SERVER / LEXARA_SERVER_CERT stand in for the options.</summary>
-    public static bool Configure(string? server, string? certFile, string? dataDir, bool headless, TextWriter stderr)
+    public static bool Configure(string? server, string? certFile, string dataDir, bool headless, TextWriter stderr)
     {
         server ??= NonEmpty(Environment.GetEnvironmentVariable("LEXARA_SERVER"));
         certFile ??= NonEmpty(Environment.GetEnvironmentVariable("LEXARA_SERVER_CERT"));
         if (server == null)
         {
             if (certFile != null) { stderr.WriteLine("lexara: --server-cert needs --server."); return false; }
-            var folder = Path.Combine(DataPaths.Resolve(dataDir).DataDir, "server");
+            var folder = Path.Combine(dataDir, "server");
             OnlineServer.UseEmbedded(() => EmbeddedServer.StartAsync(folder));
             // In the window it starts in the background once the first frames are up; headless runs start it when asked.
             Keyhold_Manager.WarmServerAfterStart = !headless;
