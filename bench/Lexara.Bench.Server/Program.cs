@@ -27,6 +27,7 @@ public static class Program
             "login" => await Login(Arg(1, 5), Arg(2, 64), Arg(3, 600_000)),
             "sessions" => await Sessions(Arg(1, 100_000)),
             "rsa-raw" => RsaRaw(args[1], Arg(2, 5)),
+            "board" => await Board(Arg(1, 1_000_000), Arg(2, 5), Arg(3, 16)),
             _ => Usage(),
         };
     }
@@ -288,6 +289,72 @@ public static class Program
         ts.ForEach(t => t.Start());
         ts.ForEach(t => t.Join());
         Console.WriteLine((total / Stopwatch.GetElapsedTime(start).TotalSeconds).ToString("F1", System.Globalization.CultureInfo.InvariantCulture));
+        return 0;
+    }
+
+    // ---- Upload, rank and rows on a big board.
+
+    private static async Task<int> Board(int players, int seconds, int clients)
+    {
+        var dir = TempDir();
+        await using (new ServerProcess(dir, 1000)) { } // makes the store at the current schema
+        var sw = Stopwatch.StartNew();
+        var rnd = new Random(11);
+        using (var db = new SqliteConnection($"Data Source={Path.Combine(dir, "accounts.db")}"))
+        {
+            db.Open();
+            using var tx = db.BeginTransaction();
+            using var acc = db.CreateCommand();
+            acc.Transaction = tx;
+            acc.CommandText = "INSERT INTO accounts (id, username, mail, password_hash, display_name, display_key, avatar, registered_at, demo) VALUES ($id, $u, $m, 'seeded-no-login', $n, $k, $a, 0, 1)";
+            var (pid, pu, pm, pn, pk, pa) = (acc.Parameters.Add("$id", SqliteType.Integer), acc.Parameters.Add("$u", SqliteType.Text), acc.Parameters.Add("$m", SqliteType.Text),
+                acc.Parameters.Add("$n", SqliteType.Text), acc.Parameters.Add("$k", SqliteType.Text), acc.Parameters.Add("$a", SqliteType.Text));
+            using var sc = db.CreateCommand();
+            sc.Transaction = tx;
+            sc.CommandText = "INSERT INTO scores (account_id, game_id, ac_values, points, rank_now, rank_before, updated_at) VALUES ($id, 'lexara', $v, $p, 0, 0, $id)";
+            var (sid, sv, sp) = (sc.Parameters.Add("$id", SqliteType.Integer), sc.Parameters.Add("$v", SqliteType.Text), sc.Parameters.Add("$p", SqliteType.Integer));
+            var histogram = new Dictionary<long, long>();
+            for (int i = 1; i <= players; i++)
+            {
+                pid.Value = i; pu.Value = "seed-" + i; pm.Value = "seed-" + i + "@seed.invalid"; pn.Value = "P" + i; pk.Value = "p" + i; pa.Value = (i % 16).ToString();
+                acc.ExecuteNonQuery();
+                var values = Lexara.Server.Actions.BoardActions.Targets.Select(t => (long)rnd.Next(0, t + 1)).ToArray();
+                long points = Lexara.Server.Actions.BoardActions.Points(values);
+                sid.Value = i; sv.Value = string.Join(",", values); sp.Value = points;
+                sc.ExecuteNonQuery();
+                histogram[points] = histogram.GetValueOrDefault(points) + 1;
+            }
+            using var h = db.CreateCommand();
+            h.Transaction = tx;
+            h.CommandText = "INSERT INTO board_points (game_id, points, players) VALUES ('lexara', $p, $n)";
+            var (hp, hn) = (h.Parameters.Add("$p", SqliteType.Integer), h.Parameters.Add("$n", SqliteType.Integer));
+            foreach (var (p, n) in histogram) { hp.Value = p; hn.Value = n; h.ExecuteNonQuery(); }
+            tx.Commit();
+        }
+        Console.WriteLine($"board: {players} players written in {sw.Elapsed.TotalSeconds:F1} s");
+        await using (var server = new ServerProcess(dir, 1000))
+        {
+            using var http = NewHttp(clients);
+            var cs = Enumerable.Range(0, clients).Select(i => new Client(server, http, Device(i))).ToArray();
+            foreach (var c in cs) await c.RegisterAndLogin();
+            var step = new int[clients];
+            // Every upload raises one value, so the points (and the histogram) change each time.
+            Func<Client, Task> upload = c =>
+            {
+                int i = Array.IndexOf(cs, c);
+                int n = ++step[i];
+                var items = new string[26];
+                items[0] = "lexara";
+                for (int k = 0; k < 25; k++) items[k + 1] = Math.Min(Lexara.Server.Actions.BoardActions.Targets[k], (n * (k + 1)) % 4000).ToString();
+                items[2] = Math.Min(1000, n * 7).ToString();
+                return c.Call("SendData", items);
+            };
+            await Load(cs, 1, upload);
+            var (count, latencies, elapsed) = await Load(cs, seconds, upload);
+            Array.Sort(latencies);
+            Console.WriteLine($"board of {players}: {clients} clients, {seconds} s: {count / elapsed:F0} uploads/s, p50 {Pct(latencies, 0.5):F2} ms, p99 {Pct(latencies, 0.99):F2} ms (upload + rank + rows, over loopback)");
+        }
+        Directory.Delete(dir, true);
         return 0;
     }
 
