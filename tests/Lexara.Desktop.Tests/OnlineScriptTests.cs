@@ -41,5 +41,9 @@ public class OnlineScriptTests : IDisposable
         Run("online-name-restart.script");
         Assert.Equal("Lexi", TextAt("restarted.json", name));
         Assert.True(File.Exists(Path.Combine(dir, "data", "server", "accounts.db")));
+
+        Run("online-report.script");
+        Assert.Equal("Abuse reported, an administrator will study the case.", TextAt("reported.json", "Canvas/CommunityScreen/Leadeboard/ReportAlert"));
+        Assert.False(File.Exists(Path.Combine(dir, "data", "Screenshot.png")) && new FileInfo(Path.Combine(dir, "data", "Screenshot.png")).Length == 0);
     }
 }

@@ -37,8 +37,14 @@ public static class OnlineBuilder
         lb.ui_arrow.gameObject.SetActive(false);
         lb.ui_arrowText.gameObject.SetActive(false);
 
-        lb.changeNameButton = Ui.Button(Ui.At(root.transform, "ButtonChangeName", 0.5f, 1, -245, -565, 460, 120), "NAME", Palette.Accent, 46, term: "change_name_button");
-        lb.avatarButton = Ui.Button(Ui.At(root.transform, "ButtonAvatar", 0.5f, 1, 245, -565, 460, 120), "AVATAR", Palette.Worlds[0].accent, 46, term: "avatar_button");
+        lb.changeNameButton = Ui.Button(Ui.At(root.transform, "ButtonChangeName", 0.5f, 1, -300, -565, 380, 120), "NAME", Palette.Accent, 46, term: "change_name_button");
+        lb.avatarButton = Ui.Button(Ui.At(root.transform, "ButtonAvatar", 0.5f, 1, 100, -565, 380, 120), "AVATAR", Palette.Worlds[0].accent, 46, term: "avatar_button");
+        var report = Ui.At(root.transform, "ButtonReport", 0.5f, 1, 400, -565, 120, 120);
+        var reportFace = Ui.Panel(report, Color.white, shape: ImageShape.Circle, shadow: Palette.SoftShadow);
+        Ui.Picture(Ui.Full(report.transform, "Icon"), "1f6a9").spritePadding = 26;
+        var reportButton = report.AddComponent<Button>();
+        reportButton.targetGraphic = reportFace;
+        reportButton.pressedSink = 4;
 
         // The board: rows in a clipped, scrolling frame between the buttons and the banner strip.
         var board = Ui.Node(root.transform, "Board");
@@ -87,7 +93,39 @@ public static class OnlineBuilder
         lb.Loading_text = Ui.Label(Ui.At(loading.transform, "Loading_text", 0.5f, 0.5f, 0, -60, 800, 90), LeaderBoardScript.LoadingText, 48, Palette.Ink.WithAlpha(0.8f), bold: true);
         lb.LoadingZone = loading;
         loading.SetActive(false);
+
+        var show = report.AddComponent<Keyhold_ShowReport>();
+        reportButton.onClick.AddListener(show.Launch);
+        show.alert = Ui.Label(Ui.At(root.transform, "ReportAlert", 0.5f, 1, 0, -655, 960, 60), "", 34, Palette.Ink, bold: true);
+        show.alert.resizeTextForBestFit = true; show.alert.resizeTextMinSize = 22; show.alert.resizeTextMaxSize = 34;
+        show.alert.gameObject.SetActive(false);
+        show.reportWindow = ReportWindow(screen.transform, show);
         return screen;
+    }
+
+    /// <summary>The report window over the community screen: a message for the administrator, send or cancel.</summary>
+    private static GameObject ReportWindow(Transform parent, Keyhold_ShowReport show)
+    {
+        var window = Ui.Full(parent, "ReportWindow");
+        Ui.Panel(window, new Color(0.13f, 0.19f, 0.29f, 0.55f));
+        var panel = Ui.At(window.transform, "Panel", 0.5f, 0.5f, 0, 80, 900, 760);
+        Ui.Panel(panel, Palette.Panel, 0.08f, Palette.SoftShadow, Color.Hex("#FFF1DC"));
+        Ui.Picture(Ui.At(panel.transform, "Icon", 0.5f, 1, 0, -100, 120, 120), "1f6a9");
+        Ui.Term(Ui.At(panel.transform, "Title", 0.5f, 1, 0, -220, 780, 100), "report_title", 60, Palette.Ink, bold: true);
+        var input = Ui.At(panel.transform, "MessageField", 0.5f, 1, 0, -380, 780, 150);
+        var well = Ui.Panel(input, Color.white, 0.2f);
+        well.inset = true;
+        var text = Ui.Label(Ui.At(input.transform, "Text", 0.5f, 0.5f, 0, 0, 730, 130), "", 44, Palette.Ink, align: TextAnchor.MiddleLeft);
+        var hint = Ui.Term(Ui.At(input.transform, "Placeholder", 0.5f, 0.5f, 0, 0, 730, 130), "report_hint", 42, Palette.Ink.WithAlpha(0.35f));
+        var field = input.AddComponent<InputField>();
+        field.textComponent = text; field.placeholder = hint; field.targetGraphic = well; field.characterLimit = 300;
+        var r = window.AddComponent<Keyhold_Report>();
+        r.MessageField = field;
+        r.button = show;
+        r.cancelButton = DialogsBuilder.ActionButton(panel, "ButtonCancel", "report_cancel", Color.Hex("#8A96A8"), -200, 340);
+        r.sendButton = DialogsBuilder.ActionButton(panel, "ButtonSend", "report_send", Palette.Accent, 200, 340);
+        window.SetActive(false);
+        return window;
     }
 
     public static void AddDialogs(DialogController dc, Transform p)
