@@ -16,5 +16,6 @@ public static class GameScenes
         scenes.Register(new SceneDefinition(WorldSelect, "WorldSelect", _ => SelectionScenes.BuildWorldSelect()));
         scenes.Register(new SceneDefinition(WorldLevels, "WorldLevels", _ => SelectionScenes.BuildWorldLevels()));
         scenes.Register(new SceneDefinition(LockedWorld, "LockedWorld", _ => SelectionScenes.BuildLockedWorld()));
+        scenes.Register(new SceneDefinition(AdministrationScene.Index, AdministrationScene.Name, _ => AdministrationScene.Build()));
     }
 }
