@@ -31,8 +31,10 @@ public static class OnlineServer
         }
     }
 
+    /// <summary>A session belongs to one server: choosing a server starts with none.</summary>
     public static void UseRemote(string host, string? certificate)
     {
+        Keyhold.ResetSession();
         lock (gate)
         {
             embedded = null;
@@ -45,6 +47,7 @@ public static class OnlineServer
     /// <summary>The server is started by <paramref name="start"/> the first time it is needed.</summary>
     public static void UseEmbedded(Func<Task<(string host, string certificate)>> start)
     {
+        Keyhold.ResetSession();
         lock (gate)
         {
             embedded = start;
