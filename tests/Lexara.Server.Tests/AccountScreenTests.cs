@@ -202,6 +202,27 @@ public sealed class AccountScreenTests : IAsyncLifetime
         Assert.Equal("avatar_14", Board.ui_My_Icon!.spriteName);
     }
 
+    [Fact]
+    public void The_administration_list_ignores_an_incomplete_last_group_and_marks_rows_for_removal()
+    {
+        OpenCommunity();
+        e.Scenes.LoadNow(Lexara.AdministrationScene.Index);
+        e.Run(0.5f);
+        var admin = GameObject.Find("Canvas/Administration")!.GetComponent<Keyhold_Administration>()!;
+        admin.RefreshReportsLaunched();
+        e.Run(0.5f); // a Player is refused by the client: nothing listed
+        Assert.Equal("Only administrators get execute this action.", admin.AlertField!.text);
+        admin.ListReports(["2 reports.", "4", "2027-01-01", "Ann", "rude", "True", "5", "2027-01-02", "Bob"]);
+        Assert.Equal("2 reports.", admin.AlertField.text);
+        Assert.Single(admin.reports);
+        Assert.True(admin.reports[0].IsDoneCheckbox!.isOn);
+        var image = admin.ReportsGrid!.GetChild(0).gameObject.GetComponent<Image>();
+        admin.SetRemoveFlag("4", image);
+        Assert.Equal(Keyhold_Administration.RemovedColor, image!.color);
+        admin.SetRemoveFlag("4", image);
+        Assert.Equal(Keyhold_Administration.KeptColor, image.color);
+    }
+
     [Theory]
     [InlineData("12b", "avatar_12")]
     [InlineData("7", "avatar_7")]

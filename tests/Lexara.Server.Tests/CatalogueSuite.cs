@@ -124,6 +124,32 @@ public abstract class CatalogueSuite
         Assert.Equal(["!", ServerTexts.BadItems], await admin.CallAsync("SaveAdministration", "x", "True", "False"));
     }
 
+    public static TheoryData<string> Callers => new() { "player", "moderator", "expired", "banned", "admin" };
+
+    [SkippableTheory]
+    [MemberData(nameof(Callers))]
+    public async Task Administrative_actions_are_the_stored_admin_role_s_alone(string who)
+    {
+        await using var s = Start();
+        var c = await Player(s, "dev-who", "Who");
+        var role = who switch { "moderator" => 2, "player" => 1, _ => 3 };
+        await using (var db = await s.OpenDbAsync())
+            await db.ExecuteAsync("UPDATE accounts SET role = @role, banned = @banned WHERE username = 'dev-who'", new { role, banned = who == "banned" ? 1 : 0 });
+        if (who == "expired") s.Clock.Now += TimeSpan.FromHours(25);
+        var expected = who switch { "player" or "moderator" => ServerTexts.NotAdmin, "expired" => ServerTexts.NotLoggedIn, "banned" => ServerTexts.Banned, _ => null };
+        var calls = new (string action, string[] items)[]
+        {
+            ("Administration", []), ("GetScreenshot", ["1"]), ("SaveAdministration", []), ("AddNew", ["t", "x"]),
+            ("BanUser", ["nobody"]), ("UnBanUser", ["nobody"]), ("ChangeUserRole", ["nobody", "Player"]),
+        };
+        foreach (var (action, items) in calls)
+        {
+            var answer = await c.CallAsync(action, items);
+            if (expected != null) Assert.True(answer.SequenceEqual(["!", expected]), $"{who} {action}: {string.Join("|", answer)}");
+            else Assert.True(answer[0] != "!" || answer[1] is ServerTexts.NotLinked or "ERROR: There is no report with this id.", $"{action}: {string.Join("|", answer)}");
+        }
+    }
+
     [SkippableFact]
     public async Task Administrators_ban_by_name_change_roles_and_leave_an_audit()
     {

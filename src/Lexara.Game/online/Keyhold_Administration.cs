@@ -72,7 +72,7 @@ public sealed class Keyhold_Administration : MonoBehaviour
         Manager()?.ReportsList(ListReports, OnError);
     }
 
-    private void ListReports(List<string> datas)
+    public void ListReports(List<string> datas)
     {
         Say(datas.Count > 0 ? datas[0] : "");
         for (int k = 0; 5 * k + 6 <= datas.Count; k++)
