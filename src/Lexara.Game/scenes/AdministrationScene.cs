@@ -44,7 +44,9 @@ public static class AdministrationScene
         var admin = root.AddComponent<Keyhold_Administration>();
         var t = root.transform;
 
-        var bar = Ui.At(t, "TopBar", 0.5f, 1, 0, -80, 1080, 160);
+        var bar = Ui.Node(t, "TopBar");
+        var brt = bar.rectTransform!;
+        brt.anchorMin = new(0, 1); brt.anchorMax = new(1, 1); brt.pivot = new(0.5f, 1); brt.sizeDelta = new(0, 160);
         Ui.Panel(bar, Palette.Panel, shadow: Palette.SoftShadow).raycastTarget = false;
         admin.backButton = Ui.Button(Ui.At(bar.transform, "ButtonBack", 0, 0.5f, 100, 0, 120, 120), "‹", Palette.Accent, 96);
         bar.transform.Find("ButtonBack")!.gameObject.AddComponent<BackKeyButton>();
