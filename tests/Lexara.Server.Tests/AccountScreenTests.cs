@@ -223,6 +223,29 @@ public sealed class AccountScreenTests : IAsyncLifetime
         Assert.Equal(Keyhold_Administration.KeptColor, image.color);
     }
 
+    [Fact]
+    public void The_tutorial_runs_on_its_timeline_and_stops_when_hidden()
+    {
+        Board.Activate_Tutorial();
+        var t = TutorialController.instance!;
+        Assert.Equal(("1", "0"), (t.cup_text!.text, t.exp_text!.text));
+        e.Run(5.6f);
+        Assert.Equal("2", t.cup_text.text);
+        e.Run(2.0f);
+        Assert.Equal("4", t.cup_text.text);
+        e.Run(0.6f);
+        Assert.True(t.currentScore > 0);
+        e.Run(0.2f);
+        int counted = t.currentScore;
+        Board.Deactivate_Tutorial(); // the stopped counter keeps its value
+        e.Run(2);
+        Assert.Equal(counted, t.currentScore);
+        Board.Activate_Tutorial();
+        Assert.Equal("0", t.exp_text.text);
+        e.Run(12);
+        Assert.Equal("100", t.exp_text.text);
+    }
+
     [Theory]
     [InlineData("12b", "avatar_12")]
     [InlineData("7", "avatar_7")]

@@ -32,7 +32,7 @@ public sealed class LeaderBoardScript : MonoBehaviour
     public GameObject? LoadingZone, Loading_object, Checkmark_object, ChangeZone, TutorialZone, rowModel;
     public Transform? usersGrid, leaderboard_grid;
     public RectTransform? content;
-    public Button? changeNameButton, avatarButton;
+    public Button? changeNameButton, avatarButton, tutorialButton, tutorialOkButton;
     public AutoConnect? chain;
     public float rowHeight = 130, rowSpacing = 16;
     private bool filling;
@@ -49,6 +49,8 @@ public sealed class LeaderBoardScript : MonoBehaviour
         if (chain != null) chain.onStopped = _ => filling = false; // the screen keeps its loading state
         changeNameButton?.onClick.AddListener(Try_To_Change);
         avatarButton?.onClick.AddListener(Open_Avatar_List);
+        tutorialButton?.onClick.AddListener(Activate_Tutorial);
+        tutorialOkButton?.onClick.AddListener(Deactivate_Tutorial);
         AvatarListDialog.AvatarSaved += OnAvatarSaved;
     }
 
@@ -172,6 +174,7 @@ public sealed class LeaderBoardScript : MonoBehaviour
 
     public void Close()
     {
+        if (TutorialZone != null && TutorialZone.ActiveSelf) Deactivate_Tutorial();
         ui_My_Name?.gameObject.SetActive(true);
         LoadingZone?.SetActive(false);
         ChangeZone?.SetActive(false);
@@ -200,8 +203,17 @@ public sealed class LeaderBoardScript : MonoBehaviour
         if (ui_My_Icon != null) ui_My_Icon.sprite = Resources.LoadSprite(DeviceAccount.AvatarPicture(currentAvatar));
     }
 
-    public void Activate_Tutorial() => TutorialZone?.SetActive(true);
-    public void Deactivate_Tutorial() => TutorialZone?.SetActive(false);
+    public void Activate_Tutorial()
+    {
+        TutorialZone?.SetActive(true);
+        TutorialController.instance?.StartAnimate();
+    }
+
+    public void Deactivate_Tutorial()
+    {
+        TutorialZone?.SetActive(false);
+        TutorialController.instance?.StopAll();
+    }
 
     protected override void Update()
     {

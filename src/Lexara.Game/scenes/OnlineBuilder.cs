@@ -100,7 +100,68 @@ public static class OnlineBuilder
         show.alert.resizeTextForBestFit = true; show.alert.resizeTextMinSize = 22; show.alert.resizeTextMaxSize = 34;
         show.alert.gameObject.SetActive(false);
         show.reportWindow = ReportWindow(screen.transform, show);
+
+        var help = Ui.At(mine.transform, "ButtonTutorial", 0, 1, 34, -34, 76, 76);
+        var helpFace = Ui.Panel(help, Palette.Worlds[0].accent, shape: ImageShape.Circle, shadow: Palette.SoftShadow);
+        Ui.Label(Ui.Full(help.transform, "Text"), "?", 50, Color.white, bold: true);
+        lb.tutorialButton = help.AddComponent<Button>();
+        lb.tutorialButton.targetGraphic = helpFace;
+        Tutorial(screen.transform, lb);
         return screen;
+    }
+
+    /// <summary>The tutorial zone: four panels that fade in one after another, with a cup and a points counter.</summary>
+    private static void Tutorial(Transform parent, LeaderBoardScript lb)
+    {
+        var zone = Ui.Full(parent, "TutorialZone");
+        Ui.Panel(zone, new Color(0.13f, 0.19f, 0.29f, 0.6f));
+        var panel = Ui.At(zone.transform, "Panel", 0.5f, 0.5f, 0, 0, 980, 1320);
+        Ui.Panel(panel, Palette.Panel, 0.06f, Palette.SoftShadow, Color.Hex("#FFF1DC"));
+        Ui.Term(Ui.At(panel.transform, "Title", 0.5f, 1, 0, -90, 880, 100), "tutorial_title", 56, Palette.Ink, bold: true);
+        var tc = zone.AddComponent<TutorialController>();
+        var steps = new Animator[4];
+        for (int i = 0; i < 4; i++)
+        {
+            float x = i % 2 == 0 ? -235 : 235, y = i < 2 ? -410 : -850;
+            var step = Ui.At(panel.transform, "Step" + (i + 1), 0.5f, 1, x, y, 440, 400);
+            Ui.Panel(step, Color.white, 0.08f, Palette.SoftShadow);
+            step.AddComponent<CanvasGroup>().alpha = i == 0 ? 1 : 0;
+            var icon = Ui.At(step.transform, "Icon", 0.5f, 1, 0, -110, 150, 150);
+            Ui.Picture(icon, new[] { "1f9e9", "1f3c6", "2b50", "1f4c8" }[i]);
+            Ui.Term(Ui.At(step.transform, "Text", 0.5f, 0, 0, 100, 400, 170), "tutorial_step" + (i + 1), 34, Palette.Ink, bold: true);
+            var anim = step.AddComponent<Animator>();
+            var fade = new AnimationClip(i == 2 || i == 3 ? "Fade_In_Step" + (i + 1) : "Fade_In_step" + (i + 1), false,
+                new ClipCurve("", AnimProperty.Alpha, new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.35f, 1))),
+                new ClipCurve("", AnimProperty.Scale, new AnimationCurve(new Keyframe(0, 0.9f, 0, 1.5f), new Keyframe(0.35f, 1))));
+            var rest = new AnimationClip("default" + (i + 1), false, new ClipCurve("", AnimProperty.Alpha, new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.01f, 0))));
+            var c = new AnimatorController().State(rest.name, rest).State(fade.name, fade);
+            if (i == 0)
+            {
+                // The finger goes to the letter tile and presses it.
+                var press = new AnimationClip("step_1", false,
+                    new ClipCurve("", AnimProperty.Alpha, new AnimationCurve(new Keyframe(0, 1), new Keyframe(1, 1))),
+                    new ClipCurve("finger", AnimProperty.PositionX, new AnimationCurve(new Keyframe(0, 39), new Keyframe(0.8f, 110))),
+                    new ClipCurve("finger", AnimProperty.PositionY, new AnimationCurve(new Keyframe(0, -58), new Keyframe(0.8f, 60))));
+                c.State(press.name, press);
+            }
+            c.defaultState = i == 0 ? fade.name : rest.name;
+            anim.runtimeAnimatorController = c;
+            steps[i] = anim;
+        }
+        (tc.Step1, tc.Step2, tc.Step3, tc.Step4) = (steps[0], steps[1], steps[2], steps[3]);
+        var s1 = steps[0].transform;
+        tc.letter = Ui.At(s1, "letter", 0.5f, 0.5f, 127, 88, 90, 90);
+        Ui.Panel(tc.letter, Color.Hex("#FFF8EE"), 0.18f, Palette.SoftShadow);
+        Ui.Label(Ui.Full(tc.letter.transform, "Text"), "A", 56, Palette.Ink, bold: true);
+        tc.finger = Ui.At(s1, "finger", 0.5f, 0.5f, 39, -58, 90, 90);
+        Ui.Picture(tc.finger, "1f446");
+        tc.cup_text = Ui.Label(Ui.At(steps[1].transform, "cup_text", 1, 1, -60, -60, 90, 90), "1", 60, Palette.Accent, bold: true);
+        tc.exp_text = Ui.Label(Ui.At(steps[2].transform, "exp_text", 1, 1, -80, -60, 140, 90), "0", 56, Palette.Accent, bold: true);
+        var ok = DialogsBuilder.ActionButton(panel, "OkButton", "ok", Palette.Success, 0, 420);
+        tc.OkButton = ok.gameObject;
+        lb.tutorialOkButton = ok;
+        lb.TutorialZone = zone;
+        zone.SetActive(false);
     }
 
     /// <summary>The report window over the community screen: a message for the administrator, send or cancel.</summary>
