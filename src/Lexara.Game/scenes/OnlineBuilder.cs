@@ -189,6 +189,18 @@ public static class OnlineBuilder
         return window;
     }
 
+    /// <summary>The achievements screen's leaderboard tab: where the achievements take you, and the way there.</summary>
+    public static void LeaderboardTab(Transform parent)
+    {
+        var card = Ui.At(parent, "Card", 0.5f, 0.5f, 0, -40, 820, 700);
+        Ui.Panel(card, Palette.Panel, 0.08f, Palette.SoftShadow);
+        Ui.Picture(Ui.At(card.transform, "Icon", 0.5f, 1, 0, -200, 240, 240), "1f3c6");
+        Ui.Term(Ui.At(card.transform, "Text", 0.5f, 1, 0, -410, 720, 160), "leaderboard_tab_text", 46, Palette.Ink.WithAlpha(0.8f), bold: true);
+        var open = Ui.At(card.transform, "ButtonOpenLeaderboard", 0.5f, 0, 0, 120, 520, 140);
+        Ui.Button(open, "OPEN", Palette.Accent, 54, term: "leaderboard_open");
+        open.AddComponent<ScreenButton>().screenIdToShow = ScreenController.CommunityScreenId;
+    }
+
     public static void AddDialogs(DialogController dc, Transform p)
     {
         dc.baseDialogs[(int)DialogType.ChangeName] = ChangeName(p);
