@@ -300,6 +300,27 @@ public static class Program
         await using (new ServerProcess(dir, 1000)) { } // makes the store at the current schema
         var sw = Stopwatch.StartNew();
         var rnd = new Random(11);
+        var pg = Environment.GetEnvironmentVariable("BENCH_DATABASE");
+        if (!string.IsNullOrEmpty(pg))
+        {
+            // On PostgreSQL the board is filled by the database itself; the values behind the random points are
+            // never read back (only the bench's own players upload).
+            await using var c = new Npgsql.NpgsqlConnection(pg);
+            await c.OpenAsync();
+            foreach (var sql in new[]
+            {
+                "TRUNCATE board_points, scores, sessions, accounts RESTART IDENTITY CASCADE",
+                $"INSERT INTO accounts (username, mail, password_hash, display_name, display_key, avatar, registered_at, demo) SELECT 'seed-' || i, 'seed-' || i || '@seed.invalid', 'seeded-no-login', 'P' || i, 'p' || i, (i % 16)::text, 0, 1 FROM generate_series(1, {players}) i",
+                "INSERT INTO scores (account_id, game_id, ac_values, points, rank_now, rank_before, updated_at) SELECT id, 'lexara', '0', floor(random() * 2501)::bigint, 0, 0, id FROM accounts",
+                "INSERT INTO board_points (game_id, points, players) SELECT game_id, points, COUNT(*) FROM scores GROUP BY game_id, points",
+                "ANALYZE",
+            })
+            {
+                await using var cmd = new Npgsql.NpgsqlCommand(sql, c) { CommandTimeout = 600 };
+                await cmd.ExecuteNonQueryAsync();
+            }
+        }
+        else
         using (var db = new SqliteConnection($"Data Source={Path.Combine(dir, "accounts.db")}"))
         {
             db.Open();
