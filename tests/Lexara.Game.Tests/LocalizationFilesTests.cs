@@ -34,17 +34,20 @@ public class LocalizationFilesTests
         return Path.Combine(dir.FullName, "src");
     }
 
+    /// <summary>"Ui.Term(" and its first argument, whose own calls may hold object names.</summary>
+    private const string UiTermFirstArgument = @"Ui\.Term\((?:[^(),]|\((?:[^()]|\((?:[^()]|\([^()]*\))*\))*\))*";
+
     private static readonly Regex[] TermSinks =
     [
         new(@"\.term\s*=\s*""([^""]+)""\s*[;,)]"),
         new(@"\bterm:\s*""([^""]+)""\s*[;,)]"),
-        // The term is Ui.Term's second argument: skip the first, whose calls may hold object names.
-        new(@"Ui\.Term\((?:[^(),]|\((?:[^()]|\((?:[^()]|\([^()]*\))*\))*\))*,\s*""([^""]+)"""),
+        // The term is Ui.Term's second argument.
+        new(UiTermFirstArgument + @",\s*""([^""]+)""\s*[,)]"),
         new(@"(?:Translate|GetTranslation|TranslateCount)\(\s*""([^""]+)""\s*[,)]"),
     ];
 
     /// <summary>"prefix" + number + "suffix" looked up or set as a text's term: a numbered family of terms.</summary>
-    private static readonly Regex Family = new(@"(?:(?:Translate|GetTranslation)\(|\.term\s*=)\s*""([A-Za-z0-9_]+)""\s*\+[^;""]*(?:""([A-Za-z0-9_]*)"")?");
+    private static readonly Regex Family = new(@"(?:(?:Translate|GetTranslation)\(|\.term\s*=|" + UiTermFirstArgument + @",)\s*""([A-Za-z0-9_]+)""\s*\+[^;""]*(?:""([A-Za-z0-9_]*)"")?");
 
     private static (HashSet<string> terms, List<(string prefix, string suffix)> families) Scan()
     {
