@@ -31,7 +31,7 @@ internal static class Compare
     private sealed record Moving(double updateDraw, double cpuPerFrame, double allocMean, long allocMax, double rssMb);
     private sealed record Still(double cores, int drawn, int frames);
 
-    public static int Run(int frames)
+    public static int Run(int frames, bool movingOnly = false)
     {
         if (Environment.GetEnvironmentVariable("DISPLAY") is null or "" && Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is null or "")
         {
@@ -71,6 +71,7 @@ internal static class Compare
             Row($"allocated per drawn frame, {name} (mean / largest)", $"{m.allocMean:0} B / {m.allocMax} B", $"{floorWin.allocPerFrame:0} B", double.NaN);
         var board = results[0].m;
         Row("resident size after the board's frames", $"{board.rssMb:0} MB", $"{floorWin.rssMb:0} MB", board.rssMb / floorWin.rssMb);
+        if (movingOnly) { Print(table); return 0; }
 
         foreach (var (name, script) in new[] { ("main menu", Title), ("board", Board), ("achievements list", Achievements) })
         {

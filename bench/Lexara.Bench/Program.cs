@@ -19,6 +19,7 @@ public static class Program
         return mode switch
         {
             "compare" => Compare.Run(frames),
+            "moving" => Compare.Run(frames, movingOnly: true),
             "tap" => Tap(frames),
             "game" => Game(frames),
             "diff" when args.Length == 3 => Diff(args[1], args[2]),
@@ -28,7 +29,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Lexara.Bench compare [frames] | tap [taps] | game [frames] | diff DIR_A DIR_B");
+        Console.Error.WriteLine("usage: Lexara.Bench compare [frames] | moving [frames] | tap [taps] | game [frames] | diff DIR_A DIR_B");
         return 2;
     }
 
