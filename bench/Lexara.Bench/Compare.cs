@@ -42,7 +42,9 @@ internal static class Compare
         if (!Directory.Exists(Path.Combine(root, "assets", "fonts"))) { Console.Error.WriteLine("bench: run from the project root"); return 2; }
         var floor = Floor.Build(root);
         if (floor == null) return 1;
-        var game = Path.Combine(AppContext.BaseDirectory, "Lexara.dll");
+        // Start-up is the game as its release build leaves it (precompiled), not the bench's copy of it.
+        var built = Path.Combine(root, "src", "Lexara.Desktop", "bin", "Release", "net10.0", "Lexara.dll");
+        var game = File.Exists(built) ? built : Path.Combine(AppContext.BaseDirectory, "Lexara.dll");
         var table = new List<string[]>();
         void Row(string what, string g, string f, double ratio) =>
             table.Add([what, g, f, double.IsNaN(ratio) ? "" : ratio.ToString("0.00", CultureInfo.InvariantCulture) + "×"]);
@@ -59,6 +61,7 @@ internal static class Compare
         var results = new List<(string name, Moving m)>();
         foreach (var (name, script) in moving)
         {
+            if (Environment.GetEnvironmentVariable("BENCH_ONLY") is string only && !name.StartsWith(only)) continue;
             var m = MeasureMoving(script, ScriptFrames(script[Title.Length..]));
             if (m == null) return 1;
             results.Add((name, m));
