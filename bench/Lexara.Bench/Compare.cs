@@ -228,10 +228,25 @@ internal static class Compare
         return s.Length == 0 ? double.NaN : s[s.Length / 2];
     }
 
+    private static readonly List<string> temps = new();
+
+    /// <summary>A fresh folder for one run, removed when the bench ends.</summary>
     internal static string Temp()
     {
         var d = Path.Combine(Path.GetTempPath(), "lexara-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(d);
+        lock (temps)
+        {
+            if (temps.Count == 0) AppDomain.CurrentDomain.ProcessExit += (_, _) => RemoveTemps();
+            temps.Add(d);
+        }
         return d;
+    }
+
+    private static void RemoveTemps()
+    {
+        lock (temps)
+            foreach (var d in temps)
+                try { Directory.Delete(d, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -133,10 +133,5 @@ public static class Program
         return s[Math.Clamp((int)Math.Ceiling(p / 100 * s.Length) - 1, 0, s.Length - 1)];
     }
 
-    private static string Temp()
-    {
-        var d = Path.Combine(Path.GetTempPath(), "lexara-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(d);
-        return d;
-    }
+    private static string Temp() => Compare.Temp();
 }
