@@ -15,7 +15,7 @@ namespace Lexara.Desktop;
 internal sealed unsafe class WindowHost : IDisposable
 {
     private const string WindowKey = "Lexara.Window";
-    private const long ResourceCacheBytes = 48L << 20;
+    private const long ResourceCacheBytes = 16L << 20;
     private GameHost host = null!;
     private SDL_Window* window;
     private SDL_GLContextState* gl;
@@ -116,7 +116,9 @@ internal sealed unsafe class WindowHost : IDisposable
                 if (!SDL_GL_SetSwapInterval(1)) opening.Add((LogLevel.Info, "Vsync is not available; the loop keeps 60 frames/s by itself."));
                 var glInterface = GRGlInterface.Create();
                 gr = glInterface == null ? null : GRContext.CreateGl(glInterface);
-                // Skia keeps up to 256 MB of textures by default; the game's layers and atlases need far less.
+                // Skia keeps up to 256 MB of textures by default. The layers are the game's own, out of this
+                // budget's reach; the rest is scratch, which beyond 16 MB only adds resident size (on a
+                // software GL) without making a frame cheaper.
                 gr?.SetResourceCacheLimit(ResourceCacheBytes);
             }
             if (gr == null)
