@@ -39,7 +39,7 @@ public static class GameScene
         screens.Add(MenuScreens.Titled(c, ScreenController.SettingsScreenId, "2699"));
         screens.Add(MenuScreens.Titled(c, ScreenController.LanguageScreenId, "1f310"));
         screens.Add(MenuScreens.Titled(c, ScreenController.MoreGamesScreenId, "1f3ae"));
-        screens.Add(MenuScreens.Titled(c, ScreenController.CommunityScreenId, "1f465"));
+        screens.Add(OnlineBuilder.CommunityScreen(c));
         screens.Add(MenuScreens.Titled(c, ScreenController.RateScreenId, "2b50"));
         screens.Add(AchievementsBuilder.Screen(c));
         var bar = MenuScreens.TopBar(c);
@@ -103,6 +103,7 @@ public static class GameScene
         DialogsBuilder.Build();
         AchievementsBuilder.EnsureJournal();
         AdsBuilder.EnsureAds();
+        OnlineBuilder.EnsureManager();
         Ui.Fader();
     }
 
@@ -188,7 +189,7 @@ public static class GameScene
         return (screen, new GameRefs(modelTile, modelSlot, tiles, slots, images[0], images[1], video));
     }
 
-    private static GameObject TileModel(Transform parent)
+    internal static GameObject TileModel(Transform parent)
     {
         var tile = Ui.Node(parent, "Letter");
         var face = Ui.Panel(tile, Palette.TileFace, 0.18f, Palette.SoftShadow, Palette.TileBottom);
@@ -233,7 +234,7 @@ public static class GameScene
         return new AnimatorController().State("Idle").State("FadeIn", fadeIn).State("FadeOut", fadeOut);
     }
 
-    private static GameObject SlotModel(Transform parent)
+    internal static GameObject SlotModel(Transform parent)
     {
         var slot = Ui.Node(parent, "LetterField");
         var well = Ui.Panel(slot, Color.Hex("#FFFDF8"), 0.2f);
