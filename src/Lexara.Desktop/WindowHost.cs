@@ -35,6 +35,7 @@ internal sealed unsafe class WindowHost : IDisposable
     /// <summary>Benchmarks: run frames back to back, as the floor does, instead of 60 a second.</summary>
     internal static bool Unpaced;
     private readonly FramePacer pacer = new();
+    private readonly MemoryTrim trim = new();
 
     private readonly PressFilter presses = new();
     public const int MinWidth = 360, MinHeight = 540;
@@ -162,6 +163,7 @@ internal sealed unsafe class WindowHost : IDisposable
         foreach (var (level, message) in opening) Log.Write(level, message);
         Log.Info(gr != null ? "Window open: GPU drawing (OpenGL)." : "Window open: CPU drawing.");
         host.Snapshot = Snapshot;
+        host.Engine.Scenes.sceneLoaded += _ => trim.Request(Now());
     }
 
     private static void FitToDisplay(ref int w, ref int h)
@@ -228,6 +230,7 @@ internal sealed unsafe class WindowHost : IDisposable
         {
             Pump();
             if (!running) break;
+            trim.Tick(Now());
             // Between frames the thread sleeps; an event wakes it to be taken in, and the frame still
             // waits for its turn.
             pacer.SetTarget(host.Engine.TargetFrameRate);
@@ -268,6 +271,7 @@ internal sealed unsafe class WindowHost : IDisposable
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             bool drawn = host.Step(dt, surface.Canvas, present ??= Present);
             long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (drawn) trim.Drew(Now());
             if (!drawn) presentStart = t2;
             double f = System.Diagnostics.Stopwatch.Frequency;
             FrameTimed?.Invoke(drawn, (presentStart - t0) / f, (t2 - presentStart) / f);
@@ -277,7 +281,7 @@ internal sealed unsafe class WindowHost : IDisposable
         // CPU path: draw straight into the window's own pixels.
         var cpu = CpuSurface();
         if (cpu == null) { host.Step(dt); return; }
-        host.Step(dt, cpu.Canvas, presentCpu ??= () => SDL_UpdateWindowSurface(window));
+        if (host.Step(dt, cpu.Canvas, presentCpu ??= () => SDL_UpdateWindowSurface(window))) trim.Drew(Now());
         LogFirstFrame();
     }
 
@@ -315,6 +319,7 @@ internal sealed unsafe class WindowHost : IDisposable
     {
         if (firstFrameLogged) return;
         firstFrameLogged = true;
+        trim.Request(Now());
         var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
         Log.Info($"First frame drawn {since.TotalMilliseconds:0} ms after process start.");
     }
