@@ -57,6 +57,7 @@ internal sealed unsafe class WindowHost : IDisposable
                 a.Use(made.Engine.Services.Resources);
                 made.Engine.Services.Audio = a;
                 made.Start(options.StartScene);
+                made.Renderer.PrepareTexts();
             }
             return made;
         });

@@ -46,6 +46,24 @@ public sealed class SkiaRenderer : IDisposable
         }
     }
 
+    /// <summary>Lays out the texts the laid-out tree shows, so the first frame finds them shaped (a host
+    /// built off the window's thread does this while the window opens).</summary>
+    public void PrepareTexts()
+    {
+        for (int i = 0; i < Layout.Count; i++)
+        {
+            ref var item = ref Layout.Items[i];
+            if (item.alpha <= 0.001f || !item.inSight) continue;
+            var comps = item.obj.components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is Text { enabled: true } t && t.text.Length > 0)
+                {
+                    var r = item.rect.rect;
+                    layouter.Get(t, r.width, r.height);
+                }
+        }
+    }
+
     public void Draw(SKCanvas canvas, GameEngine engine)
     {
         layers.BeginFrame(canvas);
