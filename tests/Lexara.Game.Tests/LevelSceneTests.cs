@@ -70,6 +70,26 @@ public class LevelSceneTests
         Assert.Equal(CatalogueData.Answers[5], Game_Controller.instance!.word);
     }
 
+    [Theory]
+    [InlineData(1920, "Hidden")]
+    [InlineData(2340, AchievementUIPopup.BottomState)]
+    public void The_win_card_shows_both_pictures_and_the_first_solves_banner_leaves_its_title_free(int height, string banner)
+    {
+        using var w = LevelScene(1, 1, q => q.e.SetScreenSize(1080, height));
+        w.Type("batman");
+        w.e.Run(0.8f);
+        var win = UIManager.Instance!.winPopup!;
+        Assert.True(win.gameObject.activeInHierarchy);
+        Assert.Equal(("1f987", "1f468"), (win.picture!.sprite!.name, win.secondPicture!.sprite!.name));
+        Assert.True(win.picture.enabled && win.secondPicture.enabled);
+        // "Lift-off" is granted with the solve: it waits while the card has no room below it, else comes from below.
+        var popup = GameObject.Find("Journal/AchievementPopup")!.GetComponent<AchievementUIPopup>()!;
+        Assert.Equal(banner, popup.animator!.CurrentStateName);
+        w.Click("WinContinue");
+        w.e.Run(0.5f);
+        Assert.Equal(height == 1920 ? AchievementUIPopup.BaseState : AchievementUIPopup.BottomState, popup.animator.CurrentStateName);
+    }
+
     [Fact]
     public void A_replay_leaves_tp_and_the_grid_alone_and_pays_nothing_twice()
     {

@@ -140,7 +140,10 @@ public sealed partial class UIManager
         stepButton?.gameObject.SetActive(false);
         QuizSound.Play("blup");
         LevelCompleted?.Invoke();
-        Invoke(() => winPopup?.Show(LevelManager.rightAnswer, paid, picture?.sprite), 0.5f);
+        (Sprite? first, Sprite? second) = level.isWorldLevel && Game_Controller.instance is { } gc
+            ? (gc.e1?.sprite, gc.e2?.sprite)
+            : (picture?.sprite, null);
+        Invoke(() => winPopup?.Show(LevelManager.rightAnswer, paid, first, second), 0.5f);
     }
 
     /// <summary>From the win popup: the directory's next level, or the list once it is finished.</summary>

@@ -33,6 +33,8 @@ public sealed partial class UIManager : MonoBehaviour
     public RevealEffect? effect;
     private DataManager? dm;
     private bool started, solved;
+    /// <summary>The level is solved: its win popup is on its way or on screen.</summary>
+    public bool IsSolved => solved;
 
     public LevelInfo? Info => level?.task?.savedData;
 
