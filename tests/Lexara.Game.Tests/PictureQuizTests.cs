@@ -317,6 +317,25 @@ public class PictureQuizTests
         Delete(dir);
     }
 
+    [Fact]
+    public void A_stroke_is_on_disk_as_it_ends_so_a_kill_keeps_the_scratched_cover()
+    {
+        var dir = NewDir();
+        using (var w = new QuizWorld(dir))
+        {
+            var ui = w.Play("food");
+            var er = Assert.IsType<ErasureManager>(ui.effect);
+            ui.BuyStep();
+            Scratch(w, er);
+            // Still in the level, nothing left or paused: what a kill would leave behind.
+            using var onDisk = new RenderTexture(ErasureManager.TextureSize, ErasureManager.TextureSize, "check");
+            Assert.True(onDisk.LoadPng(Path.Combine(dir, "foodmask.png")));
+            Assert.Equal(er.Cleared, onDisk.ClearedFraction(), 2);
+            Assert.True(er.Cleared > 0.05f);
+        }
+        Delete(dir);
+    }
+
     private static void Scratch(QuizWorld w, ErasureManager er)
     {
         var rt = er.card!;

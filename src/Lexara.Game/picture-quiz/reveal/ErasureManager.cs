@@ -128,6 +128,8 @@ public sealed class ErasureManager : RevealEffect, IPointerDownHandler, IPointer
         MovePen(float.MaxValue);
         held = false;
         Measure();
+        // Each stroke is kept as it ends, so a crash or a kill loses none of the scratched cover.
+        UIManager.Instance?.SaveState();
     }
 
     protected override void Update()
