@@ -110,6 +110,19 @@ public class LevelSceneTests
         Assert.Equal((GameScenes.LevelScene, 4), (w.e.Scenes.active!.buildIndex, GameState.chosenLevel));
     }
 
+    [Theory]
+    [InlineData(1, 1)] // the grid's open level: a first solve in both flows
+    [InlineData(2, 0)] // the word game solved it first (the grid moved on): counted there already
+    public void The_first_solve_achievements_count_a_level_once_whichever_flow_solves_it(int open, int counted)
+    {
+        using var w = LevelScene(1, 1, q => q.e.Services.SecurePrefs.SetInt("unlocked_level_world_1", open));
+        int Value(int id) => Vantor.Journal.achievementMaster.Find(a => a.id == id)!.value;
+        var before = new[] { Value(3), Value(9), Value(10) };
+        w.Type("batman");
+        w.e.Run(0.8f);
+        Assert.Equal(before.Select(v => v + counted), new[] { Value(3), Value(9), Value(10) });
+    }
+
     [Fact]
     public void The_fortieth_level_returns_to_the_world_buttons()
     {
