@@ -60,6 +60,8 @@ public class LevelSceneTests
         w.e.Run(0.8f);
         Assert.Equal(5, w.prefs.GetInt("TP"));
         Assert.Equal(6, w.e.Services.SecurePrefs.GetInt("unlocked_level_world_1"));
+        // The word game's own counters move with its save file, so its next start has nothing to catch up.
+        Assert.Equal((1, 1), (w.prefs.GetInt("worldProgress1"), w.prefs.GetInt("maxLevel0")));
         Assert.Equal("{\"piecesPrefs\":[]}", w.e.Services.SecurePrefs.GetString("level_data_1_5"));
         Assert.True(GameObject.Find("WinPopup") != null);
         w.Click("WinContinue");
@@ -104,6 +106,7 @@ public class LevelSceneTests
         w.e.Run(0.8f);
         Assert.Equal(4, w.prefs.GetInt("TP"));
         Assert.Equal(5, w.e.Services.SecurePrefs.GetInt("unlocked_level_world_1"));
+        Assert.Equal((0, 0), (w.prefs.GetInt("worldProgress1"), w.prefs.GetInt("maxLevel0")));
         Assert.Equal(coins, w.dm.GetCoinsCount());
         w.Click("WinContinue");
         w.e.Run(0.5f);
