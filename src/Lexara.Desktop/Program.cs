@@ -42,7 +42,9 @@ public static class Program
         var seed = new Option<int?>("--seed") { Description = "Seed of every random draw of the game" };
         var adsFail = new Option<bool>("--ads-fail") { Description = "Make every ad load fail (to see the retries)" };
         var verbose = new Option<bool>("--verbose") { Description = "Show every log line on the console, not only warnings and errors" };
-        var root = new RootCommand("Lexara — two pictures, one word.") { dataDir, size, scene, headless, script, seed, adsFail, verbose };
+        var server = new Option<string?>("--server") { Description = "Account server to use, http://HOST:PORT (default: one inside the game)" };
+        var serverCert = new Option<string?>("--server-cert") { Description = "File with the PublicCertificate text of the --server" };
+        var root = new RootCommand("Lexara — two pictures, one word.") { dataDir, size, scene, headless, script, seed, adsFail, verbose, server, serverCert };
 
         code = 2;
         var parsed = root.Parse(args);
@@ -59,7 +61,13 @@ public static class Program
         }
         try
         {
-            return Plan(parsed, stderr, out code, dataDir, size, scene, headless, script, seed, adsFail, verbose);
+            var plan = Plan(parsed, stderr, out code, dataDir, size, scene, headless, script, seed, adsFail, verbose);
+            if (plan != null && !OnlineSetup.Configure(parsed.GetValue(server), parsed.GetValue(serverCert), DataPaths.Resolve(plan.Options.DataDir).DataDir, plan.Headless, stderr))
+            {
+                code = 2;
+                return null;
+            }
+            return plan;
         }
         catch (InvalidOperationException ex)
         {
@@ -170,6 +178,10 @@ public static class Program
         {
             stderr.WriteLine("lexara: " + ex.Message);
             return 1;
+        }
+        finally
+        {
+            EmbeddedServer.Stop();
         }
     }
 
