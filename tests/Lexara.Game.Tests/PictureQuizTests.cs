@@ -138,6 +138,33 @@ public class PictureQuizTests
         Assert.True(File.Exists(Path.Combine(w.dataDir, "picture-quiz", "german.json")));
     }
 
+    // Entries that parse but hold what no play could have written: each kind still opens and sells a step.
+    [Theory]
+    [InlineData("animals", "\"currentLevel\": -3")]
+    [InlineData("animals", "\"currentLevel\": 0")]
+    [InlineData("animals", "\"openedPictures\": -5")]
+    [InlineData("places", "\"openedPictures\": -1")]
+    [InlineData("vehicles", "\"openedPlanks\": null")]
+    [InlineData("food", "\"maskPath\": null")]
+    [InlineData("food", "\"lettersOppened\": -2")]
+    public void Out_of_range_entries_are_mended_and_the_level_plays(string dir, string field)
+    {
+        using var w = new QuizWorld(before: q =>
+        {
+            Directory.CreateDirectory(q.dataDir);
+            File.WriteAllText(Path.Combine(q.dataDir, "saves.json"), "{\"coinsCount\": 1000, \"levelsInfo\": [ {\"directoryName\": \"" + dir + "\", " + field + "} ]}");
+        });
+        var ui = w.Play(dir);
+        ui.BuyStep();
+        w.e.Run(0.8f);
+        Assert.False(w.log.Contains("Exception"), string.Join("\n", w.log.Messages));
+        Assert.True(w.log.Contains("values out of range"));
+        var saved = w.dm.GetData(dir).savedData;
+        Assert.Equal((1, 1), (saved.currentLevel, saved.openedPictures + saved.openedPlanks.Count));
+        int price = dir switch { "animals" => w.dm.pixelateCost, "places" => w.dm.zoomCost, "food" => w.dm.erasureCost, _ => w.dm.plankCost };
+        Assert.Equal(1000 - price, w.dm.GetCoinsCount());
+    }
+
     [Fact]
     public void A_broken_save_file_is_kept_aside_and_the_quiz_starts_afresh()
     {
