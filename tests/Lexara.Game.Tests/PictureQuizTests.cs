@@ -363,6 +363,22 @@ public class PictureQuizTests
         Delete(dir);
     }
 
+    [Fact]
+    public void A_cover_that_cannot_be_read_is_kept_aside_and_the_level_starts_with_a_whole_one()
+    {
+        using var w = new QuizWorld(before: q =>
+        {
+            Directory.CreateDirectory(q.dataDir);
+            File.WriteAllText(Path.Combine(q.dataDir, "saves.json"), "{\"coinsCount\": 1000, \"levelsInfo\": [ {\"directoryName\": \"food\", \"openedPictures\": 1, \"maskPath\": \"foodmask.png\"} ]}");
+            File.WriteAllText(Path.Combine(q.dataDir, "foodmask.png"), "not a picture");
+        });
+        var er = Assert.IsType<ErasureManager>(w.Play("food").effect);
+        Assert.Equal(0, er.Cleared, 3);
+        var aside = Assert.Single(Directory.GetFiles(w.dataDir, "foodmask.png.bad-*"));
+        Assert.Equal("not a picture", File.ReadAllText(aside));
+        Assert.True(w.log.Contains("foodmask.png could not be read"));
+    }
+
     private static void Scratch(QuizWorld w, ErasureManager er)
     {
         var rt = er.card!;
