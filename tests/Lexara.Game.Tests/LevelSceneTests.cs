@@ -127,6 +127,21 @@ public class LevelSceneTests
     }
 
     [Fact]
+    public void A_second_enter_during_the_fade_does_not_skip_a_level()
+    {
+        using var w = LevelScene(1, 1);
+        w.Type("batman");
+        w.e.Run(0.8f);
+        void Enter() { w.e.Input.KeyDown(Key.Enter); w.e.Step(); w.e.Input.KeyUp(Key.Enter); w.e.Step(); }
+        Enter();
+        w.e.Run(0.05f);
+        Enter();
+        w.e.Run(2.5f);
+        Assert.Equal((GameScenes.LevelScene, 2), (w.e.Scenes.active!.buildIndex, GameState.chosenLevel));
+        Assert.Equal(CatalogueData.Answers[1], Game_Controller.instance!.word);
+    }
+
+    [Fact]
     public void The_fortieth_level_returns_to_the_world_buttons()
     {
         using var w = LevelScene(2, 40, q => q.e.Services.SecurePrefs.SetInt("unlocked_level_world_2", 40));

@@ -149,6 +149,9 @@ public sealed partial class UIManager
     /// <summary>From the win popup: the directory's next level, or the list once it is finished.</summary>
     public void Continue()
     {
+        // A second Enter or click during the fade would move on once more and skip a level.
+        if (leaving) return;
+        leaving = true;
         var task = level?.task;
         if (level?.isWorldLevel == true && Game_Controller.instance is { } gc) { gc.GoOn(); return; }
         if (task != null && !level!.isWorldLevel && task.savedData.currentLevel > task.dirLength)
