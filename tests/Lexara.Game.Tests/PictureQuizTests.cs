@@ -166,6 +166,25 @@ public class PictureQuizTests
     }
 
     [Fact]
+    public void An_unreadable_word_game_save_is_kept_aside_and_the_quizs_payout_lands_on_a_fresh_balance()
+    {
+        using var w = new QuizWorld(before: q =>
+        {
+            Directory.CreateDirectory(q.dataDir);
+            File.WriteAllText(Path.Combine(q.dataDir, "save.json"), "{\"levels\":[],\"coins\":");
+        });
+        Assert.Equal(1000, w.dm.GetCoinsCount());
+        var aside = Assert.Single(Directory.GetFiles(w.dataDir, "save.json.bad-*"));
+        Assert.Equal("{\"levels\":[],\"coins\":", File.ReadAllText(aside));
+        w.Play("animals");
+        w.Type(w.dm.GetData("animals").rightAnswer);
+        w.e.Run(0.8f);
+        // Before, the balance read 0 and the payout was dropped with a log line.
+        Assert.Equal(1000 + w.dm.defaultWinCoins, w.dm.GetCoinsCount());
+        Assert.Equal(1000 + w.dm.defaultWinCoins, SaveFile.Read(File.ReadAllText(Path.Combine(w.dataDir, "save.json"))).coins);
+    }
+
+    [Fact]
     public void A_broken_save_file_is_kept_aside_and_the_quiz_starts_afresh()
     {
         using var w = new QuizWorld(before: q =>

@@ -20,7 +20,7 @@ public static class WordGameProgress
         var id = new LevelData(text).Id;
         try
         {
-            var c = File.Exists(SavePath) ? SaveFile.Read(File.ReadAllText(SavePath)) : new SaveFileContent { coins = 1000 };
+            if (SaveFile.ReadOrFresh(SavePath) is not { } c) return;
             int at = c.levels.FindIndex(l => l.Key == id);
             var data = at >= 0 ? c.levels[at].Value : new LevelSaveData();
             if (data.completed) return;
