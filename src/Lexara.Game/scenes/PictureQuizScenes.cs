@@ -227,6 +227,8 @@ public static class PictureQuizScenes
             var b = Action(panel, "Language_" + name, 0.5f, 1, x, -110 - 130 * (i / 2), 410, 110, shown, Palette.Accent, () => manager.ChooseLanguage(name), 44);
             var t = b.transform.Find("Text")!.gameObject.GetComponent<Text>()!;
             t.resizeTextForBestFit = true; t.resizeTextMinSize = 28; t.resizeTextMaxSize = 44;
+            // A margin inside the button, so the longest name ("Bahasa Indonesia") does not touch its edges.
+            t.gameObject.rectTransform!.Stretch(24, 0, 24, 0);
         }
         return go;
     }
