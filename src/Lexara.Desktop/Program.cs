@@ -20,7 +20,8 @@ public static class Program
         var script = new Option<string?>("--script") { Description = "Automation script to run (one command a line)" };
         var seed = new Option<int?>("--seed") { Description = "Seed of every random draw of the game" };
         var adsFail = new Option<bool>("--ads-fail") { Description = "Make every ad load fail (to see the retries)" };
-        var root = new RootCommand("Lexara — two pictures, one word.") { dataDir, size, scene, headless, script, seed, adsFail };
+        var recordAudio = new Option<string?>("--record-audio") { Description = "With --headless: write what the mixer produced to this WAV file" };
+        var root = new RootCommand("Lexara — two pictures, one word.") { dataDir, size, scene, headless, script, seed, adsFail, recordAudio };
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -50,6 +51,17 @@ public static class Program
             stderr.WriteLine($"lexara: script file not found: {scriptPath}");
             return 2;
         }
+        var recordPath = parsed.GetValue(recordAudio);
+        if (recordPath != null && !parsed.GetValue(headless))
+        {
+            stderr.WriteLine("lexara: --record-audio needs --headless (a window plays to the sound card).");
+            return 2;
+        }
+        if (recordPath != null && !recordPath.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+        {
+            stderr.WriteLine($"lexara: --record-audio writes a WAV file; give a name ending in .wav, not '{recordPath}'.");
+            return 2;
+        }
         var options = new HostOptions
         {
             DataDir = parsed.GetValue(dataDir),
@@ -58,6 +70,7 @@ public static class Program
             Seed = parsed.GetValue(seed) ?? Environment.TickCount,
             StartScene = sceneIndex,
             RegisterScenes = GameScenes.Register,
+            RecordAudio = recordPath,
         };
         AdSettings.ForceLoadFailure = parsed.GetValue(adsFail);
         bool runHeadless = parsed.GetValue(headless);

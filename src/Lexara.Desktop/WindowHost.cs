@@ -24,7 +24,7 @@ internal sealed unsafe class WindowHost : IDisposable
     private int pixelW, pixelH;
     private bool running = true;
     private bool fullscreen;
-    private readonly SdlAudio audio;
+    private readonly SdlAudioOutput audio;
     private bool firstFrameLogged;
 
     /// <summary>Per-frame timings (update, draw and present) for the benchmarks.</summary>
@@ -33,7 +33,7 @@ internal sealed unsafe class WindowHost : IDisposable
     private WindowHost(GameHost host)
     {
         this.host = host;
-        audio = new SdlAudio(host.Engine.Services.Resources);
+        audio = new SdlAudioOutput(host.Audio.Mixer);
     }
 
     public static int Run(HostOptions options, string? scriptPath, bool sizeGiven)
@@ -45,7 +45,6 @@ internal sealed unsafe class WindowHost : IDisposable
         }
         using var host = new GameHost(options);
         using var win = new WindowHost(host);
-        host.Engine.Services.Audio = win.audio;
         if (!win.Open(options, sizeGiven)) return 1;
         host.Start(options.StartScene);
         ScriptRunner? runner = null;

@@ -1,16 +1,18 @@
 namespace Lexara.Engine;
 
-/// <summary>Where the game keeps its files: the data folder (stores, saves) and the state folder (log).</summary>
+/// <summary>Where the game keeps its files: the data folder (stores, saves), the state folder (log) and the config folder (desktop settings).</summary>
 public sealed class DataPaths
 {
     public const string AppFolder = "Lexara";
     public string DataDir { get; }
     public string StateDir { get; }
+    public string ConfigDir { get; }
 
-    public DataPaths(string dataDir, string stateDir)
+    public DataPaths(string dataDir, string stateDir, string? configDir = null)
     {
         DataDir = Path.GetFullPath(dataDir);
         StateDir = Path.GetFullPath(stateDir);
+        ConfigDir = Path.GetFullPath(configDir ?? Path.Combine(dataDir, "config"));
         Directory.CreateDirectory(DataDir);
         Directory.CreateDirectory(StateDir);
     }
@@ -20,16 +22,18 @@ public sealed class DataPaths
     {
         env ??= Environment.GetEnvironmentVariable;
         if (!string.IsNullOrEmpty(dataDirOverride))
-            return new DataPaths(dataDirOverride, Path.Combine(dataDirOverride, "state"));
+            return new DataPaths(dataDirOverride, Path.Combine(dataDirOverride, "state"), Path.Combine(dataDirOverride, "config"));
         string home = NonEmpty(env("HOME")) ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         string dataHome = NonEmpty(env("XDG_DATA_HOME")) ?? Path.Combine(home, ".local", "share");
         string stateHome = NonEmpty(env("XDG_STATE_HOME")) ?? Path.Combine(home, ".local", "state");
-        return new DataPaths(Path.Combine(dataHome, AppFolder), Path.Combine(stateHome, AppFolder));
+        string configHome = NonEmpty(env("XDG_CONFIG_HOME")) ?? Path.Combine(home, ".config");
+        return new DataPaths(Path.Combine(dataHome, AppFolder), Path.Combine(stateHome, AppFolder), Path.Combine(configHome, AppFolder));
     }
 
     private static string? NonEmpty(string? s) => string.IsNullOrEmpty(s) ? null : s;
 
     public string LogFile => Path.Combine(StateDir, "lexara.log");
+    public string SettingsFile => Path.Combine(ConfigDir, DesktopSettings.FileName);
 }
 
 /// <summary>Static view of the persistent data folder, as game code names it.</summary>

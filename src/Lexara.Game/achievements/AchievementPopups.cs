@@ -36,7 +36,7 @@ public sealed class AchievementGranter : MonoBehaviour
 
     public void ShowAchievementGrant(Achievement a)
     {
-        GameEngine.Current?.Services.Audio.PlayEffect(grantSound);
+        if (Lexara.Settings.Sound.IsEnabled()) GameEngine.Current?.Services.Audio.PlayEffect(grantSound);
         achievementPopup?.SetAchievementValues(a);
     }
 }

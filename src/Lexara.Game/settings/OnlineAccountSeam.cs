@@ -1,0 +1,20 @@
+namespace Lexara.Settings;
+
+/// <summary>
+/// What the online reset needs of the game's server channel and session: send an action, log in with the
+/// device's account, and the login state. The online subsystem plugs its channel in through
+/// <see cref="OnlineAccount.Channel"/>; with none plugged in the reset reports that no online account exists.
+/// </summary>
+public interface IOnlineAccount
+{
+    bool IsLoggedIn { get; }
+    void ExecuteOnServer(string action, Action<List<string>> onSuccess, Action<string> onError);
+    /// <summary>Logs in with the device's automatic account, filling the session as a normal login does.</summary>
+    void Login(Action onSuccess, Action<string> onError);
+    void SetLoggedOut();
+}
+
+public static class OnlineAccount
+{
+    public static IOnlineAccount? Channel;
+}
