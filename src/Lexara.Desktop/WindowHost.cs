@@ -105,7 +105,18 @@ internal sealed unsafe class WindowHost : IDisposable
         Resize();
         Log.Info(gr != null ? "Window open: GPU drawing (OpenGL)." : "Window open: CPU drawing.");
         host.Snapshot = Snapshot;
+        var settings = host.Engine.Services.Settings;
+        SetFullscreen(settings.Fullscreen);
+        settings.Changed += s => SetFullscreen(s.Fullscreen);
         return true;
+    }
+
+    /// <summary>The desktop setting and F11 both come here, so the setting always tells the truth.</summary>
+    private void SetFullscreen(bool on)
+    {
+        if (window == null || on == fullscreen) return;
+        fullscreen = on;
+        SDL_SetWindowFullscreen(window, on);
     }
 
     private static void FitToDisplay(ref int w, ref int h)
@@ -248,6 +259,9 @@ internal sealed unsafe class WindowHost : IDisposable
                     Resize();
                     break;
                 case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
+                    // Off by default: a player glancing at another window keeps the music and the board going.
+                    if (engine.Services.Settings.PauseOnFocusLoss) engine.Pause(true);
+                    break;
                 case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
                     engine.Pause(true);
                     break;
@@ -302,7 +316,7 @@ internal sealed unsafe class WindowHost : IDisposable
         bool alt = (key.mod & SDL_Keymod.SDL_KMOD_ALT) != 0;
         if (k == Key.F11 || (k == Key.Enter && alt))
         {
-            if (!key.repeat) { fullscreen = !fullscreen; SDL_SetWindowFullscreen(window, fullscreen); }
+            if (!key.repeat) host.Engine.Services.Settings.Change(s => s.Fullscreen = !fullscreen);
             return;
         }
         if (k == Key.None) return;
