@@ -12,12 +12,12 @@ internal sealed class GameWorld : IDisposable
     public GameController gc => GameController.Instance!;
     public IKeyValueStore prefs => e.Services.Prefs;
 
-    public GameWorld(string? dataDir = null, int width = 1080, int height = 1920, int seed = 1, IKeyValueStore? prefsStore = null, bool termsAccepted = true, bool ads = false)
+    public GameWorld(string? dataDir = null, int width = 1080, int height = 1920, int seed = 1, IKeyValueStore? prefsStore = null, bool termsAccepted = true, bool ads = false, IKeyValueStore? secureStore = null)
     {
         // Most tests play on without ads covering the board.
         AdSettings.ForceLoadFailure = !ads;
         this.dataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "lexara-game-" + Guid.NewGuid().ToString("N"));
-        e = TestEngine.Create(this.dataDir, seed);
+        e = TestEngine.Create(this.dataDir, seed, prefs: prefsStore, securePrefs: secureStore);
         e.SetScreenSize(width, height);
         if (termsAccepted) e.Services.Prefs.SetInt("firstLaunch", 1);
         e.Services.Localization = new JsonLocalization(Path.Combine(e.Services.Resources.Root, "localization"), e.Services.Prefs, "en");

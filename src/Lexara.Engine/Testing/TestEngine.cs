@@ -3,15 +3,15 @@ namespace Lexara.Engine.Testing;
 /// <summary>An engine on in-memory stores and test doubles, for tests that need no files or window.</summary>
 public static class TestEngine
 {
-    public static GameEngine Create(string? dataDir = null, int seed = 1, ResourceStore? resources = null)
+    /// <param name="prefs">Stores to keep across engines (a restart); fresh in-memory ones otherwise.</param>
+    public static GameEngine Create(string? dataDir = null, int seed = 1, ResourceStore? resources = null, IKeyValueStore? prefs = null, IKeyValueStore? securePrefs = null)
     {
         var dir = dataDir ?? Path.Combine(Path.GetTempPath(), "lexara-test-" + Guid.NewGuid().ToString("N"));
-        var prefs = new MemoryKeyValueStore();
         var services = new Services
         {
             Paths = new DataPaths(dir, Path.Combine(dir, "state")),
-            Prefs = prefs,
-            SecurePrefs = new MemoryKeyValueStore(),
+            Prefs = prefs ?? new MemoryKeyValueStore(),
+            SecurePrefs = securePrefs ?? new MemoryKeyValueStore(),
             Resources = resources ?? new ResourceStore(ResourceStore.FindAssetsRoot()),
         };
         var e = new GameEngine(services, seed);

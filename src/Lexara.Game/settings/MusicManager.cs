@@ -9,7 +9,10 @@ namespace Lexara.Settings;
 /// </summary>
 public sealed class MusicManager : MonoBehaviour
 {
-    public static MusicManager? instance { get; private set; }
+    private static MusicManager? live;
+    private static GameEngine? liveEngine;
+    /// <summary>The live player of the running engine (one left behind by another engine does not count).</summary>
+    public static MusicManager? instance => live != null && !live.gameObject.isDestroyed && liveEngine == GameEngine.Current ? live : null;
     public List<string> sounds = ["blup", "wrong", "delete", "menus", "button", "solve", "coin_tick", "gift_open"];
     public bool isMusic = true, isSounds = true;
     private readonly Dictionary<string, string> byName = new();
@@ -17,7 +20,8 @@ public sealed class MusicManager : MonoBehaviour
     protected override void Awake()
     {
         if (instance != null && instance != this) { Destroy(gameObject); return; }
-        instance = this;
+        live = this;
+        liveEngine = GameEngine.Current;
         DontDestroyOnLoad(gameObject);
         SetMusic(PlayerPrefs.GetInt("Music", 1) != 0);
         SetSound(PlayerPrefs.GetInt("Sounds", 1) != 0);
@@ -35,7 +39,7 @@ public sealed class MusicManager : MonoBehaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (live == this) live = null;
     }
 
     /// <summary>Plays a named effect once; unknown names and a switched-off player play nothing.</summary>

@@ -12,10 +12,15 @@ public enum SoundKind { Default, Select, OnBoard, TakeBack, Wrong, Solve, CoinTi
 public sealed class Sound : MonoBehaviour
 {
     public const string EnabledKey = "sound_enabled";
-    public static Sound? instance { get; private set; }
+    private static Sound? live;
+    private static GameEngine? liveEngine;
+    /// <summary>The live player of the running engine (one left behind by another engine does not count).</summary>
+    public static Sound? instance => live != null && !live.gameObject.isDestroyed && liveEngine == GameEngine.Current ? live : null;
 
     public string[] buttonClips = ["button"];
-    public Dictionary<SoundKind, string> otherClips = new()
+    public Dictionary<SoundKind, string> otherClips = new(DefaultClips);
+
+    private static readonly Dictionary<SoundKind, string> DefaultClips = new()
     {
         [SoundKind.Select] = "tile_place", [SoundKind.OnBoard] = "tile_place", [SoundKind.TakeBack] = "tile_back",
         [SoundKind.Wrong] = "wrong", [SoundKind.Solve] = "solve", [SoundKind.CoinTick] = "coin_tick",
@@ -27,14 +32,15 @@ public sealed class Sound : MonoBehaviour
     protected override void Awake()
     {
         if (instance != null && instance != this) { Destroy(gameObject); return; }
-        instance = this;
+        live = this;
+        liveEngine = GameEngine.Current;
         DontDestroyOnLoad(gameObject);
         UpdateSetting();
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (live == this) live = null;
     }
 
     public static bool IsEnabled() => !EncryptedPlayerPrefs.HasKey(EnabledKey) || EncryptedPlayerPrefs.GetInt(EnabledKey, 1) == 1;
@@ -77,7 +83,7 @@ public sealed class Sound : MonoBehaviour
     private static string? ClipOf(SoundKind kind)
     {
         if (kind == SoundKind.Default) return "button";
-        var map = instance?.otherClips ?? new Sound().otherClips;
+        var map = instance?.otherClips ?? DefaultClips;
         return map.GetValueOrDefault(kind);
     }
 }
@@ -89,7 +95,10 @@ public enum MusicKind { None, MainMusic, GameMusic }
 public sealed class Music : MonoBehaviour
 {
     public const string EnabledKey = "music_enabled";
-    public static Music? instance { get; private set; }
+    private static Music? live;
+    private static GameEngine? liveEngine;
+    /// <summary>The live player of the running engine (one left behind by another engine does not count).</summary>
+    public static Music? instance => live != null && !live.gameObject.isDestroyed && liveEngine == GameEngine.Current ? live : null;
 
     public Dictionary<MusicKind, string> musicClips = new() { [MusicKind.MainMusic] = "menus", [MusicKind.GameMusic] = "board" };
     public MusicKind current = MusicKind.None;
@@ -99,13 +108,14 @@ public sealed class Music : MonoBehaviour
     protected override void Awake()
     {
         if (instance != null && instance != this) { Destroy(gameObject); return; }
-        instance = this;
+        live = this;
+        liveEngine = GameEngine.Current;
         DontDestroyOnLoad(gameObject);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (live == this) live = null;
     }
 
     public static bool IsEnabled() => !EncryptedPlayerPrefs.HasKey(EnabledKey) || EncryptedPlayerPrefs.GetInt(EnabledKey, 1) == 1;
