@@ -18,6 +18,7 @@ internal sealed unsafe class SdlAudioOutput : IDisposable
     private readonly GCHandle self;
     private SDL_AudioStream* stream;
     private float[] buffer = new float[8192];
+    private bool initialised;
 
     public bool Open => stream != null;
 
@@ -30,6 +31,7 @@ internal sealed unsafe class SdlAudioOutput : IDisposable
             Log.Warning("No audio (" + SDL_GetError() + "); the game plays silently.");
             return;
         }
+        initialised = true;
         var spec = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = 2, freq = AudioClip.Rate };
         stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, &Feed, GCHandle.ToIntPtr(self));
         if (stream == null)
@@ -58,6 +60,8 @@ internal sealed unsafe class SdlAudioOutput : IDisposable
     {
         if (stream != null) SDL_DestroyAudioStream(stream);
         stream = null;
+        if (initialised) SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+        initialised = false;
         if (self.IsAllocated) self.Free();
     }
 }

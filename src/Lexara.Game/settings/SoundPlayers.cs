@@ -48,6 +48,7 @@ public sealed class Sound : MonoBehaviour
     public static void SetEnabled(bool enabled)
     {
         EncryptedPlayerPrefs.SetInt(EnabledKey, enabled ? 1 : 0);
+        Log.Info(enabled ? "[Sound] effects on" : "[Sound] effects off");
         UpdateSetting();
     }
 
