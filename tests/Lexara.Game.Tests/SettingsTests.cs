@@ -368,8 +368,8 @@ public class RatingAndInformationTests
         var rate = MonoBehaviour.FindObjectOfType<Rate_X_Handler>()!;
         Assert.Equal(-250 + dy, settings.header!.rectTransform!.anchoredPosition.Y, 3);
         Assert.Equal(-250 + dy, settings.infoButton!.rectTransform!.anchoredPosition.Y, 3);
-        Assert.Equal(-470 + (dy == 0 ? 0 : -15), settings.soundButton!.rectTransform!.anchoredPosition.Y, 3);
-        Assert.Equal(-615, settings.buttons!.rectTransform!.anchoredPosition.Y, 3);
+        Assert.Equal(-505 + (dy == 0 ? 0 : -15), settings.soundButton!.rectTransform!.anchoredPosition.Y, 3);
+        Assert.Equal(-650, settings.buttons!.rectTransform!.anchoredPosition.Y, 3);
         Assert.Equal(-290 + dy, rate.header!.rectTransform!.anchoredPosition.Y, 3);
         Assert.Equal(-430, rate.text!.rectTransform!.anchoredPosition.Y, 3);
     }

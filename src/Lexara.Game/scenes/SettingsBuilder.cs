@@ -44,11 +44,11 @@ public static class SettingsBuilder
         ib.pressedSink = 4;
         ib.onClick.AddListener(c.OpenInformation);
 
-        var sound = Ui.At(go.transform, "SoundButtons", 0.5f, 1, 0, -470, 880, 250);
+        var sound = Ui.At(go.transform, "SoundButtons", 0.5f, 1, 0, -505, 880, 250);
         SoundToggle<ButtonSoundToggle>(sound.transform, "ButtonSound", -170, "sound_effects");
         SoundToggle<ButtonMusicToggle>(sound.transform, "ButtonMusic", 170, "music");
 
-        var buttons = Ui.At(go.transform, "Buttons", 0.5f, 1, 0, -615, 880, 1000);
+        var buttons = Ui.At(go.transform, "Buttons", 0.5f, 1, 0, -650, 880, 1000);
         buttons.rectTransform!.pivot = new(0.5f, 1);
         var vl = buttons.AddComponent<VerticalLayoutGroup>();
         vl.spacing = 16;
