@@ -422,3 +422,47 @@ public class RateRewardTests
         w.Dispose();
     }
 }
+
+public class DesktopSwitchTests
+{
+    [Fact]
+    public void The_desktop_switches_and_the_volume_change_the_settings_and_reduced_motion_stops_bursts()
+    {
+        using var w = new GameWorld();
+        var s = w.e.Services.Settings;
+        w.Click("ButtonSettings");
+        w.e.Run(0.5f);
+        w.Click("SwitchReducedMotion");
+        w.Click("SwitchFocusPause");
+        Assert.True(s.ReducedMotion && s.PauseOnFocusLoss && !s.Fullscreen);
+        w.Click("SwitchFocusPause");
+        Assert.False(s.PauseOnFocusLoss);
+        var volume = GameObject.Find("MasterVolume")!.GetComponent<MasterVolumeSlider>()!;
+        volume.slider!.value = 0.25f;
+        Assert.Equal(0.25f, s.MasterVolume);
+        Assert.Equal("25 %", volume.percent!.text);
+
+        var burst = new GameObject("Burst").AddComponent<ParticleBurst>();
+        burst.Play();
+        Assert.Equal(0, burst.AliveCount);
+    }
+
+    [Fact]
+    public void After_ten_solved_levels_the_main_menu_asks_for_a_rating_once_a_run()
+    {
+        using var w = new GameWorld();
+        w.prefs.SetInt("TP", 10);
+        var sc = ScreenController.Instance!;
+        sc.Show(ScreenController.SettingsScreenId, false, true);
+        sc.Show(ScreenController.MainScreenId, false, true);
+        w.e.Run(0.4f);
+        var dc = DialogController.instance!;
+        Assert.True(dc.IsDialogShowing(DialogType.RatePopup));
+        w.Click("DialogCanvas/Dialogs/RatePopup/Panel/ButtonLater");
+        w.e.Run(0.4f);
+        sc.Show(ScreenController.SettingsScreenId, false, true);
+        sc.Show(ScreenController.MainScreenId, false, true);
+        w.e.Run(0.4f);
+        Assert.False(dc.IsDialogShowing());
+    }
+}

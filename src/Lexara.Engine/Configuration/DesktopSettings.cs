@@ -48,12 +48,12 @@ public sealed class DesktopSettings
         return s;
     }
 
-    /// <summary>Applies a change, saves the file and raises <see cref="Changed"/>.</summary>
-    public void Change(Action<DesktopSettings> change)
+    /// <summary>Applies a change, saves the file (unless the caller saves later, as a slider being dragged does) and raises <see cref="Changed"/>.</summary>
+    public void Change(Action<DesktopSettings> change, bool save = true)
     {
         change(this);
         MasterVolume = float.IsFinite(MasterVolume) ? Math.Clamp(MasterVolume, 0, 1) : 1;
-        Save();
+        if (save) Save();
         Changed?.Invoke(this);
     }
 

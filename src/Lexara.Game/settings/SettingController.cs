@@ -215,19 +215,36 @@ public sealed class DesktopSwitch : MonoBehaviour
     }
 }
 
-/// <summary>The master volume slider (desktop settings), saved when the drag lets go.</summary>
+/// <summary>The master volume slider (desktop settings): heard at once, written once the hand has rested a moment.</summary>
 public sealed class MasterVolumeSlider : MonoBehaviour
 {
+    public const float SaveDelay = 0.5f;
     public Slider? slider;
     public Text? percent;
+    private ScheduledCall? pendingSave;
 
     protected override void Awake()
     {
         slider?.onValueChanged.AddListener(v =>
         {
-            GameEngine.Current?.Services.Settings.Change(s => s.MasterVolume = v);
+            GameEngine.Current?.Services.Settings.Change(s => s.MasterVolume = v, save: false);
+            pendingSave?.Cancel();
+            pendingSave = Invoke(SaveNow, SaveDelay);
             Draw(v);
         });
+    }
+
+    private void SaveNow()
+    {
+        pendingSave = null;
+        GameEngine.Current?.Services.Settings.Save();
+    }
+
+    protected override void OnDisable()
+    {
+        if (pendingSave == null) return;
+        pendingSave.Cancel();
+        SaveNow();
     }
 
     protected override void OnEnable()
