@@ -2,6 +2,7 @@
 """Composes and renders Lexara's effects and music loops (pure synthesis, no samples).
 
     python3 tools/make-sounds.py            # writes assets/sounds/*.wav and assets/music/*.ogg
+    python3 tools/make-sounds.py effects    # only the effects (the same bytes again for those that exist)
 
 Needs Python 3 (standard library only) and oggenc (Debian: vorbis-tools). Everything is seeded,
 so a rerun gives the same notes.
@@ -133,6 +134,10 @@ def effects():
         "blup": tone(midi(67), 0.16, "sine", 0.003, 0.07, 0.03, bend=0.6),
         "delete": mix((0, noise(0.22, 0.8, 0.06, 0.15, 5)), (0, tone(midi(55), 0.22, "soft", 0.003, 0.08, 0.04, 0.5, bend=-0.4))),
         "menus": mix((0, tone(midi(76), 0.14, "soft", 0.002, 0.05, 0.03)), (0.06, tone(midi(83), 0.18, "soft", 0.002, 0.06, 0.04))),
+        "hint": mix((0, tone(midi(79), 0.3, "bell", 0.002, 0.1, 0.08)), (0.05, tone(midi(86), 0.35, "bell", 0.002, 0.12, 0.1)),
+                    (0.1, tone(midi(91), 0.4, "bell", 0.002, 0.14, 0.12, 0.7))),
+        "bomb": mix((0, tone(midi(36), 0.45, "soft", 0.002, 0.14, 0.1, 1.0, bend=-0.5)), (0, noise(0.4, 0.9, 0.09, 0.06, 6)),
+                    (0.02, noise(0.15, 0.4, 0.03, 0.5, 7))),
     }
 
 
@@ -191,6 +196,8 @@ def main():
     for name, s in effects().items():
         write_wav(os.path.join(ROOT, "sounds", name + ".wav"), normalise_effect(s))
         print("sounds/%s.wav" % name)
+    if sys.argv[1:] == ["effects"]:
+        return
     # C - Am - F - G, six times: 24 bars at 90 beats a minute = 64 s.
     menus = render_loop(90, 24, [(60, ""), (57, "m"), (53, ""), (55, "")], 7, "bell", [0, 1, 2, 3, 2, 1, 0, 1], 0.28)
     write_ogg(os.path.join(ROOT, "music", "menus.ogg"), normalise_music(menus), 2)

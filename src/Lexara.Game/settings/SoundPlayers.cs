@@ -3,7 +3,7 @@ using Lexara.Engine;
 namespace Lexara.Settings;
 
 /// <summary>Effect kinds the effects player knows by name.</summary>
-public enum SoundKind { Default, Select, OnBoard, TakeBack, Wrong, Solve, CoinTick, GiftOpen, Achievement }
+public enum SoundKind { Default, Select, OnBoard, TakeBack, Wrong, Solve, CoinTick, GiftOpen, Achievement, Hint, Bomb }
 
 /// <summary>
 /// The effects player. Its switch "sound_enabled" lives in the protected store (missing = on); off mutes the
@@ -24,7 +24,7 @@ public sealed class Sound : MonoBehaviour
     {
         [SoundKind.Select] = "tile_place", [SoundKind.OnBoard] = "tile_place", [SoundKind.TakeBack] = "tile_back",
         [SoundKind.Wrong] = "wrong", [SoundKind.Solve] = "solve", [SoundKind.CoinTick] = "coin_tick",
-        [SoundKind.GiftOpen] = "gift_open", [SoundKind.Achievement] = "achievement",
+        [SoundKind.GiftOpen] = "gift_open", [SoundKind.Achievement] = "achievement", [SoundKind.Hint] = "hint", [SoundKind.Bomb] = "bomb",
     };
 
     private static IAudio? Audio => GameEngine.Current?.Services.Audio;
