@@ -260,14 +260,16 @@ internal sealed unsafe class WindowHost : IDisposable
                     break;
                 case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
                     // Off by default: a player glancing at another window keeps the music and the board going.
-                    if (engine.Services.Settings.PauseOnFocusLoss) engine.Pause(true);
+                    if (engine.Services.Settings.PauseOnFocusLoss) { engine.Pause(true); host.Audio.Mixer.Paused = true; }
                     break;
                 case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
                     engine.Pause(true);
+                    host.Audio.Mixer.Paused = true;
                     break;
                 case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
                 case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
                     engine.Pause(false);
+                    host.Audio.Mixer.Paused = false;
                     break;
                 case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN when e.button.button == 1 && e.button.which != SDL_TOUCH_MOUSEID:
                     engine.Input.Pointer(PointerPhase.Down, engine.ScreenToCanvas(e.button.x * scale, e.button.y * scale));

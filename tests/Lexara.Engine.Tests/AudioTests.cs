@@ -50,6 +50,10 @@ public class AudioTests
         var out2 = Render(m, 10);
         Assert.Equal(5 / 20f * 0.25f, out2[0], 5); // frame 25 is index 5 of the ramp
         Assert.True(m.IsPlaying(id));
+        m.Paused = true;
+        Assert.All(Render(m, 30), v => Assert.Equal(0, v));
+        m.Paused = false;
+        Assert.Equal(5 / 20f * 0.25f, Render(m, 1)[0], 5); // frame 35 is index 5 again: nothing was skipped while paused
         m.Stop(id);
         Assert.All(Render(m, 5), v => Assert.Equal(0, v));
     }

@@ -43,6 +43,9 @@ public sealed class Mixer
 
     public int VoiceCount { get { lock (gate) return voices.Count; } }
 
+    /// <summary>While paused (the window minimised, say) the output is silence and every voice waits where it is.</summary>
+    public bool Paused { get; set; }
+
     /// <summary>Starts a voice; returns its id for <see cref="Stop"/>.</summary>
     public int Play(AudioClip clip, AudioBus bus, float gain = 1, bool loop = false)
     {
@@ -75,6 +78,7 @@ public sealed class Mixer
     public void Render(Span<float> dest)
     {
         dest.Clear();
+        if (Paused) return;
         int frames = dest.Length / 2;
         lock (gate)
         {
