@@ -105,12 +105,15 @@ public class AudioTests
     };
 
     [Theory, MemberData(nameof(WavCases))]
-    public void Wav_samples_of_every_common_format_read_as_floats_doubled_to_stereo(int format, int bits, byte[] sample, float expected)
+    public void Wav_samples_of_every_common_format_read_as_floats_and_mono_plays_on_both_sides(int format, int bits, byte[] sample, float expected)
     {
         var clip = AudioClip.FromWav("x", Wav(format, bits, 1, AudioClip.Rate, sample));
-        Assert.Equal(1, clip.Frames);
+        Assert.Equal((1, 1), (clip.Frames, clip.Channels));
         Assert.Equal(expected, clip.Samples[0], 4);
-        Assert.Equal(expected, clip.Samples[1], 4);
+        var m = new Mixer();
+        m.Play(clip, AudioBus.Effects, 0.5f);
+        var out1 = Render(m, 1);
+        Assert.Equal((expected * 0.5f, expected * 0.5f), (out1[0], out1[1]));
     }
 
     [Fact]
@@ -132,9 +135,10 @@ public class AudioTests
             var clip = AudioClip.Load(Path.Combine(root, "music", name + ".ogg"));
             Assert.True(clip.Seconds >= 60, name + " is " + clip.Seconds + " s");
             var s = clip.Samples;
-            float wrap = Math.Abs(s[0] - s[^2]);
+            int ch = clip.Channels;
+            float wrap = Math.Abs(s[0] - s[^ch]);
             float typical = 0;
-            for (int i = 2; i < 2 * 4410; i += 2) typical = Math.Max(typical, Math.Abs(s[i] - s[i - 2]));
+            for (int i = ch; i < ch * 4410; i += ch) typical = Math.Max(typical, Math.Abs(s[i] - s[i - ch]));
             Assert.True(wrap <= typical, $"{name}: the loop point jumps {wrap}, steps elsewhere up to {typical}");
             Assert.True(s.Max(Math.Abs) < 1);
         }
@@ -170,6 +174,7 @@ public class AudioTests
         Assert.Equal(AudioClip.Rate, back.Frames);
         Assert.Equal(0.5f, back.Samples[0], 3);
         Assert.Equal(0, back.Samples[2 * 441]);
+        Assert.Equal(2, back.Channels);
     }
 }
 

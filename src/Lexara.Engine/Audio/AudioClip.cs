@@ -3,20 +3,26 @@ using NVorbis;
 
 namespace Lexara.Engine.Audio;
 
-/// <summary>Decoded sound: interleaved stereo floats at the mixer's rate, ready to mix with no further work.</summary>
+/// <summary>
+/// Decoded sound at the mixer's rate, ready to mix with no further work: mono stays mono (half the memory of
+/// a minute of music), anything else is kept as interleaved stereo.
+/// </summary>
 public sealed class AudioClip
 {
     public const int Rate = 44100;
     public string Name { get; }
-    /// <summary>Left, right, left, right, … at <see cref="Rate"/>.</summary>
+    /// <summary>One sample a frame (mono) or left, right, left, right, … at <see cref="Rate"/>.</summary>
     public float[] Samples { get; }
-    public int Frames => Samples.Length / 2;
+    public int Channels { get; }
+    public int Frames => Samples.Length / Channels;
     public double Seconds => Frames / (double)Rate;
 
-    public AudioClip(string name, float[] stereo)
+    public AudioClip(string name, float[] samples, int channels = 2)
     {
+        if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels));
         Name = name;
-        Samples = stereo;
+        Samples = samples;
+        Channels = channels;
     }
 
     /// <summary>A WAV (PCM 8/16/24/32-bit or 32-bit float) or an Ogg Vorbis file, by its extension.</summary>
@@ -37,7 +43,7 @@ public sealed class AudioClip
         int n;
         while ((n = reader.ReadSamples(buf, 0, buf.Length)) > 0)
             for (int i = 0; i < n; i++) all.Add(buf[i]);
-        return new AudioClip(name, ToStereo(all.ToArray(), channels, reader.SampleRate));
+        return Make(name, all.ToArray(), channels, reader.SampleRate);
     }
 
     public static AudioClip FromWav(string name, ReadOnlySpan<byte> file)
@@ -79,22 +85,20 @@ public sealed class AudioClip
                     _ => BinaryPrimitives.ReadInt32LittleEndian(s) / 2147483648f,
                 };
         }
-        return new AudioClip(name, ToStereo(samples, channels, rate));
+        return Make(name, samples, channels, rate);
     }
 
-    /// <summary>Mono is doubled, more than two channels keep the first two; another rate is resampled linearly.</summary>
-    private static float[] ToStereo(float[] interleaved, int channels, int rate)
+    /// <summary>More than two channels keep the first two; another rate is resampled linearly.</summary>
+    private static AudioClip Make(string name, float[] interleaved, int channels, int rate)
     {
+        int outCh = channels == 1 ? 1 : 2;
         int frames = interleaved.Length / channels;
-        var stereo = new float[frames * 2];
+        var kept = new float[frames * outCh];
         for (int f = 0; f < frames; f++)
-        {
-            stereo[2 * f] = interleaved[f * channels];
-            stereo[2 * f + 1] = interleaved[f * channels + (channels > 1 ? 1 : 0)];
-        }
-        if (rate == Rate || frames == 0) return stereo;
+            for (int c = 0; c < outCh; c++) kept[f * outCh + c] = interleaved[f * channels + c];
+        if (rate == Rate || frames == 0) return new AudioClip(name, kept, outCh);
         int outFrames = (int)((long)frames * Rate / rate);
-        var res = new float[outFrames * 2];
+        var res = new float[outFrames * outCh];
         double step = rate / (double)Rate;
         for (int f = 0; f < outFrames; f++)
         {
@@ -102,9 +106,9 @@ public sealed class AudioClip
             int i = (int)src;
             float t = (float)(src - i);
             int j = Math.Min(i + 1, frames - 1);
-            res[2 * f] = stereo[2 * i] + (stereo[2 * j] - stereo[2 * i]) * t;
-            res[2 * f + 1] = stereo[2 * i + 1] + (stereo[2 * j + 1] - stereo[2 * i + 1]) * t;
+            for (int c = 0; c < outCh; c++)
+                res[f * outCh + c] = kept[i * outCh + c] + (kept[j * outCh + c] - kept[i * outCh + c]) * t;
         }
-        return res;
+        return new AudioClip(name, res, outCh);
     }
 }

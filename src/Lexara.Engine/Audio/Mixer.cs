@@ -93,9 +93,17 @@ public sealed class Mixer
                     int n = Math.Min(frames - f, total - v.frame);
                     if (g > 0)
                     {
-                        var s = src.AsSpan(v.frame * 2, n * 2);
                         var d = dest.Slice(f * 2, n * 2);
-                        for (int i = 0; i < s.Length; i++) d[i] += s[i] * g;
+                        if (v.clip.Channels == 2)
+                        {
+                            var s = src.AsSpan(v.frame * 2, n * 2);
+                            for (int i = 0; i < s.Length; i++) d[i] += s[i] * g;
+                        }
+                        else
+                        {
+                            var s = src.AsSpan(v.frame, n);
+                            for (int i = 0; i < s.Length; i++) { d[2 * i] += s[i] * g; d[2 * i + 1] += s[i] * g; }
+                        }
                     }
                     f += n;
                     v.frame += n;
