@@ -90,4 +90,39 @@ public class SoundScriptTests : IDisposable
             SDL.SDL3.SDL_ResetHint(SDL.SDL3.SDL_HINT_AUDIO_DRIVER);
         }
     }
+
+    [Fact]
+    public void The_disk_driver_receives_exactly_what_was_mixed()
+    {
+        var file = Path.Combine(dir, "disk.raw");
+        SDL.SDL3.SDL_SetHint(SDL.SDL3.SDL_HINT_AUDIO_DRIVER, "disk");
+        SDL.SDL3.SDL_SetHint(SDL.SDL3.SDL_HINT_AUDIO_DISK_OUTPUT_FILE, file);
+        try
+        {
+            var mixer = new Mixer();
+            var tone = new float[AudioClip.Rate / 10];
+            for (int i = 0; i < tone.Length; i++) tone[i] = 0.5f * MathF.Sin(i * 2 * MathF.PI * 440 / AudioClip.Rate);
+            using (var output = new SdlAudioOutput(mixer))
+            {
+                Assert.True(output.Open);
+                mixer.Play(new AudioClip("tone", tone, 1), AudioBus.Effects);
+                var until = DateTime.UtcNow.AddSeconds(3);
+                while (mixer.VoiceCount > 0 && DateTime.UtcNow < until) Thread.Sleep(20);
+                Thread.Sleep(100);
+            }
+            var bytes = File.ReadAllBytes(file);
+            var written = new float[bytes.Length / 4];
+            Buffer.BlockCopy(bytes, 0, written, 0, written.Length * 4);
+            // Float stereo as asked: the tone's peak on both sides, nothing louder.
+            Assert.InRange(written.Max(), 0.49f, 0.501f);
+            Assert.InRange(written.Min(), -0.501f, -0.49f);
+            int first = Array.FindIndex(written, v => v != 0);
+            Assert.Equal(written[first], written[first + 1]);
+        }
+        finally
+        {
+            SDL.SDL3.SDL_ResetHint(SDL.SDL3.SDL_HINT_AUDIO_DRIVER);
+            SDL.SDL3.SDL_ResetHint(SDL.SDL3.SDL_HINT_AUDIO_DISK_OUTPUT_FILE);
+        }
+    }
 }
