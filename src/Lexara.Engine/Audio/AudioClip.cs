@@ -38,12 +38,14 @@ public sealed class AudioClip
     {
         using var reader = new VorbisReader(stream, closeOnDispose: true);
         int channels = reader.Channels;
-        var all = new List<float>((int)Math.Min(reader.TotalSamples * channels, 1 << 26));
-        var buf = new float[4096 * channels];
-        int n;
-        while ((n = reader.ReadSamples(buf, 0, buf.Length)) > 0)
-            for (int i = 0; i < n; i++) all.Add(buf[i]);
-        return Make(name, all.ToArray(), channels, reader.SampleRate);
+        // Decoded straight into one array of the announced length (no growing list, one allocation).
+        long announced = reader.TotalSamples * channels;
+        if (announced <= 0 || announced > 1 << 27) throw new InvalidDataException($"{name}: unusable length ({reader.TotalSamples} frames)");
+        var all = new float[announced];
+        int got = 0, n;
+        while (got < all.Length && (n = reader.ReadSamples(all, got, Math.Min(4096 * channels, all.Length - got))) > 0) got += n;
+        if (got < all.Length) Array.Resize(ref all, got);
+        return Make(name, all, channels, reader.SampleRate);
     }
 
     public static AudioClip FromWav(string name, ReadOnlySpan<byte> file)
@@ -91,6 +93,7 @@ public sealed class AudioClip
     /// <summary>More than two channels keep the first two; another rate is resampled linearly.</summary>
     private static AudioClip Make(string name, float[] interleaved, int channels, int rate)
     {
+        if (channels is 1 or 2 && rate == Rate) return new AudioClip(name, interleaved, channels);
         int outCh = channels == 1 ? 1 : 2;
         int frames = interleaved.Length / channels;
         var kept = new float[frames * outCh];
