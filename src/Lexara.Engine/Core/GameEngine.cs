@@ -48,6 +48,7 @@ public sealed class GameEngine : IDisposable
         Services = services;
         Events = new EventSystem(this);
         Current = this;
+        StorageHealth.Reset();
     }
 
     public static bool Deferring => Current != null && Current.deferDepth > 0;
@@ -136,6 +137,7 @@ public sealed class GameEngine : IDisposable
     {
         Current = this;
         Clock.Advance(dt);
+        StorageHealth.Tick(Clock.unscaledTime);
         Events.Process();
 
         fixedAccumulator += Clock.deltaTime;

@@ -8,13 +8,30 @@ public sealed class DataPaths
     public string StateDir { get; }
     public string ConfigDir { get; }
 
-    public DataPaths(string dataDir, string stateDir, string? configDir = null)
+    /// <summary>Creates the data and state folders owner-only; throws <see cref="DataFolderException"/> when one cannot be used.</summary>
+    public DataPaths(string dataDir, string stateDir, bool check = false, bool tighten = false, string? configDir = null)
     {
-        DataDir = Path.GetFullPath(dataDir);
-        StateDir = Path.GetFullPath(stateDir);
-        ConfigDir = Path.GetFullPath(configDir ?? Path.Combine(dataDir, "config"));
-        Directory.CreateDirectory(DataDir);
-        Directory.CreateDirectory(StateDir);
+        try
+        {
+            DataDir = Path.GetFullPath(dataDir);
+            StateDir = Path.GetFullPath(stateDir);
+            // Made when the settings are first written; a data reset never touches it.
+            ConfigDir = Path.GetFullPath(configDir ?? Path.Combine(dataDir, "config"));
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new DataFolderException($"the folder {dataDir} cannot be used: {ex.Message}", ex);
+        }
+        if (check)
+        {
+            DataFolder.Prepare(DataDir, tighten);
+            DataFolder.Prepare(StateDir, tighten);
+        }
+        else
+        {
+            DataFolder.Create(DataDir);
+            DataFolder.Create(StateDir);
+        }
     }
 
     /// <summary>XDG folders (an empty variable counts as unset); an explicit data folder keeps the log inside it.</summary>
@@ -22,12 +39,13 @@ public sealed class DataPaths
     {
         env ??= Environment.GetEnvironmentVariable;
         if (!string.IsNullOrEmpty(dataDirOverride))
-            return new DataPaths(dataDirOverride, Path.Combine(dataDirOverride, "state"), Path.Combine(dataDirOverride, "config"));
+            return new DataPaths(dataDirOverride, Path.Combine(dataDirOverride, "state"), check: true, configDir: Path.Combine(dataDirOverride, "config"));
         string home = NonEmpty(env("HOME")) ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         string dataHome = NonEmpty(env("XDG_DATA_HOME")) ?? Path.Combine(home, ".local", "share");
         string stateHome = NonEmpty(env("XDG_STATE_HOME")) ?? Path.Combine(home, ".local", "state");
         string configHome = NonEmpty(env("XDG_CONFIG_HOME")) ?? Path.Combine(home, ".config");
-        return new DataPaths(Path.Combine(dataHome, AppFolder), Path.Combine(stateHome, AppFolder), Path.Combine(configHome, AppFolder));
+        // These two folders are the game's own: an older, world-readable one is tightened.
+        return new DataPaths(Path.Combine(dataHome, AppFolder), Path.Combine(stateHome, AppFolder), check: true, tighten: true, configDir: Path.Combine(configHome, AppFolder));
     }
 
     private static string? NonEmpty(string? s) => string.IsNullOrEmpty(s) ? null : s;

@@ -3,14 +3,15 @@ namespace Lexara.Engine.Testing;
 /// <summary>An engine on in-memory stores and test doubles, for tests that need no files or window.</summary>
 public static class TestEngine
 {
-    /// <param name="prefs">Stores to keep across engines (a restart); fresh in-memory ones otherwise.</param>
+    /// <param name="prefs">stores that outlive this engine, for tests that restart the game on them</param>
     public static GameEngine Create(string? dataDir = null, int seed = 1, ResourceStore? resources = null, IKeyValueStore? prefs = null, IKeyValueStore? securePrefs = null)
     {
         var dir = dataDir ?? Path.Combine(Path.GetTempPath(), "lexara-test-" + Guid.NewGuid().ToString("N"));
+        prefs ??= new MemoryKeyValueStore();
         var services = new Services
         {
             Paths = new DataPaths(dir, Path.Combine(dir, "state")),
-            Prefs = prefs ?? new MemoryKeyValueStore(),
+            Prefs = prefs,
             SecurePrefs = securePrefs ?? new MemoryKeyValueStore(),
             Resources = resources ?? new ResourceStore(ResourceStore.FindAssetsRoot()),
         };

@@ -24,6 +24,7 @@ public static class DialogsBuilder
         dc.baseDialogs[(int)DialogType.SuccessBuy] = SuccessBuy(p);
         SettingsBuilder.Dialogs(dc, p);
         root.AddComponent<QuitGame>();
+        root.AddComponent<SaveProblemNotice>();
         return dc;
     }
 
