@@ -370,8 +370,8 @@ public class RatingAndInformationTests
         Assert.Equal(-250 + dy, settings.infoButton!.rectTransform!.anchoredPosition.Y, 3);
         Assert.Equal(-505 + (dy == 0 ? 0 : -15), settings.soundButton!.rectTransform!.anchoredPosition.Y, 3);
         Assert.Equal(-650, settings.buttons!.rectTransform!.anchoredPosition.Y, 3);
-        Assert.Equal(-290 + dy, rate.header!.rectTransform!.anchoredPosition.Y, 3);
-        Assert.Equal(-430, rate.text!.rectTransform!.anchoredPosition.Y, 3);
+        Assert.Equal(-270 + dy, rate.header!.rectTransform!.anchoredPosition.Y, 3);
+        Assert.Equal(-485, rate.text!.rectTransform!.anchoredPosition.Y, 3);
     }
 }
 

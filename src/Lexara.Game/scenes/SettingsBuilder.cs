@@ -173,11 +173,11 @@ public static class SettingsBuilder
     {
         var screen = Ui.ScreenPanel(parent, "RateScreen", ScreenController.RateScreenId);
         var go = screen.gameObject;
-        var header = Ui.At(go.transform, "Header", 0.5f, 1, 0, -290, 880, 130);
+        var header = Ui.At(go.transform, "Header", 0.5f, 1, 0, -270, 880, 120);
         Ui.Term(header, "rate_title", 66, Palette.Ink, bold: true).resizeTextForBestFit = true;
-        var text = Ui.At(go.transform, "Text", 0.5f, 1, 0, -430, 860, 130);
+        var text = Ui.At(go.transform, "Text", 0.5f, 1, 0, -485, 860, 130);
         Ui.Term(text, "rate_text", 42, Palette.Ink.WithAlpha(0.8f));
-        var stars = Ui.At(go.transform, "StarsZone", 0.5f, 1, 0, -620, 860, 170);
+        var stars = Ui.At(go.transform, "StarsZone", 0.5f, 1, 0, -680, 860, 170);
         var widget = stars.AddComponent<StarsWidget>();
         for (int i = 0; i < 5; i++)
         {
@@ -190,12 +190,12 @@ public static class SettingsBuilder
             widget.stars.Add(sb);
             widget.faces.Add(face);
         }
-        var rate = Ui.At(go.transform, "SendRating", 0.5f, 1, 0, -820, 520, 140);
+        var rate = Ui.At(go.transform, "SendRating", 0.5f, 1, 0, -880, 520, 140);
         widget.rateButton = Ui.Button(rate, "RATE", Palette.Accent, 60, term: "rate_send");
-        widget.sentText = Ui.Term(Ui.At(go.transform, "Sent", 0.5f, 1, 0, -820, 860, 100), "rate_thanks", 46, Palette.Success, bold: true);
+        widget.sentText = Ui.Term(Ui.At(go.transform, "Sent", 0.5f, 1, 0, -880, 860, 100), "rate_thanks", 46, Palette.Success, bold: true);
         widget.sentText.gameObject.SetActive(false);
 
-        var price = Ui.At(go.transform, "PriceZone", 0.5f, 1, 0, -1150, 860, 400);
+        var price = Ui.At(go.transform, "PriceZone", 0.5f, 1, 0, -1200, 860, 400);
         Ui.Panel(price, Palette.Panel, 0.12f, Palette.SoftShadow, Color.Hex("#FFF1DC"));
         var reward = Ui.At(price.transform, "Reward", 0.5f, 1, -190, -110, 340, 130);
         Ui.Panel(reward, Palette.Coin.WithAlpha(0.3f), 0.5f);
