@@ -1,31 +1,20 @@
+using System.Globalization;
 using Lexara.Engine;
 
 namespace Lexara;
 
-/// <summary>
-/// The game has ONE coin balance: <see cref="GameController.Coins"/>, kept in save.json. Every reward is paid
-/// into it — level prizes, achievements, videos, the rate screen's thank-you, and the picture-quiz mode's
-/// coins too — so nothing is paid twice into two purses, or paid into one that no screen shows. Outside the
-/// game scene (no round controller) the file itself is credited.
-/// </summary>
-public static class CoinBalance
+/// <summary>The balance shown where the top bar's counter is hidden (the main menu).</summary>
+public sealed class CoinBalance : MonoBehaviour
 {
-    public static string SavePath => Path.Combine(Application.persistentDataPath, "save.json");
+    public Text? text;
+    private int shown = int.MinValue;
 
-    public static int Get()
+    protected override void Update()
     {
-        if (GameController.Instance is { } gc) return gc.Coins;
-        try { return File.Exists(SavePath) ? SaveFile.Read(File.ReadAllText(SavePath)).coins : 1000; }
-        catch (Exception e) when (e is IOException or System.Text.Json.JsonException or FormatException) { return 0; }
-    }
-
-    public static void Add(int amount)
-    {
-        if (GameController.Instance is { } gc)
-        {
-            gc.Coins += amount;
-            CoinController.Instance?.SetCoinsText(gc.Coins);
-        }
-        else SaveFile.AddCoins(SavePath, amount);
+        // The counter in the bar may still be counting up a reward; this one shows the balance as it stands.
+        int coins = GameController.Instance?.Coins ?? 0;
+        if (coins == shown || text == null) return;
+        shown = coins;
+        text.text = coins.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -24,11 +24,11 @@ public static class DataReset
         EncryptedPlayerPrefs.DeleteAll();
         Journal.ResetAllStats();
         if (GameController.Instance is { } gc) gc.ResetProgress(CoinsAfterReset);
-        else Delete(CoinBalance.SavePath);
+        else Delete(GameCoins.SavePath);
         Delete(Path.Combine(Application.persistentDataPath, "saves.json"));
 
         PlayerPrefs.SetInt(RatingKeys.Rated, rated);
-        if (GameController.Instance == null) SaveFile.AddCoins(CoinBalance.SavePath, 0, CoinsAfterReset);
+        if (GameController.Instance == null) SaveFile.AddCoins(GameCoins.SavePath, 0, CoinsAfterReset);
         if (loc != null && name != null && code != null) loc.SetLanguage(name, code, remember: true);
         PlayerPrefs.SetInt("numberLanguae", number);
         Sound.UpdateSetting();

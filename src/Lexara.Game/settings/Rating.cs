@@ -142,7 +142,7 @@ public sealed class RatePopup : Dialog
 
 /// <summary>
 /// The rate screen's thank-you: once the player has rated, COLLECT counts 50 coins from the reward into the
-/// balance, one a frame, and pays them into the game's single balance (see <see cref="CoinBalance"/>). Paid
+/// balance, one a frame, and pays them into the game's single balance (see <see cref="GameCoins"/>). Paid
 /// once ever ("rateRewardPaid"); afterwards the button leaves the screen.
 /// </summary>
 public sealed class ReviewHandler : MonoBehaviour
@@ -172,7 +172,7 @@ public sealed class ReviewHandler : MonoBehaviour
     public void OnScreenShown()
     {
         startAnimation = false;
-        scoreToAdd = CoinBalance.Get();
+        scoreToAdd = GameCoins.Get();
         rewardGrabed = PlayerPrefs.GetInt(RatingKeys.RewardPaid) == 1;
         currentScore = rewardGrabed ? 0 : Reward;
         Refresh();
@@ -222,7 +222,7 @@ public sealed class ReviewHandler : MonoBehaviour
         if (PlayerPrefs.GetInt(RatingKeys.RewardPaid) == 1) { rewardGrabed = true; Refresh(); return; }
         // The flag goes first: a crash in between loses 50 coins rather than paying them twice.
         PlayerPrefs.SetInt(RatingKeys.RewardPaid, 1);
-        CoinBalance.Add(Reward);
+        GameCoins.Add(Reward);
         rewardGrabed = true;
         Refresh();
         if (GrabButton != null) GrabButton.interactable = true;
