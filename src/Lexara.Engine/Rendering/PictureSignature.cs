@@ -17,12 +17,12 @@ public static class PictureSignature
         var h = new Digest();
         h.Add(engine.ScreenWidth); h.Add(engine.ScreenHeight);
         h.Add(engine.CanvasScale); h.Add(engine.CanvasOffset);
-        h.Add(engine.Services.Localization is { } loc ? RuntimeHelpers.GetHashCode(loc.CurrentLanguageCode) : 0);
+        h.Add(engine.Services.Localization is { } loc ? loc.CurrentLanguageCode.GetHashCode() : 0);
         var items = Layout.Items;
         for (int i = 0; i < Layout.Count; i++)
         {
             ref var item = ref items[i];
-            if (item.alpha <= 0.001f || item.obj.isDestroyed) continue;
+            if (item.alpha <= 0.001f || item.obj.isDestroyed || !item.inSight) continue;
             var comps = item.obj.components;
             bool drawn = false;
             for (int k = 0; k < comps.Count; k++)
