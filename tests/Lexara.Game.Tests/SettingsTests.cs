@@ -56,6 +56,7 @@ public class ResetTests : IDisposable
         w.Start(1, 2); // past the level-complete popup, as a player going on would be
         w.e.Run(4f); // and the achievement banner has gone
         w.gc.Save();
+        File.WriteAllText(Path.Combine(dir, "saves.json"), "{}"); // the picture quiz's progress
         return w;
     }
 
@@ -81,6 +82,7 @@ public class ResetTests : IDisposable
         Assert.Equal((1, 12), (prefs.GetInt("Rated"), prefs.GetInt("numberLanguae")));
         Assert.Equal(0, prefs.GetInt("bra"));
         Assert.Empty(secure.Snapshot());
+        Assert.False(File.Exists(Path.Combine(dir, "saves.json")));
         var save = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "save.json"))).RootElement;
         Assert.Equal(1000, save.GetProperty("coins").GetInt32());
         Assert.Equal(0, save.GetProperty("game_points").GetInt32());

@@ -25,6 +25,8 @@ public static class DataReset
         Journal.ResetAllStats();
         if (GameController.Instance is { } gc) gc.ResetProgress(CoinsAfterReset);
         else Delete(GameCoins.SavePath);
+        // The picture quiz forgets its progress in memory too, so its next save brings nothing back.
+        if (Lexara.PictureQuiz.DataManager.Live is { } quiz) quiz.ClearSavedData();
         Delete(Path.Combine(Application.persistentDataPath, "saves.json"));
 
         PlayerPrefs.SetInt(RatingKeys.Rated, rated);
