@@ -43,7 +43,9 @@ public static class Program
         var adsFail = new Option<bool>("--ads-fail") { Description = "Make every ad load fail (to see the retries)" };
         var verbose = new Option<bool>("--verbose") { Description = "Show every log line on the console, not only warnings and errors" };
         var recordAudio = new Option<string?>("--record-audio") { Description = "With --headless: write what the mixer produced to this WAV file" };
-        var root = new RootCommand("Lexara — two pictures, one word.") { dataDir, size, scene, headless, script, seed, adsFail, verbose, recordAudio };
+        var server = new Option<string?>("--server") { Description = "Account server to use, http://HOST:PORT (default: one inside the game)" };
+        var serverCert = new Option<string?>("--server-cert") { Description = "File with the PublicCertificate text of the --server" };
+        var root = new RootCommand("Lexara — two pictures, one word.") { dataDir, size, scene, headless, script, seed, adsFail, verbose, server, serverCert, recordAudio };
 
         code = 2;
         var parsed = root.Parse(args);
@@ -60,7 +62,13 @@ public static class Program
         }
         try
         {
-            return Plan(parsed, stderr, out code, dataDir, size, scene, headless, script, seed, adsFail, verbose, recordAudio);
+            var plan = Plan(parsed, stderr, out code, dataDir, size, scene, headless, script, seed, adsFail, verbose, recordAudio);
+            if (plan != null && !OnlineSetup.Configure(parsed.GetValue(server), parsed.GetValue(serverCert), DataPaths.Resolve(plan.Options.DataDir).DataDir, plan.Headless, stderr))
+            {
+                code = 2;
+                return null;
+            }
+            return plan;
         }
         catch (InvalidOperationException ex)
         {
@@ -184,6 +192,10 @@ public static class Program
         {
             stderr.WriteLine("lexara: " + ex.Message);
             return 1;
+        }
+        finally
+        {
+            EmbeddedServer.Stop();
         }
     }
 

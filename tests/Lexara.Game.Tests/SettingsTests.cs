@@ -35,7 +35,7 @@ public class ResetTests : IDisposable
 
     public void Dispose()
     {
-        OnlineAccount.Channel = null;
+        OnlineAccount.Channel = new KeyholdOnlineAccount();
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 

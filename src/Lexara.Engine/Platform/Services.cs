@@ -14,6 +14,7 @@ public sealed class Services
     public IReachability Reachability { get; set; } = new FixedReachability(true);
     public IScreenCapture? ScreenCapture { get; set; }
     public IAudio Audio { get; set; } = new SilentAudio();
+    public IWebForms Web { get; set; } = new HttpWebForms();
     /// <summary>The desktop settings (config folder); tests get defaults kept in memory.</summary>
     public DesktopSettings Settings { get; set; } = new();
 }

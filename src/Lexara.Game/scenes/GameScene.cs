@@ -40,7 +40,7 @@ public static class GameScene
         screens.Add(SettingsBuilder.SettingsScreen(c));
         screens.Add(MenuScreens.Titled(c, ScreenController.LanguageScreenId, "1f310"));
         screens.Add(SettingsBuilder.MoreGamesScreen(c));
-        screens.Add(MenuScreens.Titled(c, ScreenController.CommunityScreenId, "1f465"));
+        screens.Add(OnlineBuilder.CommunityScreen(c));
         screens.Add(SettingsBuilder.RateScreen(c));
         screens.Add(AchievementsBuilder.Screen(c));
         var bar = MenuScreens.TopBar(c);
@@ -106,6 +106,7 @@ public static class GameScene
         DialogsBuilder.Build();
         AchievementsBuilder.EnsureJournal();
         AdsBuilder.EnsureAds();
+        OnlineBuilder.EnsureManager();
         SettingsBuilder.EnsureSound(MusicKind.MainMusic);
         Ui.Fader();
     }

@@ -2,8 +2,9 @@ namespace Lexara.Settings;
 
 /// <summary>
 /// What the online reset needs of the game's server channel and session: send an action, log in with the
-/// device's account, and the login state. The online subsystem plugs its channel in through
-/// <see cref="OnlineAccount.Channel"/>; with none plugged in the reset reports that no online account exists.
+/// device's account, and the login state. <see cref="OnlineAccount.Channel"/> is the game's own request
+/// channel (<see cref="KeyholdOnlineAccount"/>); tests put a double there. With none, the reset reports that
+/// no online account exists.
 /// </summary>
 public interface IOnlineAccount
 {
@@ -16,5 +17,5 @@ public interface IOnlineAccount
 
 public static class OnlineAccount
 {
-    public static IOnlineAccount? Channel;
+    public static IOnlineAccount? Channel = new KeyholdOnlineAccount();
 }
