@@ -14,7 +14,9 @@ namespace Lexara.Desktop;
 /// </summary>
 internal sealed unsafe class SdlAudioOutput : IDisposable
 {
-    private readonly Mixer mixer;
+    private volatile Mixer? mixer;
+    /// <summary>Why there is no sound, logged once the game's log is there (the device opens before it).</summary>
+    private string? problem;
     private readonly GCHandle self;
     private SDL_AudioStream* stream;
     private float[] buffer = new float[8192];
@@ -22,13 +24,13 @@ internal sealed unsafe class SdlAudioOutput : IDisposable
 
     public bool Open => stream != null;
 
-    public SdlAudioOutput(Mixer mixer)
+    /// <summary>Opens the device at once (silence until <see cref="Use"/> hands it the mixer).</summary>
+    public SdlAudioOutput()
     {
-        this.mixer = mixer;
         self = GCHandle.Alloc(this);
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
         {
-            Log.Warning("No audio (" + SDL_GetError() + "); the game plays silently.");
+            problem = "No audio (" + SDL_GetError() + "); the game plays silently.";
             return;
         }
         initialised = true;
@@ -36,11 +38,21 @@ internal sealed unsafe class SdlAudioOutput : IDisposable
         stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, &Feed, GCHandle.ToIntPtr(self));
         if (stream == null)
         {
-            Log.Warning("No audio device (" + SDL_GetError() + "); the game plays silently.");
+            problem = "No audio device (" + SDL_GetError() + "); the game plays silently.";
             return;
         }
         SDL_ResumeAudioStreamDevice(stream);
-        Log.Info("Audio out through " + (SDL_GetCurrentAudioDriver() ?? "?"));
+    }
+
+    public SdlAudioOutput(Mixer mixer) : this() => Use(mixer);
+
+    /// <summary>Plays this mixer from here on, and says in the game's log what became of the device.</summary>
+    public void Use(Mixer m)
+    {
+        mixer = m;
+        if (problem != null) Log.Warning(problem);
+        else Log.Info("Audio out through " + (SDL_GetCurrentAudioDriver() ?? "?"));
+        problem = null;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -51,7 +63,11 @@ internal sealed unsafe class SdlAudioOutput : IDisposable
         int floats = additional / sizeof(float) & ~1;
         if (me.buffer.Length < floats) me.buffer = new float[floats];
         var span = me.buffer.AsSpan(0, floats);
-        try { me.mixer.Render(span); }
+        try
+        {
+            if (me.mixer is { } m) m.Render(span);
+            else span.Clear();
+        }
         catch (Exception) { span.Clear(); } // never let an exception unwind into SDL's thread
         fixed (float* p = me.buffer) SDL_PutAudioStreamData(s, (IntPtr)p, floats * sizeof(float));
     }
