@@ -42,9 +42,10 @@ public static class Program
         var seed = new Option<int?>("--seed") { Description = "Seed of every random draw of the game" };
         var adsFail = new Option<bool>("--ads-fail") { Description = "Make every ad load fail (to see the retries)" };
         var verbose = new Option<bool>("--verbose") { Description = "Show every log line on the console, not only warnings and errors" };
+        var recordAudio = new Option<string?>("--record-audio") { Description = "With --headless: write what the mixer produced to this WAV file" };
         var server = new Option<string?>("--server") { Description = "Account server to use, http://HOST:PORT (default: one inside the game)" };
         var serverCert = new Option<string?>("--server-cert") { Description = "File with the PublicCertificate text of the --server" };
-        var root = new RootCommand("Lexara — two pictures, one word.") { dataDir, size, scene, headless, script, seed, adsFail, verbose, server, serverCert };
+        var root = new RootCommand("Lexara — two pictures, one word.") { dataDir, size, scene, headless, script, seed, adsFail, verbose, server, serverCert, recordAudio };
 
         code = 2;
         var parsed = root.Parse(args);
@@ -61,7 +62,7 @@ public static class Program
         }
         try
         {
-            var plan = Plan(parsed, stderr, out code, dataDir, size, scene, headless, script, seed, adsFail, verbose);
+            var plan = Plan(parsed, stderr, out code, dataDir, size, scene, headless, script, seed, adsFail, verbose, recordAudio);
             if (plan != null && !OnlineSetup.Configure(parsed.GetValue(server), parsed.GetValue(serverCert), DataPaths.Resolve(plan.Options.DataDir).DataDir, plan.Headless, stderr))
             {
                 code = 2;
@@ -81,7 +82,8 @@ public static class Program
     }
 
     private static LaunchPlan? Plan(ParseResult parsed, TextWriter stderr, out int code, Option<string?> dataDir, Option<string?> size,
-        Option<int> scene, Option<bool> headless, Option<string?> script, Option<int?> seed, Option<bool> adsFail, Option<bool> verbose)
+        Option<int> scene, Option<bool> headless, Option<string?> script, Option<int?> seed, Option<bool> adsFail, Option<bool> verbose,
+        Option<string?> recordAudio)
     {
         code = 2;
 
@@ -100,6 +102,17 @@ public static class Program
         if (scriptPath != null && !IsReadableFile(scriptPath))
         {
             stderr.WriteLine($"lexara: script file not found: {scriptPath}");
+            return null;
+        }
+        var recordPath = parsed.GetValue(recordAudio);
+        if (recordPath != null && !parsed.GetValue(headless))
+        {
+            stderr.WriteLine("lexara: --record-audio needs --headless (a window plays to the sound card).");
+            return null;
+        }
+        if (recordPath != null && !recordPath.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+        {
+            stderr.WriteLine($"lexara: --record-audio writes a WAV file; give a name ending in .wav, not '{recordPath}'.");
             return null;
         }
         var dataDirGiven = parsed.GetValue(dataDir);
@@ -137,6 +150,7 @@ public static class Program
             Seed = parsed.GetValue(seed) ?? Environment.TickCount,
             StartScene = sceneIndex,
             RegisterScenes = GameScenes.Register,
+            RecordAudio = recordPath,
         };
         AdSettings.ForceLoadFailure = parsed.GetValue(adsFail);
         return new LaunchPlan(options, parsed.GetValue(headless), scriptPath, sizeGiven);

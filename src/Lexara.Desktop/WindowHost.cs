@@ -25,7 +25,7 @@ internal sealed unsafe class WindowHost : IDisposable
     private int pixelW, pixelH;
     private bool running = true;
     private bool fullscreen;
-    private SdlAudio? audio;
+    private SdlAudioOutput? audio;
     private bool firstFrameLogged;
 
     /// <summary>Benchmarks: every frame, whether it drew, its update + draw and its flush + swap in seconds.</summary>
@@ -48,14 +48,13 @@ internal sealed unsafe class WindowHost : IDisposable
         SDL_SetHint(SDL_HINT_MOUSE_TOUCH_EVENTS, "0");
         // The stores, texts, fonts and first scene are made on a worker while the window and its GL
         // context open here; the scene waits only for the sound device, opened first.
-        var sound = new TaskCompletionSource<SdlAudio?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var sound = new TaskCompletionSource<SdlAudioOutput?>(TaskCreationOptions.RunContinuationsAsynchronously);
         var building = Task.Run(() =>
         {
             var made = new GameHost(options);
-            if (sound.Task.GetAwaiter().GetResult() is SdlAudio a)
+            if (sound.Task.GetAwaiter().GetResult() is SdlAudioOutput a)
             {
-                a.Use(made.Engine.Services.Resources);
-                made.Engine.Services.Audio = a;
+                a.Use(made.Audio.Mixer);
                 made.Start(options.StartScene);
                 made.Renderer.PrepareTexts();
             }
@@ -71,7 +70,7 @@ internal sealed unsafe class WindowHost : IDisposable
                 Console.Error.WriteLine("lexara: no display available (" + SDL_GetError() + "); try --headless.");
                 return 1;
             }
-            sound.SetResult(win.audio = new SdlAudio());
+            sound.SetResult(win.audio = new SdlAudioOutput());
             bool opened = win.Open(options.Width, options.Height);
             host = win.host = building.GetAwaiter().GetResult();
             if (!opened) return 1;
@@ -165,6 +164,17 @@ internal sealed unsafe class WindowHost : IDisposable
         Log.Info(gr != null ? "Window open: GPU drawing (OpenGL)." : "Window open: CPU drawing.");
         host.Snapshot = Snapshot;
         host.Engine.Scenes.sceneLoaded += _ => trim.Request(Now());
+        var settings = host.Engine.Services.Settings;
+        SetFullscreen(settings.Fullscreen);
+        settings.Changed += s => SetFullscreen(s.Fullscreen);
+    }
+
+    /// <summary>The desktop setting and F11 both come here, so the setting always tells the truth.</summary>
+    private void SetFullscreen(bool on)
+    {
+        if (window == null || on == fullscreen) return;
+        fullscreen = on;
+        SDL_SetWindowFullscreen(window, on);
     }
 
     private static void FitToDisplay(ref int w, ref int h)
@@ -353,12 +363,17 @@ internal sealed unsafe class WindowHost : IDisposable
                     pacer.SetDisplayRefresh(DisplayRefresh());
                     break;
                 case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
+                    // Off by default: a player glancing at another window keeps the music and the board going.
+                    if (engine.Services.Settings.PauseOnFocusLoss) { engine.Pause(true); host.Audio.Mixer.Paused = true; }
+                    break;
                 case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
                     engine.Pause(true);
+                    host.Audio.Mixer.Paused = true;
                     break;
                 case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
                 case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
                     engine.Pause(false);
+                    host.Audio.Mixer.Paused = false;
                     break;
                 // Touches arrive as finger events; the mouse copies SDL makes of them are left out.
                 case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN when e.button.button == 1 && e.button.which != SDL_TOUCH_MOUSEID:
@@ -417,7 +432,7 @@ internal sealed unsafe class WindowHost : IDisposable
         bool alt = (key.mod & SDL_Keymod.SDL_KMOD_ALT) != 0;
         if (k == Key.F11 || (k == Key.Enter && alt))
         {
-            if (!key.repeat) { fullscreen = !fullscreen; SDL_SetWindowFullscreen(window, fullscreen); }
+            if (!key.repeat) host.Engine.Services.Settings.Change(s => s.Fullscreen = !fullscreen);
             return;
         }
         if (k == Key.None) return;

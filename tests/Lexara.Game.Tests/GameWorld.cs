@@ -13,7 +13,7 @@ internal sealed class GameWorld : IDisposable
     public DialogController dialogs => DialogController.instance!;
     public IKeyValueStore prefs => e.Services.Prefs;
 
-    public GameWorld(string? dataDir = null, int width = 1080, int height = 1920, int seed = 1, IKeyValueStore? prefsStore = null, bool termsAccepted = true, bool ads = false, int scene = GameScenes.Game, Action<GameEngine>? before = null)
+    public GameWorld(string? dataDir = null, int width = 1080, int height = 1920, int seed = 1, IKeyValueStore? prefsStore = null, bool termsAccepted = true, bool ads = false, int scene = GameScenes.Game, Action<GameEngine>? before = null, IKeyValueStore? secureStore = null)
     {
         // Most tests play on without ads covering the board.
         AdSettings.ForceLoadFailure = !ads;
@@ -21,7 +21,7 @@ internal sealed class GameWorld : IDisposable
         GameScene.PendingLevel = null;
         MenuPopup.isPaused = false;
         this.dataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "lexara-game-" + Guid.NewGuid().ToString("N"));
-        e = TestEngine.Create(this.dataDir, seed, prefs: prefsStore);
+        e = TestEngine.Create(this.dataDir, seed, prefs: prefsStore, securePrefs: secureStore);
         e.SetScreenSize(width, height);
         if (termsAccepted) e.Services.Prefs.SetInt("firstLaunch", 1);
         e.Services.Localization = new JsonLocalization(Path.Combine(e.Services.Resources.Root, "localization"), e.Services.Prefs, "en");

@@ -39,6 +39,8 @@ public sealed class ParticleBurst : Graphic
     /// <summary>Emits one burst (replacing any still in the air).</summary>
     public void Play()
     {
+        // Reduced motion: no bursts at all.
+        if (GameEngine.Current?.Services.Settings.ReducedMotion == true) { alive = 0; return; }
         if (particles.Length < count) particles = new Particle[count];
         alive = count;
         for (int i = 0; i < count; i++)

@@ -1,3 +1,4 @@
+using Lexara.Engine.Audio;
 using Lexara.Engine.Automation;
 using Lexara.Engine.Rendering;
 using SkiaSharp;
@@ -13,6 +14,8 @@ public sealed record HostOptions
     public int Seed { get; init; } = Environment.TickCount;
     public int StartScene { get; init; }
     public bool LogToConsole { get; init; } = true;
+    /// <summary>Headless: write what the mixer produced to this WAV file.</summary>
+    public string? RecordAudio { get; init; }
     /// <summary>The console shows warnings and errors; verbose shows every line (the file always does).</summary>
     public bool Verbose { get; init; }
     /// <summary>English texts built into the program, for when the language files cannot be read.</summary>
@@ -34,6 +37,9 @@ public sealed class GameHost : IScriptHost, IDisposable
     public bool QuitRequested { get; private set; }
     /// <summary>Draws onto this surface's canvas when set (the window); headless draws only for shots.</summary>
     public Func<SKImage>? Snapshot { get; set; }
+    /// <summary>The game's sound; the window host connects it to a device.</summary>
+    public MixerAudio Audio { get; }
+    private readonly WavRecorder? recorder;
 
     public GameHost(HostOptions options, ResourceStore? resources = null)
     {
@@ -68,7 +74,18 @@ public sealed class GameHost : IScriptHost, IDisposable
             UrlOpener = new DesktopUrlOpener(),
             DeviceId = new FileDeviceIdentity(Path.Combine(Paths.DataDir, "device-id")),
             Reachability = new DesktopReachability(),
+            Settings = DesktopSettings.Load(Paths.SettingsFile),
         };
+        Audio = new MixerAudio(resources);
+        services.Audio = Audio;
+        Audio.MasterVolume = services.Settings.MasterVolume;
+        services.Settings.Changed += s => Audio.MasterVolume = s.MasterVolume;
+        if (options.RecordAudio != null)
+        {
+            // A recording must hold every sound from the first frame, so it waits for the clips once here.
+            Audio.WaitLoaded();
+            recorder = new WavRecorder(Audio.Mixer, options.RecordAudio);
+        }
         services.Localization = new JsonLocalization(Path.Combine(resources.Root, "localization"), prefs, SystemLocale.LanguageCode(), options.BuiltInEnglish);
         Engine = new GameEngine(services, options.Seed);
         var fonts = new FontSystem(Path.Combine(resources.Root, "fonts"), () => services.Localization.CurrentLanguageCode);
@@ -109,6 +126,8 @@ public sealed class GameHost : IScriptHost, IDisposable
     {
         Engine.Frame(dt);
         Engine.EndFrame();
+        Audio.Pump();
+        recorder?.Advance(dt);
     }
 
     private ulong drawnSignature;
@@ -136,6 +155,7 @@ public sealed class GameHost : IScriptHost, IDisposable
             redrawRequested = false;
         }
         Engine.EndFrame();
+        Audio.Pump();
         return draw;
     }
 
@@ -171,6 +191,7 @@ public sealed class GameHost : IScriptHost, IDisposable
     {
         Engine.Shutdown();
         Engine.Dispose();
+        recorder?.Dispose();
         // A last try for writes the disk refused during play.
         if (StorageHealth.Failing && !StorageHealth.RetryNow())
             Log.Error($"Progress could not be saved before the game closed ({StorageHealth.Describe(StorageHealth.Problem)}).");

@@ -145,22 +145,39 @@ public interface IScreenCapture
     void CaptureScreenshot(string path);
 }
 
-/// <summary>Sound effects and music by name.</summary>
+/// <summary>Sound effects and music by name (effects in assets/sounds, music in assets/music).</summary>
 public interface IAudio
 {
     void PlayEffect(string name, float volume = 1);
+    /// <summary>One effect that repeats until <see cref="StopLooping"/> (a new one replaces it).</summary>
+    void PlayLooping(string name, float volume = 1);
+    void StopLooping();
+    /// <summary>Starts a track unless that track is already playing.</summary>
     void PlayMusic(string name, bool loop = true);
     void StopMusic();
+    /// <summary>The track playing or about to, or null.</summary>
+    string? CurrentMusic { get; }
     float MusicVolume { get; set; }
     float EffectsVolume { get; set; }
+    float MasterVolume { get; set; }
 }
 
+/// <summary>Test double: records what it was asked to play (effects by name, music as "music:" + name).</summary>
 public sealed class SilentAudio : IAudio
 {
     public readonly List<string> Played = new();
     public void PlayEffect(string name, float volume = 1) => Played.Add(name);
-    public void PlayMusic(string name, bool loop = true) => Played.Add("music:" + name);
-    public void StopMusic() { }
+    public void PlayLooping(string name, float volume = 1) => Played.Add("loop:" + name);
+    public void StopLooping() { }
+    public void PlayMusic(string name, bool loop = true)
+    {
+        if (CurrentMusic == name) return;
+        CurrentMusic = name;
+        Played.Add("music:" + name);
+    }
+    public void StopMusic() => CurrentMusic = null;
+    public string? CurrentMusic { get; private set; }
     public float MusicVolume { get; set; } = 1;
     public float EffectsVolume { get; set; } = 1;
+    public float MasterVolume { get; set; } = 1;
 }

@@ -15,4 +15,6 @@ public sealed class Services
     public IScreenCapture? ScreenCapture { get; set; }
     public IAudio Audio { get; set; } = new SilentAudio();
     public IWebForms Web { get; set; } = new HttpWebForms();
+    /// <summary>The desktop settings (config folder); tests get defaults kept in memory.</summary>
+    public DesktopSettings Settings { get; set; } = new();
 }

@@ -1,19 +1,22 @@
 namespace Lexara.Engine;
 
-/// <summary>Where the game keeps its files: the data folder (stores, saves) and the state folder (log).</summary>
+/// <summary>Where the game keeps its files: the data folder (stores, saves), the state folder (log) and the config folder (desktop settings).</summary>
 public sealed class DataPaths
 {
     public const string AppFolder = "Lexara";
     public string DataDir { get; }
     public string StateDir { get; }
+    public string ConfigDir { get; }
 
-    /// <summary>Creates both folders owner-only; throws <see cref="DataFolderException"/> when one cannot be used.</summary>
-    public DataPaths(string dataDir, string stateDir, bool check = false, bool tighten = false)
+    /// <summary>Creates the data and state folders owner-only; throws <see cref="DataFolderException"/> when one cannot be used.</summary>
+    public DataPaths(string dataDir, string stateDir, bool check = false, bool tighten = false, string? configDir = null)
     {
         try
         {
             DataDir = Path.GetFullPath(dataDir);
             StateDir = Path.GetFullPath(stateDir);
+            // Made when the settings are first written; a data reset never touches it.
+            ConfigDir = Path.GetFullPath(configDir ?? Path.Combine(dataDir, "config"));
         }
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
         {
@@ -36,17 +39,19 @@ public sealed class DataPaths
     {
         env ??= Environment.GetEnvironmentVariable;
         if (!string.IsNullOrEmpty(dataDirOverride))
-            return new DataPaths(dataDirOverride, Path.Combine(dataDirOverride, "state"), check: true);
+            return new DataPaths(dataDirOverride, Path.Combine(dataDirOverride, "state"), check: true, configDir: Path.Combine(dataDirOverride, "config"));
         string home = NonEmpty(env("HOME")) ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         string dataHome = NonEmpty(env("XDG_DATA_HOME")) ?? Path.Combine(home, ".local", "share");
         string stateHome = NonEmpty(env("XDG_STATE_HOME")) ?? Path.Combine(home, ".local", "state");
+        string configHome = NonEmpty(env("XDG_CONFIG_HOME")) ?? Path.Combine(home, ".config");
         // These two folders are the game's own: an older, world-readable one is tightened.
-        return new DataPaths(Path.Combine(dataHome, AppFolder), Path.Combine(stateHome, AppFolder), check: true, tighten: true);
+        return new DataPaths(Path.Combine(dataHome, AppFolder), Path.Combine(stateHome, AppFolder), check: true, tighten: true, configDir: Path.Combine(configHome, AppFolder));
     }
 
     private static string? NonEmpty(string? s) => string.IsNullOrEmpty(s) ? null : s;
 
     public string LogFile => Path.Combine(StateDir, "lexara.log");
+    public string SettingsFile => Path.Combine(ConfigDir, DesktopSettings.FileName);
 }
 
 /// <summary>Static view of the persistent data folder, as game code names it.</summary>

@@ -3,8 +3,8 @@ namespace Lexara.Engine.Testing;
 /// <summary>An engine on in-memory stores and test doubles, for tests that need no files or window.</summary>
 public static class TestEngine
 {
-    /// <param name="prefs">a store that outlives this engine, for tests that restart the game on it</param>
-    public static GameEngine Create(string? dataDir = null, int seed = 1, ResourceStore? resources = null, IKeyValueStore? prefs = null)
+    /// <param name="prefs">stores that outlive this engine, for tests that restart the game on them</param>
+    public static GameEngine Create(string? dataDir = null, int seed = 1, ResourceStore? resources = null, IKeyValueStore? prefs = null, IKeyValueStore? securePrefs = null)
     {
         var dir = dataDir ?? Path.Combine(Path.GetTempPath(), "lexara-test-" + Guid.NewGuid().ToString("N"));
         prefs ??= new MemoryKeyValueStore();
@@ -12,7 +12,7 @@ public static class TestEngine
         {
             Paths = new DataPaths(dir, Path.Combine(dir, "state")),
             Prefs = prefs,
-            SecurePrefs = new MemoryKeyValueStore(),
+            SecurePrefs = securePrefs ?? new MemoryKeyValueStore(),
             Resources = resources ?? new ResourceStore(ResourceStore.FindAssetsRoot()),
         };
         var e = new GameEngine(services, seed);

@@ -96,7 +96,7 @@ public sealed class AchievementGranter : MonoBehaviour
     {
         if (waiting.Count == 0 || Time.unscaledTime < nextAt || Placement() is not bool fromBelow) return;
         var a = waiting.Dequeue();
-        GameEngine.Current?.Services.Audio.PlayEffect(grantSound);
+        if (Lexara.Settings.Sound.IsEnabled()) GameEngine.Current?.Services.Audio.PlayEffect(grantSound);
         achievementPopup?.ShowBanner(a, fromBelow);
         nextAt = Time.unscaledTime + BannerTime;
     }

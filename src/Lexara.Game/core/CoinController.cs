@@ -48,9 +48,14 @@ public sealed class CoinController : MonoBehaviour
 
     public void AnimateCoin(RectTransform coinRect, float startDelay, int amount)
     {
-        if (animationContainer == null || animateTo == null || coinModel == null)
+        // Reduced motion: no flight, the counter just counts.
+        if (animationContainer == null || animateTo == null || coinModel == null || ReducedMotion.On)
         {
-            Invoke(() => SetCoinsText(amount), startDelay + animationDuration);
+            Invoke(() =>
+            {
+                SetCoinsText(amount);
+                Lexara.Settings.Sound.Play(Lexara.Settings.SoundKind.CoinTick, 0.7f);
+            }, startDelay + animationDuration);
             return;
         }
         var coin = TakeCoin();
@@ -86,7 +91,11 @@ public sealed class CoinController : MonoBehaviour
             a.Play();
         }
         anims[0].OnAnimationFinished = go => { go.SetActive(false); };
-        Invoke(() => SetCoinsText(amount), startDelay + animationDuration);
+        Invoke(() =>
+        {
+            SetCoinsText(amount);
+            Lexara.Settings.Sound.Play(Lexara.Settings.SoundKind.CoinTick, 0.7f);
+        }, startDelay + animationDuration);
     }
 
     private GameObject TakeCoin()

@@ -127,7 +127,11 @@ public sealed partial class GameController
             copy.SetActive(true);
             var letter = copy.GetComponent<Letter>()!;
             if (letter.textField != null) letter.textField.text = char.ToUpperInvariant(ch).ToString();
-            letter.Clicked += l => StaticBehaviors.LetterClick(l, letterFieldsListUI);
+            letter.Clicked += l =>
+            {
+                if (letterFieldsListUI.Any(f => f.isEmpty)) Lexara.Settings.Sound.Play(Lexara.Settings.SoundKind.Select);
+                StaticBehaviors.LetterClick(l, letterFieldsListUI);
+            };
             list.Add(letter);
         }
         return list;
@@ -153,7 +157,11 @@ public sealed partial class GameController
             list.Add(field);
             var b = copy.GetComponent<Button>() ?? copy.AddComponent<Button>();
             b.pressedColor = Color.white;
-            b.onClick.AddListener(() => StaticBehaviors.Clear(field));
+            b.onClick.AddListener(() =>
+            {
+                if (!field.isEmpty && field.letterReference != null && !field.isLocked) Lexara.Settings.Sound.Play(Lexara.Settings.SoundKind.TakeBack);
+                StaticBehaviors.Clear(field);
+            });
         }
         return list;
     }

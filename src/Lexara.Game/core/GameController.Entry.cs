@@ -7,6 +7,7 @@ public sealed partial class GameController
 {
     public string currentAnswer = "";
     public bool CompleteWasShown;
+    private bool wrongBuzzed;
     private readonly StringBuilder answerScratch = new(32);
 
     /// <summary>Every frame: the slots read left to right against the answer.</summary>
@@ -23,8 +24,14 @@ public sealed partial class GameController
         if (CompleteWasShown || !answerScratch.Equals(rightAnswerNoSpaces.AsSpan()))
         {
             currentAnswer = "";
+            // A full row that is not the answer buzzes once, until a letter is taken back.
+            bool full = letterFieldsListUI.All(f => !f.isEmpty);
+            if (full && !CompleteWasShown && !wrongBuzzed) Lexara.Settings.Sound.Play(Lexara.Settings.SoundKind.Wrong);
+            wrongBuzzed = full;
             return;
         }
+        wrongBuzzed = false;
+        Lexara.Settings.Sound.Play(Lexara.Settings.SoundKind.Solve);
         currentAnswer = answerScratch.ToString();
         CompleteWasShown = true;
         PlayerPrefs.SetInt(HintKey("reveal"), 0);

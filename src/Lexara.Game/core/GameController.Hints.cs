@@ -63,6 +63,7 @@ public sealed partial class GameController
             case 1:
                 if (!StaticBehaviors.HasWrongLetters(letterFieldsListUI, letterListUI, rightAnswerList) || !Pay(hintsCost[1])) return;
                 StaticBehaviors.RemoveWrongLetters(letterFieldsListUI, letterListUI, rightAnswerList);
+                Lexara.Settings.Sound.Play(Lexara.Settings.SoundKind.Bomb);
                 Increment("bombUsed");
                 Increment(HintKey("bomb"));
                 Vantor.Journal.AddHints(17);
@@ -84,6 +85,7 @@ public sealed partial class GameController
         // A reveal with nothing left to reveal (a late video reward after a solve) changes nothing.
         if (!CanReveal) return;
         StaticBehaviors.RevealOneLetter(letterFieldsListUI, letterListUI, rightAnswerList);
+        Lexara.Settings.Sound.Play(Lexara.Settings.SoundKind.Hint);
         Increment("revealUsed");
         Increment(HintKey("reveal"));
         Vantor.Journal.AddHints(22);

@@ -26,7 +26,7 @@ public sealed class KeyboardPlay : MonoBehaviour
                 tile?.button?.Press();
             }
         }
-        if (Input.GetKeyDown(Key.Backspace)) StaticBehaviors.ClearField(gc.letterFieldsListUI);
+        if (Input.GetKeyDown(Key.Backspace) && StaticBehaviors.ClearField(gc.letterFieldsListUI)) Lexara.Settings.Sound.Play(Lexara.Settings.SoundKind.TakeBack);
     }
 }
 

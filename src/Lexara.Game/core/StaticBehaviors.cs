@@ -36,16 +36,19 @@ public static class StaticBehaviors
             if (f.letterReference != null && !f.isLocked) Clear(f);
     }
 
-    /// <summary>Takes back the most recently placed letter.</summary>
-    public static void ClearField(List<LetterField> list)
+    /// <summary>Takes back the most recently placed letter; true when there was one.</summary>
+    public static bool ClearField(List<LetterField> list)
     {
+        bool any = false;
         for (int i = 0; i < list.Count; i++)
         {
             var f = list[i];
             if (!f.isLast || f.letterReference == null) continue;
             Clear(f);
+            any = true;
             if (i > 0) list[i - 1].isLast = true;
         }
+        return any;
     }
 
     public static void RevealOneLetter(List<LetterField> fields, List<Letter> letters, List<char> rightLetters)

@@ -194,7 +194,7 @@ public sealed class DataManager : MonoBehaviour, IDataManager
         GameCoins.Add(value, startCoins);
         save.coinsCount = GetCoinsCount();
         Write();
-        if (sound && value > 0) QuizSound.Play("coin");
+        if (sound && value > 0) QuizSound.Play("coin_tick");
         CoinsChanged?.Invoke(save.coinsCount);
     }
 
@@ -231,6 +231,6 @@ public static class QuizSound
 {
     public static void Play(string name)
     {
-        if (ButtonSound.Enabled()) GameEngine.Current?.Services.Audio.PlayEffect(name);
+        if (Lexara.Settings.Sound.IsEnabled()) GameEngine.Current?.Services.Audio.PlayEffect(name);
     }
 }

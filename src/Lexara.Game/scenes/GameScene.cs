@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lexara.Engine;
+using Lexara.Settings;
 
 namespace Lexara;
 
@@ -36,11 +37,11 @@ public static class GameScene
         var (game, refs) = GameScreen(c);
         screens.Add(game);
         screens.Add(MenuScreens.Shop(c));
-        screens.Add(MenuScreens.Titled(c, ScreenController.SettingsScreenId, "2699"));
+        screens.Add(SettingsBuilder.SettingsScreen(c));
         screens.Add(LanguageScreenBuilder.Screen(c));
-        screens.Add(MenuScreens.Titled(c, ScreenController.MoreGamesScreenId, "1f3ae"));
+        screens.Add(SettingsBuilder.MoreGamesScreen(c));
         screens.Add(OnlineBuilder.CommunityScreen(c));
-        screens.Add(MenuScreens.Titled(c, ScreenController.RateScreenId, "2b50"));
+        screens.Add(SettingsBuilder.RateScreen(c));
         screens.Add(AchievementsBuilder.Screen(c));
         var bar = MenuScreens.TopBar(c);
         ui.topBar = bar.bar;
@@ -99,11 +100,14 @@ public static class GameScene
         var sc = controllerObj.AddComponent<ScreenController>();
         sc.homeScreenId = ScreenController.MainScreenId;
         sc.screens.AddRange(screens);
+        controllerObj.AddComponent<MusicByScreen>();
+        controllerObj.AddComponent<RatePopupTrigger>();
 
         DialogsBuilder.Build();
         AchievementsBuilder.EnsureJournal();
         AdsBuilder.EnsureAds();
         OnlineBuilder.EnsureManager();
+        SettingsBuilder.EnsureSound(MusicKind.MainMusic);
         Ui.Fader();
     }
 

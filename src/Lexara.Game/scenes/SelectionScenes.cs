@@ -40,6 +40,7 @@ public static class SelectionScenes
         Controller(WorldsScreenId, ws, levels, game);
         DialogsBuilder.Build();
         AdsBuilder.EnsureAds();
+        SettingsBuilder.EnsureSound(Lexara.Settings.MusicKind.MainMusic);
         Ui.Fader();
     }
 
@@ -53,6 +54,7 @@ public static class SelectionScenes
         MenuPopupPanel(canvas.transform, levels.transform.Find("Header")!);
         DialogsBuilder.Build();
         AdsBuilder.EnsureAds();
+        SettingsBuilder.EnsureSound(Lexara.Settings.MusicKind.MainMusic);
         Ui.Fader();
     }
 
@@ -86,6 +88,7 @@ public static class SelectionScenes
         ctrl.watchVideoButton = vb;
         DialogsBuilder.Build();
         AdsBuilder.EnsureAds();
+        SettingsBuilder.EnsureSound(Lexara.Settings.MusicKind.MainMusic);
         Ui.Fader();
     }
 

@@ -52,6 +52,7 @@ public static class StartScene
 
         DialogsBuilder.Build();
         AdsBuilder.EnsureAds();
+        SettingsBuilder.EnsureSound(Lexara.Settings.MusicKind.MainMusic);
         Ui.Fader();
     }
 

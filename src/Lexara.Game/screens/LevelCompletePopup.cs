@@ -210,7 +210,10 @@ public sealed class LevelCompletePopup : Popup
         }, 1.5f);
     }
 
-    private static void Shake(Button? box) => box?.GetComponent<Animator>()?.Play("GB_IdleShake");
+    private static void Shake(Button? box)
+    {
+        if (!ReducedMotion.On) box?.GetComponent<Animator>()?.Play("GB_IdleShake");
+    }
 
     public void Click_Box(int boxIndex)
     {
@@ -237,6 +240,7 @@ public sealed class LevelCompletePopup : Popup
         Invoke(GiveBoxCoins, 2.5f);
         if (boxToBoom is < 1 or > 3) return;
         int i = boxToBoom - 1;
+        Lexara.Settings.Sound.Play(Lexara.Settings.SoundKind.GiftOpen);
         tip_coins = int.TryParse(Money[i]?.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
         Boxes[i]?.GetComponent<Animator>()?.Play(i switch { 0 => "GiftBox1", 1 => "GiftBox2", _ => "GiftBox" });
         new[] { fullBox1, fullBox2, fullBox3 }[i]?.SetActive(false);

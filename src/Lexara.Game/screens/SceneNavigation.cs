@@ -137,14 +137,10 @@ public abstract class MyButton : MonoBehaviour
     protected abstract void OnButtonClick();
 }
 
-/// <summary>The default button sound; the sound settings decide whether it is heard.</summary>
+/// <summary>The default button sound, through the effects player and its switch.</summary>
 public static class ButtonSound
 {
-    public static Func<bool> Enabled = () => true;
-    public static void Play()
-    {
-        if (Enabled()) GameEngine.Current?.Services.Audio.PlayEffect("button");
-    }
+    public static void Play() => Lexara.Settings.Sound.PlayButton();
 }
 
 public sealed class ButtonGotoScene : MyButton

@@ -58,7 +58,8 @@ public class Screen : MonoBehaviour
         if (info.animate)
         {
             SetVisibility(true);
-            float duration = immediate ? 0 : info.animationDuration;
+            // Reduced motion: screens change at once instead of sliding across.
+            float duration = immediate || ReducedMotion.On ? 0 : info.animationDuration;
             float w = RectT.rect.width;
             if (w <= 0) { RectT.ForceUpdate(); w = RectT.rect.width; }
             float from, to;

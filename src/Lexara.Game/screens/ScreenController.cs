@@ -114,6 +114,7 @@ public sealed class ScreenButton : MonoBehaviour
     {
         var sc = ScreenController.Instance;
         if (sc == null) return;
+        ButtonSound.Play();
         if (isBackButton) sc.Back(); else sc.Show(screenIdToShow);
     }
 }

@@ -6,4 +6,6 @@ public static class GameSettings
     public static string TermsOfUseUrl = "https://lexara.example/terms";
     public static string StoreAddress = "https://lexara.example/store/";
     public static string AppId = "lexara.desktop";
+    public static string SocialPage = "https://lexara.example/community";
+    public static string SocialPageRu = "https://lexara.example/community/ru";
 }

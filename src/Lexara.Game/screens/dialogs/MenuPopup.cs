@@ -35,7 +35,7 @@ public sealed class MenuPopup : MonoBehaviour
         gameObject.SetActive(true);
         shownFrame = Time.frameCount;
         isPaused = true;
-        GameEngine.Current?.Services.Audio.PlayEffect("menus");
+        Lexara.Settings.MusicManager.PlaySound("menus");
     }
 
     public void Hide()
