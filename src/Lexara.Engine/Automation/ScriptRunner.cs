@@ -30,6 +30,7 @@ public sealed class ScriptRunner
     private float waitUntil = float.NegativeInfinity;
     private readonly Queue<string> typing = new();
     private Key pendingKeyUp;
+    private bool pendingShiftUp;
 
     public bool Done { get; private set; }
     public bool QuitRequested { get; private set; }
@@ -111,6 +112,7 @@ public sealed class ScriptRunner
     public static Key KeyByName(string name)
     {
         var n = name.Trim();
+        if (n.StartsWith("Shift+", StringComparison.OrdinalIgnoreCase)) n = n[6..];
         if (n.Equals("Return", StringComparison.OrdinalIgnoreCase)) return Key.Enter;
         if (n.Equals("Esc", StringComparison.OrdinalIgnoreCase)) return Key.Escape;
         if (n.Length == 1 && char.IsDigit(n[0])) return Key.Digit0 + (n[0] - '0');
@@ -123,6 +125,7 @@ public sealed class ScriptRunner
         if (Done) return;
         var engine = host.Engine;
         if (pendingKeyUp != Key.None) { engine.Input.KeyUp(pendingKeyUp); pendingKeyUp = Key.None; }
+        if (pendingShiftUp) { engine.Input.KeyUp(Key.LeftShift); pendingShiftUp = false; }
         if (typing.Count > 0) { engine.Input.TextInput(typing.Dequeue()); return; }
         if (waitFrames > 0) { waitFrames--; if (waitFrames > 0) return; }
         if (engine.Clock.time < waitUntil - 1e-5f) return;
@@ -178,6 +181,9 @@ public sealed class ScriptRunner
                 return true;
             case "key":
                 var k = KeyByName(arg);
+                // "Shift+Tab": the modifier is held for the press, as a player holds it.
+                bool shifted = arg.Trim().StartsWith("Shift+", StringComparison.OrdinalIgnoreCase);
+                if (shifted) { engine.Input.KeyDown(Key.LeftShift); pendingShiftUp = true; }
                 engine.Input.KeyDown(k);
                 pendingKeyUp = k;
                 waitFrames = 1;

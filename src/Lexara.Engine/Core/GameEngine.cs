@@ -25,6 +25,7 @@ public sealed class GameEngine : IDisposable
     public TimeState Clock { get; } = new();
     public InputState Input { get; } = new();
     public EventSystem Events { get; }
+    public FocusNavigator Focus { get; }
     public Services Services { get; }
     public System.Random Random { get; private set; }
     public int Seed { get; }
@@ -47,6 +48,7 @@ public sealed class GameEngine : IDisposable
         Random = new System.Random(seed);
         Services = services;
         Events = new EventSystem(this);
+        Focus = new FocusNavigator(this);
         Current = this;
     }
 
@@ -137,6 +139,7 @@ public sealed class GameEngine : IDisposable
         Current = this;
         Clock.Advance(dt);
         Events.Process();
+        Focus.Process();
 
         fixedAccumulator += Clock.deltaTime;
         int guard = 0;

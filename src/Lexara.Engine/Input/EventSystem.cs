@@ -80,6 +80,7 @@ public sealed class EventSystem
         clickHandler = Find<IPointerClickHandler>(hit);
         dragHandler = Find<IDragHandler>(hit);
         data.pressTarget = clickHandler ?? pressHandler;
+        engine.Focus.PointerPressed(clickHandler ?? pressHandler);
         if (selected != null && selected != clickHandler) selected = null;
         if (pressHandler != null) Each<IPointerDownHandler>(pressHandler, h => h.OnPointerDown(data));
     }
@@ -88,6 +89,7 @@ public sealed class EventSystem
     {
         data.delta = ev.canvasPosition - data.position;
         data.position = ev.canvasPosition;
+        if (data.delta != Vector2.Zero) engine.Focus.PointerMoved();
         if (!pressed) return;
         if (!data.dragging && dragHandler != null && Vector2.Distance(data.pressPosition, ev.canvasPosition) > DragThreshold)
         {

@@ -58,6 +58,11 @@ public sealed class InputState
         if (phase is PointerPhase.Up or PointerPhase.Cancel) { pointerHeld = false; pointerUpThisFrame = true; }
     }
 
+    /// <summary>Takes this frame's press of a key away from everyone after (the focus used it).</summary>
+    public void Consume(Key k) => downThisFrame.Remove(k);
+
+    public bool AnyKeyDown => downThisFrame.Count > 0;
+
     public bool GetKey(Key k) => held.Contains(k);
     public bool GetKeyDown(Key k) => downThisFrame.Contains(k);
     public bool GetKeyUp(Key k) => upThisFrame.Contains(k);

@@ -50,7 +50,43 @@ public sealed class SkiaRenderer : IDisposable
             if (item.alpha <= 0.001f || item.obj.isDestroyed) continue;
             DrawItem(canvas, engine, ref item, toWindow);
         }
+        DrawFocusRing(canvas, engine, toWindow);
         canvas.Restore();
+    }
+
+    /// <summary>Focus ring colours: ink outside a thin light band, so it reads on light and dark faces alike.</summary>
+    public static Color FocusRingColor = Color.Hex("#22304A"), FocusRingInner = Color.white;
+    public const float FocusRingWidth = 8, FocusRingGap = 5;
+
+    /// <summary>The keyboard focus: a rounded ring around the control, in its shape, on top of everything.</summary>
+    private void DrawFocusRing(SKCanvas canvas, GameEngine engine, in Matrix3x2 toWindow)
+    {
+        var focus = engine.Focus;
+        if (focus.RingRect == null || focus.Focused is not { } sel) return;
+        var go = sel.gameObject;
+        ref var item = ref Layout.Items[go.layoutIndex];
+        int save = canvas.Save();
+        canvas.SetMatrix(ToSk(toWindow));
+        if (item.hasClip)
+        {
+            var c = item.clip;
+            canvas.ClipRect(new SKRect(c.xMin - FocusRingWidth * 2, c.yMin - FocusRingWidth * 2, c.xMax + FocusRingWidth * 2, c.yMax + FocusRingWidth * 2));
+        }
+        var m = new Matrix3x2(1, 0, 0, -1, 0, 0) * item.rect.localToCanvas * Matrix3x2.CreateTranslation(item.pressOffset) * toWindow;
+        canvas.SetMatrix(ToSk(m));
+        var lr = item.rect.rect;
+        var box = new SKRect(lr.xMin, -lr.yMax, lr.xMax, -lr.yMin);
+        float radius = sel.targetGraphic is Image img ? img.ResolvedCornerRadius(box.Width, box.Height) : 12;
+        fill.Shader = null; fill.MaskFilter = null;
+        stroke.StrokeWidth = FocusRingGap;
+        stroke.Color = ToSk(FocusRingInner, 1);
+        float g = FocusRingGap / 2;
+        canvas.DrawRoundRect(SKRect.Inflate(box, g, g), radius + g, radius + g, stroke);
+        stroke.StrokeWidth = FocusRingWidth;
+        stroke.Color = ToSk(FocusRingColor, 1);
+        float o = FocusRingGap + FocusRingWidth / 2;
+        canvas.DrawRoundRect(SKRect.Inflate(box, o, o), radius + o, radius + o, stroke);
+        canvas.RestoreToCount(save);
     }
 
     private void DrawItem(SKCanvas canvas, GameEngine engine, ref DrawItem item, in Matrix3x2 toWindow)

@@ -27,10 +27,13 @@ public static class Layout
 
     public static DrawItem[] Items = new DrawItem[256];
     public static int Count;
+    /// <summary>Counts layout passes, so an object can tell whether its draw-list index is current.</summary>
+    public static int Stamp { get; private set; }
 
     public static void Run(GameEngine engine)
     {
         Count = 0;
+        Stamp++;
         engine.Scenes.FillRoots(roots);
         canvases.Clear();
         for (int i = 0; i < roots.Count; i++)
@@ -78,6 +81,8 @@ public static class Layout
             else if (c is LayoutGroup lg && lg.enabled) lg.Arrange(rt);
         }
         if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
+        go.layoutIndex = Count;
+        go.layoutStamp = Stamp;
         Items[Count++] = new DrawItem { obj = go, rect = rt, alpha = alpha, blocksRaycasts = blocks, hasClip = hasClip, clip = clip, clipRadius = clipRadius, pressOffset = pressOffset };
         for (int i = 0; i < comps.Count; i++)
         {

@@ -67,6 +67,7 @@ public static class AdsBuilder
         host.interstitialText = Ui.Label(Ui.At(card.transform, "Text", 0.5f, 0, 0, 330, 780, 220), "", 52, Palette.Ink, bold: true);
         host.interstitialMore = LearnMore(card.transform, 130);
         host.interstitialClose = CloseCross(go.transform);
+        DefaultFocus.Mark(host.interstitialClose.gameObject);
         Ui.Term(Ui.At(go.transform, "Tag", 0, 1, 130, -90, 200, 50), "ad_tag", 30, Color.white.WithAlpha(0.7f), bold: true);
         host.interstitialCard = go;
         go.SetActive(false);

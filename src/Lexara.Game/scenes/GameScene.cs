@@ -168,6 +168,9 @@ public static class GameScene
         var layout = go.AddComponent<HintsLayout>();
         layout.phone = phone;
         layout.tablet = tablet;
+        var keys = go.GetComponent<KeyboardPlay>()!;
+        keys.hintSets.AddRange([phone, tablet]);
+        keys.slotsRow = slots;
 
         // A free letter for a video, shown once the ads service has one ready.
         var video = Ui.At(go.transform, "WatchVideoButton", 1, 0, -190, 472, 330, 96);
@@ -287,6 +290,7 @@ public static class GameScene
         var okButton = Ui.Button(ok, "OK", Palette.Accent, 60, term: "ok");
         var popup = go.AddComponent<MessagePopup>();
         popup.okButton = okButton;
+        DefaultFocus.Mark(ok);
         go.SetActive(false);
         return popup;
     }

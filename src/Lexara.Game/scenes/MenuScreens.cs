@@ -19,6 +19,7 @@ public static class MenuScreens
         var pb = Ui.Button(play, "PLAY", Palette.Accent, 84, term: "play");
         pb.onClick.AddListener(ui.OnMainScreenPlayClicked);
         ui.playButton = play;
+        DefaultFocus.Mark(play);
 
         var worlds = Ui.At(go.transform, "ButtonWorlds", 0.5f, 0.5f, 0, -90, 640, 150);
         Ui.Button(worlds, "WORLDS", Palette.Worlds[0].accent, 62, term: "worlds");
