@@ -60,6 +60,7 @@ public sealed class EventSystem
         while (scrolls.Count > 0)
         {
             data.scrollDelta = scrolls.Dequeue();
+            engine.Focus.PointerMoved();
             var hit = Layout.Raycast(engine, data.position);
             var h = Find<IScrollHandler>(hit);
             if (h != null) Each<IScrollHandler>(h, x => x.OnScroll(data));

@@ -58,6 +58,8 @@ public class Screen : MonoBehaviour
         if (info.animate)
         {
             SetVisibility(true);
+            // A screen on its way out shows but takes no more presses (nor the keyboard focus).
+            if (!show) ScreenCanvasGroup.interactable = false;
             float duration = immediate ? 0 : info.animationDuration;
             float w = RectT.rect.width;
             if (w <= 0) { RectT.ForceUpdate(); w = RectT.rect.width; }

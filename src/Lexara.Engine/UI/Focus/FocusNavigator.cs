@@ -19,7 +19,7 @@ public sealed class FocusNavigator
     private readonly GameEngine engine;
     /// <summary>Controls that lost the focus by being covered or hidden, newest last, each with whether it took Enter.</summary>
     private readonly List<(Selectable s, bool armed)> remembered = new();
-    private readonly List<(Selectable s, Rect r)> candidates = new();
+    private readonly List<FocusCandidate> candidates = new();
 
     /// <summary>Enter and Space act on the focus: while the ring shows, or on a default that just landed.</summary>
     private bool armed;
@@ -150,31 +150,52 @@ public sealed class FocusNavigator
         for (int i = remembered.Count - 1; i >= 0; i--) if (remembered[i].s == s) remembered.RemoveAt(i);
     }
 
-    /// <summary>Keeps the focus on something reachable: back to a remembered control, else the default.</summary>
+    /// <summary>
+    /// Keeps the focus on something reachable: back to a remembered control, else the default. A choice
+    /// is taken only once it holds still for a frame, so a screen sliding in is not focused halfway (its
+    /// first button to cross the edge would win over the one the player left).
+    /// </summary>
     private void Validate()
     {
         if (Focused != null && Reachable(Focused)) return;
-        if (Focused != null && !Focused.gameObject.isDestroyed)
+        if (Focused != null)
         {
-            Forget(Focused);
-            remembered.Add((Focused, armed));
-            if (remembered.Count > RememberedLimit) remembered.RemoveAt(0);
+            if (!Focused.gameObject.isDestroyed)
+            {
+                Forget(Focused);
+                remembered.Add((Focused, armed));
+                if (remembered.Count > RememberedLimit) remembered.RemoveAt(0);
+            }
+            SetFocus(null);
         }
-        for (int i = remembered.Count - 1; i >= 0; i--)
+        Selectable? choice = null;
+        bool choiceArmed = false;
+        for (int i = remembered.Count - 1; i >= 0 && choice == null; i--)
         {
             var (s, wasArmed) = remembered[i];
             if (!s.isAttached || s.gameObject.isDestroyed) { remembered.RemoveAt(i); continue; }
-            if (!Reachable(s)) continue;
-            SetFocus(s);
             // Back where it was, as it was: a control last clicked with the mouse does not take Enter.
-            armed = wasArmed;
+            if (Reachable(s)) (choice, choiceArmed) = (s, wasArmed);
+        }
+        if (choice == null)
+        {
+            // A default that lands takes Enter (the dialog's primary button); nothing focused leaves it to the game.
+            choice = FindDefault();
+            choiceArmed = true;
+        }
+        if (choice == null || !TryReach(choice, out var r)) { pending = null; armed = false; return; }
+        if (choice != pending || Vector2.Distance(r.center, pendingAt) > 0.5f)
+        {
+            (pending, pendingAt) = (choice, r.center);
             return;
         }
-        var fallback = FindDefault();
-        SetFocus(fallback);
-        // A default that lands takes Enter (the dialog's primary button); nothing focused leaves it to the game.
-        armed = fallback != null;
+        pending = null;
+        SetFocus(choice);
+        armed = choiceArmed;
     }
+
+    private Selectable? pending;
+    private Vector2 pendingAt;
 
     private Selectable? FindDefault()
     {
@@ -237,19 +258,20 @@ public sealed class FocusNavigator
     }
 
     /// <summary>Every reachable control with its rectangle, in reading order.</summary>
-    public IReadOnlyList<(Selectable s, Rect r)> Candidates()
+    public IReadOnlyList<FocusCandidate> Candidates()
     {
         candidates.Clear();
         var items = Layout.Items;
         for (int i = 0; i < Layout.Count; i++)
         {
-            var go = items[i].obj;
+            ref var item = ref items[i];
+            var go = item.obj;
             if (go.isDestroyed) continue;
             var comps = go.components;
             for (int k = 0; k < comps.Count; k++)
             {
                 if (comps[k] is not Selectable s) continue;
-                if (TryReach(s, out var r)) candidates.Add((s, r));
+                if (TryReach(s, out var r)) candidates.Add(new FocusCandidate(s, r, item.hasClip ? MaskOwner(go) : null, item.clip));
                 break;
             }
         }

@@ -1,33 +1,66 @@
 namespace Lexara.Engine;
 
-/// <summary>Reading order of rectangles (canvas units, y up): rows from the top, left to right in a row.
-/// A rectangle joins a row when its centre lies within the vertical span of the row's first one.</summary>
+/// <summary>A control that can take the focus now: its rectangle on the canvas and, inside a scroll view,
+/// the view's mask and visible rectangle.</summary>
+public readonly record struct FocusCandidate(Selectable s, Rect r, GameObject? mask, Rect clip);
+
+/// <summary>
+/// Reading order (canvas units, y up): rows from the top, left to right in a row; a rectangle joins a row
+/// when its centre lies within the vertical span of the row's first one. A scroll view reads as one block
+/// where it stands, and inside it what is scrolled away reads page by page — the level grid's second page
+/// after the whole first, a long list's hidden rows after the visible ones.
+/// </summary>
 public static class ReadingOrder
 {
-    private static readonly Comparison<(Selectable s, Rect r)> ByTop = (a, b) =>
+    public static void Sort(List<FocusCandidate> list)
     {
-        int c = b.r.center.Y.CompareTo(a.r.center.Y);
-        return c != 0 ? c : a.r.center.X.CompareTo(b.r.center.X);
-    };
-
-    private static readonly Comparison<(Selectable s, Rect r)> ByLeft = (a, b) => a.r.center.X.CompareTo(b.r.center.X);
-
-    public static void Sort(List<(Selectable s, Rect r)> list)
-    {
-        // A stable sort keeps draw order between equal keys.
-        var sorted = list.OrderBy(x => x, Comparer<(Selectable s, Rect r)>.Create(ByTop)).ToList();
+        // One entry per free control and one per scroll view, in reading order.
+        var blocks = new List<(Rect r, List<FocusCandidate> items)>();
+        var byMask = new Dictionary<GameObject, List<FocusCandidate>>();
+        foreach (var c in list)
+        {
+            if (c.mask == null) { blocks.Add((c.r, [c])); continue; }
+            if (!byMask.TryGetValue(c.mask, out var group))
+            {
+                byMask[c.mask] = group = new List<FocusCandidate>();
+                blocks.Add((c.clip, group));
+            }
+            group.Add(c);
+        }
+        var ordered = Rows(blocks, b => b.r);
         list.Clear();
+        foreach (var (_, items) in ordered)
+        {
+            if (items.Count == 1) { list.Add(items[0]); continue; }
+            // Page by page, then rows within the page.
+            var pages = items.GroupBy(Page).OrderBy(g => g.Key.row).ThenBy(g => g.Key.col);
+            foreach (var page in pages) list.AddRange(Rows(page.ToList(), c => c.r));
+        }
+    }
+
+    private static (int row, int col) Page(FocusCandidate c)
+    {
+        var k = c.r.center;
+        int col = c.clip.width > 0 ? (int)MathF.Floor((k.X - c.clip.xMin) / c.clip.width) : 0;
+        int row = c.clip.height > 0 ? (int)MathF.Floor((c.clip.yMax - k.Y) / c.clip.height) : 0;
+        return (row, col);
+    }
+
+    /// <summary>Rows from the top, left to right in each; a stable sort keeps tree order between equals.</summary>
+    public static List<T> Rows<T>(List<T> items, Func<T, Rect> rect)
+    {
+        var sorted = items.OrderByDescending(x => rect(x).center.Y).ThenBy(x => rect(x).center.X).ToList();
+        var result = new List<T>(sorted.Count);
         int i = 0;
         while (i < sorted.Count)
         {
-            var head = sorted[i].r;
+            var head = rect(sorted[i]);
             int j = i + 1;
-            while (j < sorted.Count && sorted[j].r.center.Y >= head.yMin && sorted[j].r.center.Y <= head.yMax) j++;
-            var row = sorted.GetRange(i, j - i);
-            row.Sort(ByLeft);
-            list.AddRange(row);
+            while (j < sorted.Count && rect(sorted[j]).center.Y >= head.yMin && rect(sorted[j]).center.Y <= head.yMax) j++;
+            result.AddRange(sorted.GetRange(i, j - i).OrderBy(x => rect(x).center.X));
             i = j;
         }
+        return result;
     }
 }
 
@@ -35,15 +68,15 @@ public static class ReadingOrder
 /// the current one (same column for up and down, same row for left and right).</summary>
 public static class Spatial
 {
-    public static Selectable? Best(Rect from, IReadOnlyList<(Selectable s, Rect r)> list, Selectable? current, FocusDirection dir)
+    public static Selectable? Best(Rect from, IReadOnlyList<FocusCandidate> list, Selectable? current, FocusDirection dir)
     {
         Selectable? best = null;
         float bestScore = float.PositiveInfinity;
-        foreach (var (s, r) in list)
+        foreach (var c in list)
         {
-            if (s == current) continue;
-            float score = Score(from, r, dir);
-            if (score < bestScore) { bestScore = score; best = s; }
+            if (c.s == current) continue;
+            float score = Score(from, c.r, dir);
+            if (score < bestScore) { bestScore = score; best = c.s; }
         }
         return best;
     }
