@@ -25,6 +25,7 @@ internal sealed unsafe class WindowHost : IDisposable
     private bool running = true;
     private bool fullscreen;
     private readonly SdlAudio audio;
+    private readonly Gamepads pads;
     private bool firstFrameLogged;
 
     /// <summary>Per-frame timings (update, draw and present) for the benchmarks.</summary>
@@ -34,11 +35,13 @@ internal sealed unsafe class WindowHost : IDisposable
     {
         this.host = host;
         audio = new SdlAudio(host.Engine.Services.Resources);
+        pads = new Gamepads(host.Engine.Input);
     }
 
     public static int Run(HostOptions options, string? scriptPath, bool sizeGiven)
     {
-        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
+        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS | SDL_InitFlags.SDL_INIT_GAMEPAD)
+            && !SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
         {
             Console.Error.WriteLine("lexara: no display available (" + SDL_GetError() + "); try --headless.");
             return 1;
@@ -289,6 +292,13 @@ internal sealed unsafe class WindowHost : IDisposable
                     var up = KeyMap.FromScancode(e.key.scancode);
                     if (up != Key.None) engine.Input.KeyUp(up);
                     break;
+                case SDL_EventType.SDL_EVENT_GAMEPAD_ADDED:
+                case SDL_EventType.SDL_EVENT_GAMEPAD_REMOVED:
+                case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_DOWN:
+                case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_UP:
+                case SDL_EventType.SDL_EVENT_GAMEPAD_AXIS_MOTION:
+                    pads.Handle(e);
+                    break;
                 case SDL_EventType.SDL_EVENT_TEXT_INPUT:
                     var text = Marshal.PtrToStringUTF8((IntPtr)e.text.text);
                     if (!string.IsNullOrEmpty(text)) engine.Input.TextInput(text);
@@ -315,6 +325,7 @@ internal sealed unsafe class WindowHost : IDisposable
 
     public void Dispose()
     {
+        pads.Dispose();
         audio.Dispose();
         surface?.Dispose();
         target?.Dispose();
