@@ -20,7 +20,9 @@ public static class Program
         var script = new Option<string?>("--script") { Description = "Automation script to run (one command a line)" };
         var seed = new Option<int?>("--seed") { Description = "Seed of every random draw of the game" };
         var adsFail = new Option<bool>("--ads-fail") { Description = "Make every ad load fail (to see the retries)" };
-        var root = new RootCommand("Lexara — two pictures, one word.") { dataDir, size, scene, headless, script, seed, adsFail };
+        var uiScale = new Option<int?>("--scale") { Description = "Text and interface scale in percent, 100 to 200 (overrides the setting)" };
+        var contrast = new Option<bool>("--high-contrast") { Description = "High-contrast colours (overrides the setting)" };
+        var root = new RootCommand("Lexara — two pictures, one word.") { dataDir, size, scene, headless, script, seed, adsFail, uiScale, contrast };
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -43,6 +45,16 @@ public static class Program
             }
             sizeGiven = true;
         }
+        if (parsed.GetValue(uiScale) is int percent)
+        {
+            if (percent is < AccessibilityOptions.MinScale or > AccessibilityOptions.MaxScale)
+            {
+                stderr.WriteLine($"lexara: --scale must be a percentage from {AccessibilityOptions.MinScale} to {AccessibilityOptions.MaxScale}, not {percent}.");
+                return 2;
+            }
+            AccessibilityOptions.Current.InterfaceScale = percent;
+        }
+        if (parsed.GetValue(contrast)) AccessibilityOptions.Current.HighContrast = true;
         int sceneIndex = parsed.GetValue(scene);
         var scriptPath = parsed.GetValue(script);
         if (scriptPath != null && !File.Exists(scriptPath))

@@ -11,9 +11,10 @@ public sealed class AccessibilityOptions
 
     /// <summary>Text and interface scale in percent (100 … 200).</summary>
     public int InterfaceScale { get; set; } = MinScale;
+    /// <summary>Stronger colours, opaque text with outlines on coloured faces, a bolder focus ring.</summary>
     public bool HighContrast { get; set; }
-    /// <summary>No shakes, bounces, bursts or flights; fades kept short.</summary>
-    public bool ReducedMotion { get; set; }
+
+    [System.Text.Json.Serialization.JsonIgnore] public float TextScale => Math.Clamp(InterfaceScale, MinScale, MaxScale) / 100f;
 
     public static AccessibilityOptions Current { get; set; } = new();
 
@@ -23,10 +24,4 @@ public sealed class AccessibilityOptions
         InterfaceScale = Math.Clamp(InterfaceScale, MinScale, MaxScale);
         return this;
     }
-}
-
-/// <summary>Whether animations should hold back (reduced motion).</summary>
-public static class Motion
-{
-    public static bool Reduced => AccessibilityOptions.Current.ReducedMotion;
 }

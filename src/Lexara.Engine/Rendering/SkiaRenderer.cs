@@ -43,6 +43,9 @@ public sealed class SkiaRenderer : IDisposable
         var toWindow = new Matrix3x2(scale, 0, 0, -scale, off.X, off.Y + size.Y * scale);
         canvas.Save();
         canvas.ClipRect(new SKRect(off.X, off.Y, off.X + size.X * scale, off.Y + size.Y * scale));
+        highContrast = AccessibilityOptions.Current.HighContrast;
+        // High contrast: the whole picture through one contrast curve, so every screen follows.
+        if (highContrast) canvas.SaveLayer(contrastPaint);
         var items = Layout.Items;
         for (int i = 0; i < Layout.Count; i++)
         {
@@ -50,13 +53,29 @@ public sealed class SkiaRenderer : IDisposable
             if (item.alpha <= 0.001f || item.obj.isDestroyed) continue;
             DrawItem(canvas, engine, ref item, toWindow);
         }
+        if (highContrast) canvas.Restore();
         DrawFocusRing(canvas, engine, toWindow);
         canvas.Restore();
     }
 
     /// <summary>Focus ring colours: ink outside a thin light band, so it reads on light and dark faces alike.</summary>
-    public static Color FocusRingColor = Color.Hex("#22304A"), FocusRingInner = Color.white;
+    public static readonly Color FocusRingColor = Color.Hex("#22304A"), FocusRingInner = Color.white;
+    /// <summary>In high contrast: black on yellow, the pairing that reads on any colour.</summary>
+    public static readonly Color FocusRingContrast = Color.black, FocusRingContrastInner = Color.Hex("#FFE500");
     public const float FocusRingWidth = 8, FocusRingGap = 5;
+
+    private bool highContrast;
+    private const float Contrast = 1.45f;
+    private readonly SKPaint contrastPaint = new()
+    {
+        ColorFilter = SKColorFilter.CreateColorMatrix(
+        [
+            Contrast, 0, 0, 0, (1 - Contrast) / 2,
+            0, Contrast, 0, 0, (1 - Contrast) / 2,
+            0, 0, Contrast, 0, (1 - Contrast) / 2,
+            0, 0, 0, 1, 0,
+        ]),
+    };
 
     /// <summary>The keyboard focus: a rounded ring around the control, in its shape, on top of everything.</summary>
     private void DrawFocusRing(SKCanvas canvas, GameEngine engine, in Matrix3x2 toWindow)
@@ -78,13 +97,15 @@ public sealed class SkiaRenderer : IDisposable
         var box = new SKRect(lr.xMin, -lr.yMax, lr.xMax, -lr.yMin);
         float radius = sel.targetGraphic is Image img ? img.ResolvedCornerRadius(box.Width, box.Height) : 12;
         fill.Shader = null; fill.MaskFilter = null;
-        stroke.StrokeWidth = FocusRingGap;
-        stroke.Color = ToSk(FocusRingInner, 1);
-        float g = FocusRingGap / 2;
+        float k = highContrast ? 1.6f : 1;
+        float gap = FocusRingGap * k, width = FocusRingWidth * k;
+        stroke.StrokeWidth = gap;
+        stroke.Color = ToSk(highContrast ? FocusRingContrastInner : FocusRingInner, 1);
+        float g = gap / 2;
         canvas.DrawRoundRect(SKRect.Inflate(box, g, g), radius + g, radius + g, stroke);
-        stroke.StrokeWidth = FocusRingWidth;
-        stroke.Color = ToSk(FocusRingColor, 1);
-        float o = FocusRingGap + FocusRingWidth / 2;
+        stroke.StrokeWidth = width;
+        stroke.Color = ToSk(highContrast ? FocusRingContrast : FocusRingColor, 1);
+        float o = gap + width / 2;
         canvas.DrawRoundRect(SKRect.Inflate(box, o, o), radius + o, radius + o, stroke);
         canvas.RestoreToCount(save);
     }
@@ -291,6 +312,18 @@ public sealed class SkiaRenderer : IDisposable
         float y = box.Top + (box.Height - layout.height) * ay;
         var color = txt.color * tint;
         fill.Shader = null;
+        if (highContrast)
+        {
+            // Faded captions become solid, and light text on a coloured face gets a dark edge.
+            color = color with { a = MathF.Max(color.a, 0.95f) };
+            if (color.r + color.g + color.b > 2.4f && txt.outlineWidth <= 0)
+            {
+                stroke.StrokeWidth = MathF.Max(3, txt.resolvedFontSize * 0.08f);
+                stroke.StrokeJoin = SKStrokeJoin.Round;
+                stroke.Color = ToSk(Color.black, alpha * 0.85f);
+                canvas.DrawText(layout.blob, x, y, stroke);
+            }
+        }
         if (txt.shadow is Shadow sh && sh.color.a > 0)
         {
             fill.MaskFilter = sh.blur > 0 ? Blur(sh.blur / 2) : null;

@@ -41,7 +41,10 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
     public TextLayoutResult Get(Text text, float boxW, float boxH)
     {
         string lang = fonts.CurrentLanguageCode;
-        var key = new LayoutKey(text.text, text.version, boxW, boxH, text.fontSize, text.fontStyle, text.alignment,
+        // The player's text scale: every size grows by it, and a grown text that no longer fits its box
+        // shrinks back toward its own size, so nothing is cut off.
+        float scale = AccessibilityOptions.Current.TextScale;
+        var key = new LayoutKey(text.text, text.version, boxW, boxH, text.fontSize * scale, text.fontStyle, text.alignment,
             text.resizeTextForBestFit, text.horizontalOverflow, lang);
         if (text.layoutCache is TextLayoutResult cached && cached.key == key) return cached;
         (text.layoutCache as TextLayoutResult)?.Dispose();
@@ -49,7 +52,7 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
         float wrapW = text.horizontalOverflow == HorizontalWrapMode.Wrap ? boxW : float.PositiveInfinity;
         if (text.resizeTextForBestFit)
         {
-            float lo = text.resizeTextMinSize, hi = Math.Max(text.resizeTextMinSize, text.resizeTextMaxSize);
+            float lo = text.resizeTextMinSize, hi = Math.Max(text.resizeTextMinSize, text.resizeTextMaxSize * scale);
             var best = Build(text, wrapW, boxH, lo, measureOnly: false);
             // Coarse binary search on the size: each probe is a full layout, so keep the count small.
             for (int i = 0; i < 7 && hi - lo > 0.5f; i++)
@@ -63,6 +66,22 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
             if (lo != text.resizeTextMinSize) { best.Dispose(); best = Build(text, wrapW, boxH, lo, measureOnly: false); }
             result = best;
         }
+        else if (scale > 1)
+        {
+            float lo = text.fontSize, hi = text.fontSize * scale;
+            var probe = Build(text, wrapW, boxH, hi, measureOnly: true);
+            bool fitsWhole = FitsBox(probe, boxW, boxH);
+            probe.Dispose();
+            for (int i = 0; !fitsWhole && i < 6 && hi - lo > 0.5f; i++)
+            {
+                float mid = (lo + hi) / 2;
+                probe = Build(text, wrapW, boxH, mid, measureOnly: true);
+                bool fits = FitsBox(probe, boxW, boxH);
+                probe.Dispose();
+                if (fits) lo = mid; else hi = mid;
+            }
+            result = Build(text, wrapW, boxH, fitsWhole ? hi : lo, measureOnly: false);
+        }
         else result = Build(text, wrapW, boxH, text.fontSize, measureOnly: false);
         result.key = key;
         text.layoutCache = result;
@@ -71,6 +90,9 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
         text.fittedSize = result.size;
         return result;
     }
+
+    private static bool FitsBox(TextLayoutResult r, float boxW, float boxH)
+        => boxW <= 1 || boxH <= 1 || float.IsInfinity(boxW) || (r.width <= boxW + 0.5f && r.height <= boxH + 0.5f);
 
     private TextLayoutResult Build(Text text, float wrapW, float boxH, float size, bool measureOnly)
     {

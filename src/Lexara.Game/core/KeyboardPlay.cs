@@ -88,7 +88,7 @@ public sealed class KeyboardPlay : MonoBehaviour
         return gc.currentAnswer.Length == 0;
     }
 
-    /// <summary>The row says no: a short side-to-side shake (a still pause with reduced motion).</summary>
+    /// <summary>The row says no: a short side-to-side shake and the "wrong" sound.</summary>
     private void Shake()
     {
         var row = slotsRow?.rectTransform;
@@ -100,7 +100,7 @@ public sealed class KeyboardPlay : MonoBehaviour
     private static IEnumerator<object?> ShakeRoutine(RectTransform row)
     {
         float x = row.anchoredPosition.X;
-        float amplitude = Motion.Reduced ? 0 : 22;
+        const float amplitude = 22;
         const float duration = 0.36f;
         for (float t = 0; t < duration; t += Time.deltaTime)
         {
