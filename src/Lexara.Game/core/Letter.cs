@@ -9,6 +9,8 @@ public sealed class Letter : MonoBehaviour
     public Button? button;
     public Image? image;
     public Animator? animator;
+    /// <summary>Shown on a tile the bomb took off.</summary>
+    public GameObject? removedMark;
     public event Action<Letter>? Clicked;
 
     protected override void Awake()

@@ -201,7 +201,13 @@ public static class GameScene
         anim.runtimeAnimatorController = TileAnimations();
         var text = Ui.Label(Ui.Full(tile.transform, "Text"), "A", 75, Palette.Ink, bold: true);
         text.enabled = false;
+        // A tile the bomb took off is crossed out, so the fade is not the only sign.
+        var struck = Ui.At(tile.transform, "Removed", 0.5f, 0.5f, 0, 0, 96, 10);
+        Ui.Panel(struck, Palette.Ink, 0.5f).raycastTarget = false;
+        struck.transform.localRotationZ = -45;
+        struck.SetActive(false);
         var letter = tile.AddComponent<Letter>();
+        letter.removedMark = struck;
         letter.textField = text;
         letter.image = face;
         letter.button = b;
