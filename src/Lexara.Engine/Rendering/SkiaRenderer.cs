@@ -83,6 +83,11 @@ public sealed class SkiaRenderer : IDisposable
         var focus = engine.Focus;
         if (focus.RingRect == null || focus.Focused is not { } sel) return;
         var go = sel.gameObject;
+        // Around the control's face when that is a part of it (a round icon over its label), else around it whole.
+        if (sel.targetGraphic is { isAttached: true } tg && tg.gameObject != go && tg.enabled
+            && tg.gameObject.layoutStamp == Layout.Stamp && tg.gameObject.layoutIndex < Layout.Count
+            && Layout.Items[tg.gameObject.layoutIndex].obj == tg.gameObject)
+            go = tg.gameObject;
         ref var item = ref Layout.Items[go.layoutIndex];
         int save = canvas.Save();
         canvas.SetMatrix(ToSk(toWindow));
