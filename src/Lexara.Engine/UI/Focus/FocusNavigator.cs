@@ -84,6 +84,8 @@ public sealed class FocusNavigator
 
         bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         if (input.GetKeyDown(Key.Tab) && Navigate(() => Step(shift ? -1 : 1))) input.Consume(Key.Tab);
+        // A text field being typed into keeps its arrows, Enter and Space; Tab still leaves it.
+        if (TypingIntoField()) return;
         foreach (var (key, dir) in Arrows)
         {
             if (!input.GetKeyDown(key)) continue;
@@ -140,6 +142,8 @@ public sealed class FocusNavigator
     private void SetFocus(Selectable? s)
     {
         if (s == Focused) return;
+        // Moving on from a field being typed into ends the typing there.
+        if (Focused is InputField { isFocused: true } field && s != null) field.DeactivateInputField();
         Focused = s;
         Version++;
         if (s != null) Forget(s);
