@@ -1,10 +1,12 @@
 #!/usr/bin/env bash
-# Renders every screen, dialog and popup at the three reference sizes into docs/screenshots/<size>/.
+# Renders every screen, dialog and popup at the three reference sizes and at 16:10 (1200 × 1920) into
+# docs/screenshots/<size>/, or into <size>/ under the folder given as the first argument.
 set -euo pipefail
 cd "$(dirname "$0")/.."
+root="${1:-docs/screenshots}"
 dotnet build -v q src/Lexara.Desktop >/dev/null
-for size in 1080x1920 1080x2340 1536x2048; do
-  out="docs/screenshots/$size"
+for size in 1080x1920 1080x2340 1536x2048 1200x1920; do
+  out="$root/$size"
   mkdir -p "$out"
   hints=Hints_container suffix=""
   [ "$size" = 1536x2048 ] && hints=Hints_container_ipad suffix=_ipad

@@ -6,12 +6,29 @@ using Lexara.Engine.Hosting;
 
 namespace Lexara.Desktop;
 
+/// <summary>What the command line asks for, once every option has been checked.</summary>
+public sealed record LaunchPlan(HostOptions Options, bool Headless, string? ScriptPath, bool SizeGiven);
+
 public static class Program
 {
+    /// <summary>Exit code when the default data or state folder cannot be used (full, read-only, not a folder).</summary>
+    public const int DataFolderExitCode = 3;
+
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
     /// <summary>Parses the command line and runs the game headless or in its window. Bad options exit with 2.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var plan = Check(args, stdout, stderr, out int code);
+        return plan == null ? code : Launch(plan, stderr);
+    }
+
+    /// <summary>
+    /// Checks every option (and that the data folder can be used) without starting the game. Null with
+    /// the exit code when the run ends here: 0 after --help, 2 for a bad option, 3 for an unusable
+    /// default data folder.
+    /// </summary>
+    public static LaunchPlan? Check(string[] args, TextWriter stdout, TextWriter stderr, out int code)
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the stores and save files (default: XDG data home)" };
         var size = new Option<string?>("--size") { Description = "Window or frame size in pixels, WxH (default 540x960)" };
@@ -20,19 +37,44 @@ public static class Program
         var script = new Option<string?>("--script") { Description = "Automation script to run (one command a line)" };
         var seed = new Option<int?>("--seed") { Description = "Seed of every random draw of the game" };
         var adsFail = new Option<bool>("--ads-fail") { Description = "Make every ad load fail (to see the retries)" };
+        var verbose = new Option<bool>("--verbose") { Description = "Show every log line on the console, not only warnings and errors" };
         var uiScale = new Option<int?>("--scale") { Description = "Text and interface scale in percent, 100 to 200 (overrides the setting)" };
         var contrast = new Option<bool>("--high-contrast") { Description = "High-contrast colours (overrides the setting)" };
-        var root = new RootCommand("Lexara — two pictures, one word.") { dataDir, size, scene, headless, script, seed, adsFail, uiScale, contrast };
+        var root = new RootCommand("Lexara — two pictures, one word.") { dataDir, size, scene, headless, script, seed, adsFail, verbose, uiScale, contrast };
 
+        code = 2;
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
             foreach (var e in parsed.Errors) stderr.WriteLine("lexara: " + e.Message);
             stderr.WriteLine("Try 'lexara --help'.");
-            return 2;
+            return null;
         }
         if (args.Any(a => a is "--help" or "-h" or "-?" or "--version"))
-            return parsed.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
+        {
+            code = parsed.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
+            return null;
+        }
+        try
+        {
+            return Plan(parsed, stderr, out code, dataDir, size, scene, headless, script, seed, adsFail, verbose, uiScale, contrast);
+        }
+        catch (InvalidOperationException ex)
+        {
+            // The parser lets some malformed mixes through (a token that looks like a help option) and
+            // only fails on reading a value.
+            stderr.WriteLine("lexara: " + ex.Message);
+            stderr.WriteLine("Try 'lexara --help'.");
+            code = 2;
+            return null;
+        }
+    }
+
+    private static LaunchPlan? Plan(ParseResult parsed, TextWriter stderr, out int code, Option<string?> dataDir, Option<string?> size,
+        Option<int> scene, Option<bool> headless, Option<string?> script, Option<int?> seed, Option<bool> adsFail, Option<bool> verbose,
+        Option<int?> uiScale, Option<bool> contrast)
+    {
+        code = 2;
 
         int width = 540, height = 960;
         bool sizeGiven = false;
@@ -41,7 +83,7 @@ public static class Program
             if (!TryParseSize(s, out width, out height))
             {
                 stderr.WriteLine($"lexara: --size must look like 540x960 (each between 64 and 8192), not '{s}'.");
-                return 2;
+                return null;
             }
             sizeGiven = true;
         }
@@ -50,21 +92,47 @@ public static class Program
             if (percent is < AccessibilityOptions.MinScale or > AccessibilityOptions.MaxScale)
             {
                 stderr.WriteLine($"lexara: --scale must be a percentage from {AccessibilityOptions.MinScale} to {AccessibilityOptions.MaxScale}, not {percent}.");
-                return 2;
+                return null;
             }
             AccessibilityOptions.Current.InterfaceScale = percent;
         }
         if (parsed.GetValue(contrast)) AccessibilityOptions.Current.HighContrast = true;
-        int sceneIndex = parsed.GetValue(scene);
         var scriptPath = parsed.GetValue(script);
-        if (scriptPath != null && !File.Exists(scriptPath))
+        if (scriptPath != null && !IsReadableFile(scriptPath))
         {
             stderr.WriteLine($"lexara: script file not found: {scriptPath}");
-            return 2;
+            return null;
         }
+        var dataDirGiven = parsed.GetValue(dataDir);
+        if (dataDirGiven != null && (dataDirGiven.Trim().Length == 0 || dataDirGiven.Contains('\0')))
+        {
+            stderr.WriteLine("lexara: --data-dir needs a folder name.");
+            return null;
+        }
+        int sceneIndex = parsed.GetValue(scene);
+        if (!GameSceneIndices().Contains(sceneIndex))
+        {
+            stderr.WriteLine($"lexara: no scene with build index {sceneIndex}.");
+            return null;
+        }
+        DataPaths paths;
+        try
+        {
+            paths = DataPaths.Resolve(dataDirGiven);
+        }
+        catch (DataFolderException ex)
+        {
+            stderr.WriteLine(FolderMessage(ex));
+            code = dataDirGiven != null ? 2 : DataFolderExitCode;
+            return null;
+        }
+        if (!FaultHooks.TryInstall(Environment.GetEnvironmentVariable, stderr, paths.DataDir)) return null;
+        code = 0;
         var options = new HostOptions
         {
-            DataDir = parsed.GetValue(dataDir),
+            DataDir = dataDirGiven,
+            Verbose = parsed.GetValue(verbose),
+            BuiltInEnglish = BuiltInTexts.English,
             Width = width,
             Height = height,
             Seed = parsed.GetValue(seed) ?? Environment.TickCount,
@@ -72,32 +140,52 @@ public static class Program
             RegisterScenes = GameScenes.Register,
         };
         AdSettings.ForceLoadFailure = parsed.GetValue(adsFail);
-        bool runHeadless = parsed.GetValue(headless);
+        return new LaunchPlan(options, parsed.GetValue(headless), scriptPath, sizeGiven);
+    }
+
+    private static string FolderMessage(DataFolderException ex) => "lexara: " + ex.Message + ".";
+
+    private static int[] GameSceneIndices()
+    {
+        var scenes = new SceneManager();
+        GameScenes.Register(scenes);
+        return scenes.BuildList.Select(d => d.buildIndex).ToArray();
+    }
+
+    /// <summary>Runs a checked plan. A data folder that fails later (full, read-only) still ends with a message.</summary>
+    public static int Launch(LaunchPlan plan, TextWriter stderr)
+    {
         try
         {
-            if (!runHeadless) return WindowHost.Run(options, scriptPath, sizeGiven);
-            using var host = new GameHost(options);
-            if (!host.Engine.Scenes.BuildList.Any(d => d.buildIndex == sceneIndex))
-            {
-                stderr.WriteLine($"lexara: no scene with build index {sceneIndex}.");
-                return 2;
-            }
-            host.Start(sceneIndex);
+            if (!plan.Headless) return WindowHost.Run(plan.Options, plan.ScriptPath, plan.SizeGiven);
+            using var host = new GameHost(plan.Options);
+            host.Start(plan.Options.StartScene);
             ScriptRunner? runner = null;
-            if (scriptPath != null)
+            if (plan.ScriptPath != null)
             {
-                try { runner = ScriptRunner.FromFile(host, scriptPath); }
+                try { runner = ScriptRunner.FromFile(host, plan.ScriptPath); }
                 catch (ScriptException ex) { stderr.WriteLine("lexara: " + ex.Message); return 1; }
             }
             int code = host.RunHeadless(runner, runner == null ? 60 : int.MaxValue);
             if (runner?.Error != null) stderr.WriteLine("lexara: " + runner.Error);
             return code;
         }
+        catch (DataFolderException ex)
+        {
+            stderr.WriteLine(FolderMessage(ex));
+            return plan.Options.DataDir != null ? 2 : DataFolderExitCode;
+        }
         catch (DirectoryNotFoundException ex)
         {
             stderr.WriteLine("lexara: " + ex.Message);
             return 1;
         }
+    }
+
+    private static bool IsReadableFile(string path)
+    {
+        try { return !path.Contains('\0') && File.Exists(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return false; }
     }
 
     public static bool TryParseSize(string s, out int w, out int h)

@@ -28,8 +28,14 @@ internal sealed unsafe class WindowHost : IDisposable
     private readonly Gamepads pads;
     private bool firstFrameLogged;
 
-    /// <summary>Per-frame timings (update, draw and present) for the benchmarks.</summary>
-    internal static Action<double, double>? FrameTimed;
+    /// <summary>Benchmarks: every frame, whether it drew, its update + draw and its flush + swap in seconds.</summary>
+    internal static Action<bool, double, double>? FrameTimed;
+    /// <summary>Benchmarks: draw every frame, as a screen in motion does, even when its picture stays the same.</summary>
+    internal static bool DrawEveryFrame;
+    private readonly FramePacer pacer = new();
+
+    private readonly PressFilter presses = new();
+    public const int MinWidth = 360, MinHeight = 540;
 
     private WindowHost(GameHost host)
     {
@@ -40,6 +46,10 @@ internal sealed unsafe class WindowHost : IDisposable
 
     public static int Run(HostOptions options, string? scriptPath, bool sizeGiven)
     {
+        // One input, one event: the mouse makes no touch events (touches still make mouse copies, which
+        // the event pump leaves out by their touch id).
+        SDL_SetHint(SDL_HINT_MOUSE_TOUCH_EVENTS, "0");
+        // Gamepads when the system has them; without, the game still starts.
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS | SDL_InitFlags.SDL_INIT_GAMEPAD)
             && !SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
         {
@@ -86,7 +96,8 @@ internal sealed unsafe class WindowHost : IDisposable
             gl = SDL_GL_CreateContext(window);
             if (gl != null && SDL_GL_MakeCurrent(window, gl))
             {
-                SDL_GL_SetSwapInterval(1);
+                // The loop keeps its own pace; vsync only spares the picture from tearing.
+                if (!SDL_GL_SetSwapInterval(1)) Log.Info("Vsync is not available; the loop keeps 60 frames/s by itself.");
                 var glInterface = GRGlInterface.Create();
                 gr = glInterface == null ? null : GRContext.CreateGl(glInterface);
             }
@@ -104,6 +115,8 @@ internal sealed unsafe class WindowHost : IDisposable
             window = SDL_CreateWindow("Lexara", w, h, flags);
             if (window == null) { Console.Error.WriteLine("lexara: could not open a window: " + SDL_GetError()); return false; }
         }
+        // Below this the letters and prices stop being readable.
+        SDL_SetWindowMinimumSize(window, MinWidth, MinHeight);
         if (x is int wx && y is int wy) SDL_SetWindowPosition(window, wx, wy);
         SDL_StartTextInput(window);
         Resize();
@@ -127,7 +140,7 @@ internal sealed unsafe class WindowHost : IDisposable
         w = h = x = y = 0;
         var p = s.Split(',');
         return p.Length == 4 && int.TryParse(p[0], out w) && int.TryParse(p[1], out h) && int.TryParse(p[2], out x) && int.TryParse(p[3], out y)
-               && w is >= 200 and <= 8192 && h is >= 200 and <= 8192;
+               && w is >= MinWidth and <= 8192 && h is >= MinHeight and <= 8192;
     }
 
     private void RememberPlacement()
@@ -171,11 +184,15 @@ internal sealed unsafe class WindowHost : IDisposable
 
     private int Loop(ScriptRunner? runner)
     {
-        ulong last = SDL_GetTicksNS();
+        pacer.SetDisplayRefresh(DisplayRefresh());
         while (running && !host.QuitRequested)
         {
             Pump();
             if (!running) break;
+            // Between frames the thread sleeps; an event wakes it to be taken in, and the frame still
+            // waits for its turn.
+            double wait = pacer.TimeUntilNext(Now());
+            if (wait > 0) { Sleep(wait); continue; }
             runner?.BeforeFrame();
             if (runner is { Done: true })
             {
@@ -183,33 +200,64 @@ internal sealed unsafe class WindowHost : IDisposable
                 if (runner.QuitRequested) break;
                 runner = null;
             }
-            ulong now = SDL_GetTicksNS();
-            float dt = (now - last) / 1e9f;
-            last = now;
-            Frame(dt);
+            Frame(pacer.Start(Now()));
         }
         return 0;
+    }
+
+    private static double Now() => SDL_GetTicksNS() / 1e9;
+
+    private static void Sleep(double seconds)
+    {
+        int ms = (int)(seconds * 1000) - 1;
+        if (ms >= 1) SDL_WaitEventTimeout(null, ms);
+        else SDL_DelayNS((ulong)(seconds * 1e9));
+    }
+
+    private float DisplayRefresh()
+    {
+        var mode = SDL_GetCurrentDisplayMode(SDL_GetDisplayForWindow(window));
+        return mode == null ? 0 : mode->refresh_rate;
     }
 
     private void Frame(float dt)
     {
         if (surface != null)
         {
+            if (DrawEveryFrame) host.RequestRedraw();
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            host.Step(dt, surface.Canvas, present ??= Present);
+            bool drawn = host.Step(dt, surface.Canvas, present ??= Present);
             long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-            FrameTimed?.Invoke((presentStart - t0) / (double)System.Diagnostics.Stopwatch.Frequency, (t2 - presentStart) / (double)System.Diagnostics.Stopwatch.Frequency);
+            if (!drawn) presentStart = t2;
+            double f = System.Diagnostics.Stopwatch.Frequency;
+            FrameTimed?.Invoke(drawn, (presentStart - t0) / f, (t2 - presentStart) / f);
             LogFirstFrame();
             return;
         }
         // CPU path: draw straight into the window's own pixels.
-        var ws = SDL_GetWindowSurface(window);
-        if (ws == null) { host.Step(dt); return; }
-        var info = new SKImageInfo(ws->w, ws->h, SKColorType.Bgra8888, SKAlphaType.Premul);
-        using var cpu = SKSurface.Create(info, ws->pixels, ws->pitch);
+        var cpu = CpuSurface();
         if (cpu == null) { host.Step(dt); return; }
-        host.Step(dt, cpu.Canvas, () => SDL_UpdateWindowSurface(window));
+        host.Step(dt, cpu.Canvas, presentCpu ??= () => SDL_UpdateWindowSurface(window));
         LogFirstFrame();
+    }
+
+    private SKSurface? cpuSurface;
+    private IntPtr cpuPixels;
+    private Action? presentCpu;
+
+    /// <summary>The window's own pixels as a Skia surface, made again only when SDL replaces them.</summary>
+    private SKSurface? CpuSurface()
+    {
+        var ws = SDL_GetWindowSurface(window);
+        if (ws == null) return null;
+        if (cpuSurface != null && cpuPixels == ws->pixels && cpuSurface.Canvas.DeviceClipBounds.Width == ws->w && cpuSurface.Canvas.DeviceClipBounds.Height == ws->h)
+            return cpuSurface;
+        cpuSurface?.Dispose();
+        var info = new SKImageInfo(ws->w, ws->h, SKColorType.Bgra8888, SKAlphaType.Premul);
+        cpuSurface = SKSurface.Create(info, ws->pixels, ws->pitch);
+        cpuPixels = ws->pixels;
+        host.RequestRedraw();
+        return cpuSurface;
     }
 
     private Action? present;
@@ -250,6 +298,13 @@ internal sealed unsafe class WindowHost : IDisposable
                 case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
                 case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
                     Resize();
+                    host.RequestRedraw();
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+                    host.RequestRedraw();
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_CHANGED:
+                    pacer.SetDisplayRefresh(DisplayRefresh());
                     break;
                 case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
                 case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
@@ -259,11 +314,14 @@ internal sealed unsafe class WindowHost : IDisposable
                 case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
                     engine.Pause(false);
                     break;
+                // Touches arrive as finger events; the mouse copies SDL makes of them are left out.
                 case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN when e.button.button == 1 && e.button.which != SDL_TOUCH_MOUSEID:
-                    engine.Input.Pointer(PointerPhase.Down, engine.ScreenToCanvas(e.button.x * scale, e.button.y * scale));
+                    if (presses.Down(e.button.timestamp, e.button.x, e.button.y))
+                        engine.Input.Pointer(PointerPhase.Down, engine.ScreenToCanvas(e.button.x * scale, e.button.y * scale));
                     break;
                 case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP when e.button.button == 1 && e.button.which != SDL_TOUCH_MOUSEID:
-                    engine.Input.Pointer(PointerPhase.Up, engine.ScreenToCanvas(e.button.x * scale, e.button.y * scale));
+                    if (presses.Up(e.button.timestamp, e.button.x, e.button.y))
+                        engine.Input.Pointer(PointerPhase.Up, engine.ScreenToCanvas(e.button.x * scale, e.button.y * scale));
                     break;
                 case SDL_EventType.SDL_EVENT_MOUSE_MOTION when e.motion.which != SDL_TOUCH_MOUSEID:
                     engine.Input.Pointer(PointerPhase.Move, engine.ScreenToCanvas(e.motion.x * scale, e.motion.y * scale));
@@ -283,7 +341,14 @@ internal sealed unsafe class WindowHost : IDisposable
                         _ => PointerPhase.Cancel,
                     };
                     // Finger positions come as fractions of the window.
-                    engine.Input.Pointer(phase, engine.ScreenToCanvas(e.tfinger.x * pixelW, e.tfinger.y * pixelH));
+                    float fx = e.tfinger.x * pixelW, fy = e.tfinger.y * pixelH;
+                    bool once = phase switch
+                    {
+                        PointerPhase.Down => presses.Down(e.tfinger.timestamp, fx, fy),
+                        PointerPhase.Up => presses.Up(e.tfinger.timestamp, fx, fy),
+                        _ => true,
+                    };
+                    if (once) engine.Input.Pointer(phase, engine.ScreenToCanvas(fx, fy));
                     break;
                 case SDL_EventType.SDL_EVENT_KEY_DOWN:
                     OnKeyDown(e.key);
@@ -327,6 +392,7 @@ internal sealed unsafe class WindowHost : IDisposable
     {
         pads.Dispose();
         audio.Dispose();
+        cpuSurface?.Dispose();
         surface?.Dispose();
         target?.Dispose();
         gr?.Dispose();

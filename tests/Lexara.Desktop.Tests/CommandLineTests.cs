@@ -25,12 +25,62 @@ public class CommandLineTests
         Assert.StartsWith("lexara: ", error);
     }
 
+    public static TheoryData<string, string> BadDataFolders => new()
+    {
+        { "file", "is a file, not a folder" },
+        { "/proc/self", "cannot be used" },
+        { "long", "cannot be used" },
+        { "nul", "needs a folder name" },
+        { "", "needs a folder name" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadDataFolders))]
+    public void A_data_folder_that_cannot_be_used_is_a_bad_option(string kind, string said)
+    {
+        var tmp = Path.Combine(Path.GetTempPath(), "lexara-cl-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(tmp);
+        var file = Path.Combine(tmp, "plain");
+        File.WriteAllText(file, "x");
+        var folder = kind switch { "file" => file, "/proc/self" => "/proc/self", "long" => Path.Combine(tmp, new string('x', 300)), "nul" => tmp + "/a\0b", _ => "" };
+        var (code, _, error) = Run("--headless", "--data-dir", folder);
+        Directory.Delete(tmp, true);
+        Assert.Equal(2, code);
+        Assert.StartsWith("lexara: ", error);
+        Assert.Contains(said, error);
+        Assert.DoesNotContain("   at ", error); // no stack trace
+    }
+
+    [Fact]
+    public void A_default_data_folder_on_a_full_disk_stops_the_start_with_a_message_and_exit_code_3()
+    {
+        var tmp = Path.Combine(Path.GetTempPath(), "lexara-cl-" + Guid.NewGuid().ToString("N"));
+        var saved = (Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetEnvironmentVariable("XDG_STATE_HOME"));
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.Combine(tmp, "data"));
+        Environment.SetEnvironmentVariable("XDG_STATE_HOME", Path.Combine(tmp, "state"));
+        void Full(string _) => throw new IOException("No space left on device", 28);
+        Lexara.Engine.WriteSteps.Probing += Full;
+        try
+        {
+            var (code, _, error) = Run("--headless");
+            Assert.Equal(Program.DataFolderExitCode, code);
+            Assert.Equal($"lexara: the folder {Path.Combine(tmp, "data", "Lexara")} cannot be used: the disk is full.", error.Trim());
+        }
+        finally
+        {
+            Lexara.Engine.WriteSteps.Probing -= Full;
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved.Item1);
+            Environment.SetEnvironmentVariable("XDG_STATE_HOME", saved.Item2);
+            try { Directory.Delete(tmp, true); } catch (IOException) { }
+        }
+    }
+
     [Fact]
     public void Help_lists_every_option()
     {
         var (code, output, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var o in new[] { "--data-dir", "--size", "--scene", "--headless", "--script", "--seed" })
+        foreach (var o in new[] { "--data-dir", "--size", "--scene", "--headless", "--script", "--seed", "--verbose" })
             Assert.Contains(o, output);
     }
 

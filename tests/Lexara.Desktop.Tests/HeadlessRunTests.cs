@@ -71,4 +71,25 @@ public class HeadlessRunTests : IDisposable
         Assert.Equal(1, code);
         Assert.Contains("script line 2: no such object 'NoSuchThing'", err.ToString());
     }
+
+    [Theory]
+    [InlineData("shot /proc/self/x.png", "script line 2: 'shot' failed: ")]
+    [InlineData("dump {plain}/x.json", "script line 2: 'dump' failed: ")]
+    [InlineData("prefs {long}.json", "script line 2: 'prefs' failed: ")]
+    [InlineData("shot a\u0001b.png", "script line 2: 'shot' needs a file name without control characters")]
+    [InlineData("click /Canvas", "script line 2: '/Canvas' is not clickable")]
+    [InlineData("click /", "script line 2: no such object '/'")]
+    [InlineData("wait 1e39", "script line 2: 'wait' needs seconds from 0 to 3600, not '1e39'")]
+    public void A_line_the_game_cannot_carry_out_names_its_line_and_exits_with_1(string line, string message)
+    {
+        var plain = Path.Combine(dir, "plain");
+        File.WriteAllText(plain, "x");
+        var path = Path.Combine(dir, "bad.txt");
+        File.WriteAllText(path, "frames 2\n" + line.Replace("{plain}", plain).Replace("{long}", Path.Combine(dir, new string('n', 300))).Replace("\\u0001", "\u0001") + "\n");
+        var err = new StringWriter();
+        int code = Program.Run(["--headless", "--data-dir", Path.Combine(dir, "d"), "--script", path], new StringWriter(), err);
+        Assert.Equal(1, code);
+        Assert.Contains(message, err.ToString());
+        Assert.DoesNotContain("   at ", err.ToString());
+    }
 }

@@ -26,7 +26,7 @@ public class WindowRunTests
             File.WriteAllText(script, string.Format(HeadlessRunTests.Script, Path.Combine(dir, "w.png"), Path.Combine(dir, "w.json"), Path.Combine(dir, "w.prefs.json")));
             var exe = Path.Combine(AppContext.BaseDirectory, "Lexara.dll");
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { exe, "--data-dir", Path.Combine(dir, "data"), "--script", script, "--seed", "3" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { exe, "--data-dir", Path.Combine(dir, "data"), "--script", script, "--seed", "3", "--verbose" }) psi.ArgumentList.Add(a);
             psi.Environment["DISPLAY"] = ":" + display;
             using var game = Process.Start(psi)!;
             var stdout = game.StandardOutput.ReadToEndAsync();

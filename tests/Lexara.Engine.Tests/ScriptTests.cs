@@ -17,7 +17,7 @@ public class ScriptTests
 
     [Theory]
     [InlineData("frames 2\njump 3", "script line 2: unknown command 'jump'")]
-    [InlineData("# comment\n\nwait soon", "script line 3: 'wait' needs seconds, not 'soon'")]
+    [InlineData("# comment\n\nwait soon", "script line 3: 'wait' needs seconds from 0 to 3600, not 'soon'")]
     [InlineData("key Hyper", "script line 1: unknown key 'Hyper'")]
     [InlineData("tap 10", "script line 1: 'tap' needs X Y in layout units, not '10'")]
     [InlineData("shot out.jpg", "script line 1: 'shot' needs a .png file")]

@@ -119,4 +119,24 @@ public class TimingTests
         e.Run(0.5f);
         Assert.Equal(0, n);
     }
+
+    [Theory]
+    [InlineData(0, 1 / 60.0)]
+    [InlineData(30, 1 / 30.0)]
+    [InlineData(60, 1 / 60.0)]
+    [InlineData(144, 1 / 60.0)]
+    public void The_pacer_keeps_60_frames_a_second_or_the_slower_display(double refresh, double period)
+    {
+        var p = new FramePacer();
+        p.SetDisplayRefresh(refresh);
+        Assert.Equal(period, p.Period, 9);
+        Assert.Equal(0, p.TimeUntilNext(10));
+        p.Start(10);
+        Assert.Equal(period, p.TimeUntilNext(10), 9);
+        // A frame that starts a little late keeps the beat; a long stall restarts it instead of bursting.
+        Assert.Equal(period * 1.25, p.Start(10 + period * 1.25), 6);
+        Assert.Equal(period * 0.75, p.TimeUntilNext(10 + period * 1.25), 9);
+        Assert.Equal(1, p.Start(11 + period * 1.25), 6);
+        Assert.Equal(period, p.TimeUntilNext(11 + period * 1.25), 9);
+    }
 }

@@ -19,10 +19,17 @@ public class AchievementScreenTests
         world.Start(1, 1);
         world.Type("batman"); // grants 1 and 10 in one completion
         var popup = GameObject.Find("Journal/AchievementPopup")!.GetComponent<AchievementUIPopup>()!;
-        Assert.Equal(state, popup.animator!.CurrentStateName);
-        Assert.Equal("Warming Up", popup.popupTitleText!.text); // the last grant of the action
-        Assert.Equal(2, world.prefs.GetInt("NoGrabedAc"));
+        Assert.Equal(2, world.prefs.GetInt("NoGrabedAc")); // counted at once
         Assert.Equal("2", UIController.Instance!.addition_text!.text);
+        // The banners wait for the player to leave the result, then come one after the other.
+        world.e.Run(1);
+        Assert.Equal("Hidden", popup.animator!.CurrentStateName);
+        world.Click("Canvas/LevelCompletePopup/Panel/PlayNextButton");
+        world.e.Step();
+        Assert.Equal(state, popup.animator.CurrentStateName);
+        Assert.Equal("Lift-off", popup.popupTitleText!.text);
+        world.e.Run(AchievementGranter.BannerTime);
+        Assert.Equal("Warming Up", popup.popupTitleText.text);
     }
 
     [Fact]

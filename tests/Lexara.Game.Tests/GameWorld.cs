@@ -10,19 +10,24 @@ internal sealed class GameWorld : IDisposable
     public readonly MemoryLogSink log = new();
     public readonly string dataDir;
     public GameController gc => GameController.Instance!;
+    public DialogController dialogs => DialogController.instance!;
     public IKeyValueStore prefs => e.Services.Prefs;
 
-    public GameWorld(string? dataDir = null, int width = 1080, int height = 1920, int seed = 1, IKeyValueStore? prefsStore = null, bool termsAccepted = true, bool ads = false)
+    public GameWorld(string? dataDir = null, int width = 1080, int height = 1920, int seed = 1, IKeyValueStore? prefsStore = null, bool termsAccepted = true, bool ads = false, int scene = GameScenes.Game, Action<GameEngine>? before = null)
     {
         // Most tests play on without ads covering the board.
         AdSettings.ForceLoadFailure = !ads;
+        // A fresh process: no level handed over by a grid scene of an earlier world, no pause menu open.
+        GameScene.PendingLevel = null;
+        MenuPopup.isPaused = false;
         this.dataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "lexara-game-" + Guid.NewGuid().ToString("N"));
-        e = TestEngine.Create(this.dataDir, seed);
+        e = TestEngine.Create(this.dataDir, seed, prefs: prefsStore);
         e.SetScreenSize(width, height);
         if (termsAccepted) e.Services.Prefs.SetInt("firstLaunch", 1);
         e.Services.Localization = new JsonLocalization(Path.Combine(e.Services.Resources.Root, "localization"), e.Services.Prefs, "en");
+        before?.Invoke(e);
         GameScenes.Register(e.Scenes);
-        e.Scenes.LoadNow(GameScenes.Game);
+        e.Scenes.LoadNow(scene);
         e.Step();
     }
 
@@ -61,9 +66,11 @@ internal sealed class GameWorld : IDisposable
     }
 
     /// <summary>Clicks a button by its path under the scene, as a pointer would (nothing may cover it).</summary>
-    public void Click(string path)
+    public void Click(string path) => Click(Lexara.Engine.Automation.ScriptRunner.FindTarget(e, path, out var problem) ?? throw new InvalidOperationException(problem));
+
+    /// <summary>Presses and releases on an object's centre, as a pointer would.</summary>
+    public void Click(GameObject go)
     {
-        var go = Lexara.Engine.Automation.ScriptRunner.FindTarget(e, path, out var problem) ?? throw new InvalidOperationException(problem);
         var rt = go.rectTransform!;
         var p = System.Numerics.Vector2.Transform(rt.rect.center, rt.localToCanvas);
         e.Input.Pointer(PointerPhase.Down, p);

@@ -44,7 +44,7 @@ public class HintAndEntryTests
         Assert.Equal("S_______", w.Slots);
         w.Type("eahorse");
         Assert.True(w.gc.CompleteWasShown);
-        Assert.Equal(0, w.prefs.GetInt("reveal21"));
+        Assert.Equal(0, w.prefs.GetInt("reveal2_0"));
     }
 
     [Fact]
@@ -62,12 +62,12 @@ public class HintAndEntryTests
         Assert.Equal(1000 - 140, w.gc.Coins);
         StaticBehaviors.Clear(first); // a revealed slot cannot be cleared
         Assert.Equal("B_____", w.Slots);
-        Assert.Equal((1, 1), (w.prefs.GetInt("revealUsed"), w.prefs.GetInt("reveal10")));
+        Assert.Equal((1, 1), (w.prefs.GetInt("revealUsed"), w.prefs.GetInt("reveal1_0")));
         w.gc.UseHint(2);
         w.e.Step();
         Assert.True(w.gc.CompleteWasShown);
         Assert.Equal(1000 - 140 - 350, w.gc.Coins);
-        Assert.Equal(0, w.prefs.GetInt("reveal10"));
+        Assert.Equal(0, w.prefs.GetInt("reveal1_0"));
     }
 
     [Fact]
@@ -122,7 +122,7 @@ public class HintAndEntryTests
         w.Start(1, 5); // horseshoe
         w.gc.UseHint(0); w.gc.UseHint(0); w.gc.UseHint(1);
         int coins = w.gc.Coins;
-        Assert.Equal((2, 1), (w.prefs.GetInt("reveal50"), w.prefs.GetInt("bomb50")));
+        Assert.Equal((2, 1), (w.prefs.GetInt("reveal5_0"), w.prefs.GetInt("bomb5_0")));
         w.Start(1, 5);
         Assert.Equal("HO_______", w.Slots);
         Assert.True(w.gc.letterListUI.Count(t => !t.interactable) > 2);
@@ -130,20 +130,30 @@ public class HintAndEntryTests
         Assert.Equal(2, w.prefs.GetInt("revealUsed"));
         w.Type("rseshoe");
         Assert.True(w.gc.CompleteWasShown);
-        Assert.Equal((0, 0), (w.prefs.GetInt("reveal50"), w.prefs.GetInt("bomb50")));
+        Assert.Equal((0, 0), (w.prefs.GetInt("reveal5_0"), w.prefs.GetInt("bomb5_0")));
         w.Start(1, 5);
         Assert.Equal("_________", w.Slots);
         Assert.All(w.gc.letterListUI, t => Assert.True(t.interactable));
     }
 
     [Fact]
-    public void Levels_sharing_a_hint_key_clear_each_other()
+    public void Every_level_keeps_its_own_hints()
     {
+        // Joined without a separator, level 14 of world 1 ("14" + "0") and level 1 of world 2 ("1" + "40")
+        // would share a key and each other's reveals.
+        var keys = Enumerable.Range(0, 5).SelectMany(w => Enumerable.Range(1, 40).Select(l => GameController.HintKey("reveal", l, GameController.WorldOffsets[w]))).ToList();
+        Assert.Equal(keys.Count, keys.Distinct().Count());
+
         using var w = new GameWorld();
-        w.prefs.SetInt("reveal140", 1);
-        w.Start(2, 1); // level 1 of world 2 writes the same key as level 14 of world 1
-        w.Type(w.gc.word[1..]);
+        w.Start(1, 14);
+        w.gc.UseHint(0); w.gc.UseHint(0);
+        Assert.Equal(2, w.prefs.GetInt("reveal14_0"));
+        w.Start(2, 1);
+        Assert.All(w.Slots, c => Assert.Equal('_', c)); // nothing bought there comes here for free
+        w.Type(w.gc.word);
         Assert.True(w.gc.CompleteWasShown);
-        Assert.Equal(0, w.prefs.GetInt("reveal140"));
+        Assert.Equal(2, w.prefs.GetInt("reveal14_0")); // solving W2 L1 leaves W1 L14's hints alone
+        w.Start(1, 14);
+        Assert.StartsWith(GameController.rightAnswerNoSpaces.ToUpperInvariant().Substring(0, 2), w.Slots, StringComparison.Ordinal);
     }
 }

@@ -138,7 +138,7 @@ public class JournalTests : IDisposable
         Assert.Empty(Journal.achievementMaster);
         Journal.AddLetterPressed();
         Assert.True(log.Contains("Achievement 2 could not be found. Double check your IDs in the Journal Manager."));
-        Assert.Equal("""{"achievementProgressList":[]}""", SavedFile.Replace(" ", "").Replace("\n", "").Replace("\r", ""));
+        Assert.False(File.Exists(Journal.SavePath)); // nothing to write over the player's progress
 
         var bad = Path.Combine(dir, "bad-assets");
         Directory.CreateDirectory(Path.Combine(bad, "JSON"));

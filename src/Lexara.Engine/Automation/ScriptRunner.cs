@@ -36,6 +36,10 @@ public sealed class ScriptRunner
     public bool QuitRequested { get; private set; }
     public string? Error { get; private set; }
 
+    /// <summary>An hour of frames or seconds: longer is a typo, and would hold a headless run for good.</summary>
+    public const int MaxFrames = 60 * 60 * 60;
+    public const float MaxWaitSeconds = 3600;
+
     public static readonly string[] Commands = ["scene", "click", "tap", "wheel", "type", "key", "wait", "frames", "shot", "dump", "prefs", "quit"];
 
     public ScriptRunner(IScriptHost host, string script, string? baseDir = null)
@@ -69,10 +73,12 @@ public sealed class ScriptRunner
             if (needsArg && arg.Length == 0) throw new ScriptException(n, $"'{cmd}' needs an argument");
             switch (cmd)
             {
-                case "scene" or "frames" when !int.TryParse(arg, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) || v < 0:
+                case "scene" when !int.TryParse(arg, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) || v < 0:
                     throw new ScriptException(n, $"'{cmd}' needs a whole number, not '{arg}'");
-                case "wait" when !float.TryParse(arg, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0:
-                    throw new ScriptException(n, $"'wait' needs seconds, not '{arg}'");
+                case "frames" when !int.TryParse(arg, NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) || f < 0 || f > MaxFrames:
+                    throw new ScriptException(n, $"'frames' needs a whole number from 0 to {MaxFrames}, not '{arg}'");
+                case "wait" when !float.TryParse(arg, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s >= 0 && s <= MaxWaitSeconds):
+                    throw new ScriptException(n, $"'wait' needs seconds from 0 to {MaxWaitSeconds}, not '{arg}'");
                 case "wheel" when !TryWheel(arg, out _, out _):
                     throw new ScriptException(n, $"'wheel' needs X Y NOTCHES (up positive), not '{arg}'");
                 case "tap" when !TryPoint(arg, out _):
@@ -83,6 +89,8 @@ public sealed class ScriptRunner
                     throw new ScriptException(n, "'shot' needs a .png file");
                 case "dump" or "prefs" when !arg.EndsWith(".json", StringComparison.OrdinalIgnoreCase):
                     throw new ScriptException(n, $"'{cmd}' needs a .json file");
+                case "shot" or "dump" or "prefs" when arg.Any(char.IsControl):
+                    throw new ScriptException(n, $"'{cmd}' needs a file name without control characters");
             }
             list.Add((n, cmd, arg));
         }
@@ -142,6 +150,13 @@ public sealed class ScriptRunner
         catch (ScriptException ex)
         {
             Error = ex.Message;
+            Done = true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException)
+        {
+            // A file the line names cannot be written: the line is at fault, not the game.
+            var (line, cmd, _) = commands[next - 1];
+            Error = new ScriptException(line, $"'{cmd}' failed: {ex.Message}").Message;
             Done = true;
         }
     }
@@ -246,10 +261,10 @@ public sealed class ScriptRunner
         {
             foreach (var root in engine.Scenes.AllRoots())
             {
-                var path = target.TrimStart('/');
+                var path = target.Trim('/');
                 int slash = path.IndexOf('/');
-                if (root.name != path[..slash]) continue;
-                var t = root.transform.Find(path[(slash + 1)..]);
+                if (root.name != (slash < 0 ? path : path[..slash])) continue;
+                var t = slash < 0 ? root.transform : root.transform.Find(path[(slash + 1)..]);
                 if (t != null && t.gameObject.activeInHierarchy) return t.gameObject;
             }
             problem = $"no such object '{target}'";

@@ -50,6 +50,7 @@ public sealed class GameEngine : IDisposable
         Events = new EventSystem(this);
         Focus = new FocusNavigator(this);
         Current = this;
+        StorageHealth.Reset();
     }
 
     public static bool Deferring => Current != null && Current.deferDepth > 0;
@@ -138,6 +139,7 @@ public sealed class GameEngine : IDisposable
     {
         Current = this;
         Clock.Advance(dt);
+        StorageHealth.Tick(Clock.unscaledTime);
         Events.Process();
         Focus.Process();
 

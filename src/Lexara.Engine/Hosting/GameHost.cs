@@ -13,6 +13,10 @@ public sealed record HostOptions
     public int Seed { get; init; } = Environment.TickCount;
     public int StartScene { get; init; }
     public bool LogToConsole { get; init; } = true;
+    /// <summary>The console shows warnings and errors; verbose shows every line (the file always does).</summary>
+    public bool Verbose { get; init; }
+    /// <summary>English texts built into the program, for when the language files cannot be read.</summary>
+    public Func<string?>? BuiltInEnglish { get; init; }
     /// <summary>Adds the game's scenes to the build list.</summary>
     public required Action<SceneManager> RegisterScenes { get; init; }
 }
@@ -37,11 +41,24 @@ public sealed class GameHost : IScriptHost, IDisposable
         var log = new FileLogSink(Paths.LogFile);
         owned.Add(log);
         Log.AddSink(log);
+        console = new ConsoleLogSink(options.Verbose ? LogLevel.Debug : LogLevel.Warning);
         if (options.LogToConsole) Log.AddSink(console);
         resources ??= new ResourceStore(ResourceStore.FindAssetsRoot());
-        var prefs = new SqliteKeyValueStore(Path.Combine(Paths.DataDir, "prefs.db"));
-        var secure = new SqliteKeyValueStore(Path.Combine(Paths.DataDir, "secure.db"), AesGcmValueCipher.FromKeyFile(Path.Combine(Paths.DataDir, "secure.key")));
-        owned.Add(prefs); owned.Add(secure);
+        SqliteKeyValueStore prefs, secure;
+        try
+        {
+            prefs = new SqliteKeyValueStore(Path.Combine(Paths.DataDir, "prefs.db"));
+            owned.Add(prefs);
+            var securePath = Path.Combine(Paths.DataDir, "secure.db");
+            secure = new SqliteKeyValueStore(securePath, AesGcmValueCipher.FromKeyFile(Path.Combine(Paths.DataDir, "secure.key"), securePath));
+            owned.Add(secure);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            Log.RemoveSink(console);
+            Dispose(owned);
+            throw new DataFolderException($"the stores in {Paths.DataDir} cannot be opened: {ex.Message}", ex);
+        }
         var services = new Services
         {
             Paths = Paths,
@@ -52,10 +69,11 @@ public sealed class GameHost : IScriptHost, IDisposable
             DeviceId = new FileDeviceIdentity(Path.Combine(Paths.DataDir, "device-id")),
             Reachability = new DesktopReachability(),
         };
-        services.Localization = new JsonLocalization(Path.Combine(resources.Root, "localization"), prefs, SystemLanguage());
+        services.Localization = new JsonLocalization(Path.Combine(resources.Root, "localization"), prefs, SystemLanguage(), options.BuiltInEnglish);
         Engine = new GameEngine(services, options.Seed);
         var fonts = new FontSystem(Path.Combine(resources.Root, "fonts"), () => services.Localization.CurrentLanguageCode);
         owned.Add(fonts);
+        PictureCache.WarmUp();
         Renderer = new SkiaRenderer(fonts);
         owned.Add(Renderer);
         services.TextMeasurer = Renderer.TextMeasurer;
@@ -66,7 +84,17 @@ public sealed class GameHost : IScriptHost, IDisposable
         Log.Info($"Lexara starting: data {Paths.DataDir}, seed {options.Seed}, size {options.Width}x{options.Height}");
     }
 
-    private readonly ConsoleLogSink console = new();
+    private readonly ConsoleLogSink console;
+
+    private static void Dispose(List<IDisposable> list)
+    {
+        foreach (var d in list.AsEnumerable().Reverse())
+        {
+            if (d is ILogSink s) Log.RemoveSink(s);
+            d.Dispose();
+        }
+        list.Clear();
+    }
 
     private static string? SystemLanguage()
     {
@@ -80,6 +108,7 @@ public sealed class GameHost : IScriptHost, IDisposable
     {
         Engine.Scenes.LoadNow(sceneIndex);
         Layout.Run(Engine);
+        Renderer.PrefetchPictures();
     }
 
     /// <summary>One frame without drawing (headless).</summary>
@@ -89,13 +118,32 @@ public sealed class GameHost : IScriptHost, IDisposable
         Engine.EndFrame();
     }
 
-    /// <summary>One frame drawn on a canvas (the window).</summary>
-    public void Step(float dt, SKCanvas canvas, Action? present = null)
+    private ulong drawnSignature;
+    private bool redrawRequested = true;
+
+    /// <summary>Draws the next frame even if the tree shows the same picture (the window was exposed,
+    /// resized, or its surface replaced).</summary>
+    public void RequestRedraw() => redrawRequested = true;
+
+    /// <summary>True when the tree, as laid out by the last frame, shows something not yet drawn.</summary>
+    public bool NeedsRedraw() => redrawRequested || PictureSignature.Compute(Engine) != drawnSignature;
+
+    /// <summary>One frame on a canvas (the window): drawn and presented only when its picture changed.
+    /// Returns whether it drew.</summary>
+    public bool Step(float dt, SKCanvas canvas, Action? present = null)
     {
         Engine.Frame(dt);
-        Renderer.Draw(canvas, Engine);
-        present?.Invoke();
+        ulong signature = PictureSignature.Compute(Engine);
+        bool draw = redrawRequested || signature != drawnSignature;
+        if (draw)
+        {
+            Renderer.Draw(canvas, Engine);
+            present?.Invoke();
+            drawnSignature = signature;
+            redrawRequested = false;
+        }
         Engine.EndFrame();
+        return draw;
     }
 
     public SKImage RenderImage() => Snapshot?.Invoke() ?? Renderer.RenderToImage(Engine);
@@ -129,12 +177,11 @@ public sealed class GameHost : IScriptHost, IDisposable
     {
         Engine.Shutdown();
         Engine.Dispose();
+        // A last try for writes the disk refused during play.
+        if (StorageHealth.Failing && !StorageHealth.RetryNow())
+            Log.Error($"Progress could not be saved before the game closed ({StorageHealth.Describe(StorageHealth.Problem)}).");
         Log.RemoveSink(console);
-        foreach (var d in owned.AsEnumerable().Reverse())
-        {
-            if (d is ILogSink s) Log.RemoveSink(s);
-            d.Dispose();
-        }
+        Dispose(owned);
     }
 
     private sealed class HostCapture(GameHost host) : IScreenCapture

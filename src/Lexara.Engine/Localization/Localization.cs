@@ -30,11 +30,22 @@ public sealed class JsonLocalization : ILocalization
     public string CurrentLanguageCode { get; private set; } = "en";
     public event Action? LanguageChanged;
 
-    public JsonLocalization(string folder, IKeyValueStore prefs, string? systemLanguageCode = null)
+    /// <summary>No language file comes near this; a bigger one is damaged.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+    private readonly Func<string?>? builtInEnglish;
+
+    /// <param name="builtInEnglish">the English texts built into the program, used when en.json cannot be read</param>
+    public JsonLocalization(string folder, IKeyValueStore prefs, string? systemLanguageCode = null, Func<string?>? builtInEnglish = null)
     {
         this.folder = folder;
         this.prefs = prefs;
+        this.builtInEnglish = builtInEnglish;
         english = Load("en");
+        if (english.Count == 0 && builtInEnglish?.Invoke() is string text)
+        {
+            english = Parse(text, "built-in English");
+            Log.Error("The English texts are shown from the copy built into the program.");
+        }
         var remembered = prefs.GetString(RememberKey, "");
         var parts = remembered.Split('|');
         if (parts.Length == 2) Apply(parts[0], parts[1]);
@@ -53,19 +64,51 @@ public sealed class JsonLocalization : ILocalization
         ["hi"] = "Hindi", ["hu"] = "Hungarian", ["ro"] = "Romanian", ["sk"] = "Slovak", ["th"] = "Thai",
     };
 
+    /// <summary>A language file's terms; a missing or unreadable file is logged and gives none (English fills in).</summary>
     private Dictionary<string, string> Load(string code)
     {
         var path = Path.Combine(folder, code + ".json");
-        if (!File.Exists(path)) return new();
         try
         {
-            return JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path)) ?? new();
+            if (!File.Exists(path))
+            {
+                Log.Error($"Localization file {code}.json is missing; English texts are shown.");
+                return new();
+            }
+            if (new FileInfo(path).Length > MaxFileBytes)
+            {
+                Log.Error($"Localization file {code}.json is larger than {MaxFileBytes / (1024 * 1024)} MB; English texts are shown.");
+                return new();
+            }
+            return Parse(File.ReadAllText(path), code + ".json");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Localization file {code}.json could not be read ({ex.Message}); English texts are shown.");
+            return new();
+        }
+    }
+
+    /// <summary>A flat object of term → text; a term whose value is not text is skipped.</summary>
+    private static Dictionary<string, string> Parse(string text, string name)
+    {
+        var terms = new Dictionary<string, string>(StringComparer.Ordinal);
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("it is not an object of terms");
+            int skipped = 0;
+            foreach (var p in doc.RootElement.EnumerateObject())
+                if (p.Value.ValueKind == JsonValueKind.String) terms[p.Name] = p.Value.GetString()!;
+                else skipped++;
+            if (skipped > 0) Log.Error($"Localization file {name}: {skipped} terms that are not text were skipped.");
         }
         catch (JsonException ex)
         {
-            Log.Error($"Localization file {code}.json could not be read: {ex.Message}");
-            return new();
+            Log.Error($"Localization file {name} could not be read: {ex.Message}; English texts are shown.");
+            terms.Clear();
         }
+        return terms;
     }
 
     private void Apply(string name, string code)

@@ -10,6 +10,8 @@ public readonly record struct LogEntry(DateTime time, LogLevel level, string mes
 public interface ILogSink
 {
     void Write(in LogEntry entry);
+    /// <summary>Lines below this level skip the sink.</summary>
+    LogLevel Minimum => LogLevel.Debug;
 }
 
 /// <summary>
@@ -37,7 +39,7 @@ public static class Log
         {
             foreach (var s in sinks)
             {
-                if (level < MinimumLevel && s is not MemoryLogSink) continue;
+                if ((level < MinimumLevel && s is not MemoryLogSink) || level < s.Minimum) continue;
                 try { s.Write(entry); } catch { /* a failing sink must not stop the game */ }
             }
         }
@@ -50,8 +52,11 @@ public static class Log
     }
 }
 
-public sealed class ConsoleLogSink : ILogSink
+/// <summary>The console: warnings and errors only, unless asked for more (--verbose).</summary>
+public sealed class ConsoleLogSink(LogLevel minimum = LogLevel.Warning) : ILogSink
 {
+    public LogLevel Minimum { get; } = minimum;
+
     public void Write(in LogEntry entry)
     {
         var w = entry.level >= LogLevel.Warning ? Console.Error : Console.Out;
@@ -59,21 +64,60 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Appends to a file, flushing each line so a crash keeps what was logged.</summary>
+/// <summary>
+/// Appends to a file (owner-only), flushing each line so a crash keeps what was logged. When the file
+/// passes <see cref="MaxBytes"/> it becomes NAME.1 (the older ones move up to NAME.<see cref="Keep"/>,
+/// the oldest goes) and a fresh file begins.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter writer;
+    public const long DefaultMaxBytes = 2 * 1024 * 1024;
+    public const int DefaultKeep = 3;
+    private StreamWriter? writer;
     public string Path { get; }
+    public long MaxBytes { get; }
+    public int Keep { get; }
 
-    public FileLogSink(string path)
+    public FileLogSink(string path, long maxBytes = DefaultMaxBytes, int keep = DefaultKeep)
     {
         Path = path;
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+        MaxBytes = maxBytes;
+        Keep = keep;
+        var dir = System.IO.Path.GetDirectoryName(path)!;
+        if (!Directory.Exists(dir)) DataFolder.Create(dir);
+        Open();
     }
 
-    public void Write(in LogEntry entry) => writer.WriteLine(Log.Format(entry));
-    public void Dispose() => writer.Dispose();
+    private void Open()
+    {
+        var o = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite | FileShare.Delete };
+        if (!OperatingSystem.IsWindows()) o.UnixCreateMode = AtomicFile.OwnerOnly;
+        writer = new StreamWriter(new FileStream(Path, o), new UTF8Encoding(false)) { AutoFlush = true };
+    }
+
+    public void Write(in LogEntry entry)
+    {
+        if (writer == null) return;
+        if (writer.BaseStream.Length >= MaxBytes) Rotate();
+        writer?.WriteLine(Log.Format(entry));
+    }
+
+    private void Rotate()
+    {
+        writer?.Dispose();
+        writer = null;
+        try
+        {
+            File.Delete(Path + "." + Keep);
+            for (int i = Keep - 1; i >= 1; i--)
+                if (File.Exists(Path + "." + i)) File.Move(Path + "." + i, Path + "." + (i + 1), overwrite: true);
+            if (File.Exists(Path)) File.Move(Path, Path + ".1", overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* keep appending to what is there */ }
+        try { Open(); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    public void Dispose() => writer?.Dispose();
 }
 
 /// <summary>Keeps lines in memory so tests can read what was logged.</summary>

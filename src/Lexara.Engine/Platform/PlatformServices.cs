@@ -87,9 +87,13 @@ public sealed class FileDeviceIdentity(string path) : IDeviceIdentity
                 if (s.Length == 32 && s.All(Uri.IsHexDigit)) return s;
             }
         }
-        catch (IOException) { }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The device id could not be read ({ex.Message}); a new one is made.");
+        }
+        if (File.Exists(path)) Log.Warning($"The device id file is damaged; kept as {Path.GetFileName(DamagedFiles.KeepAside(path))}.");
         var fresh = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
-        AtomicFile.WriteAllText(path, fresh);
+        AtomicFile.Save(path, fresh);
         return fresh;
     }
 }

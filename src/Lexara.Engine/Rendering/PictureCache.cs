@@ -1,21 +1,22 @@
+using System.Collections.Concurrent;
 using SkiaSharp;
 using Svg.Skia;
 
 namespace Lexara.Engine.Rendering;
 
-/// <summary>Pictures loaded once per file: SVG as a vector picture (drawn sharp at any size), PNG as an image.</summary>
+/// <summary>
+/// Pictures loaded once per file: SVG as a vector picture (drawn sharp at any size), PNG as an image.
+/// Files can be read ahead on worker threads (the first screen's pictures while the window opens); a
+/// draw that needs one still being read waits for that one read instead of starting another.
+/// </summary>
 internal sealed class PictureCache : IDisposable
 {
-    private readonly Dictionary<string, object?> loaded = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Lazy<object?>> loaded = new(StringComparer.Ordinal);
 
     public object? Get(Sprite sprite)
     {
         if (sprite.native != null) return sprite.native;
-        if (!loaded.TryGetValue(sprite.path, out var obj))
-        {
-            obj = Load(sprite.path);
-            loaded[sprite.path] = obj;
-        }
+        var obj = Entry(sprite.path).Value;
         sprite.native = obj;
         switch (obj)
         {
@@ -24,6 +25,28 @@ internal sealed class PictureCache : IDisposable
         }
         return obj;
     }
+
+    /// <summary>Starts reading a picture on a worker thread, unless it is read or being read.</summary>
+    public void Prefetch(Sprite sprite)
+    {
+        if (sprite.native != null || loaded.ContainsKey(sprite.path)) return;
+        var entry = Entry(sprite.path);
+        ThreadPool.UnsafeQueueUserWorkItem(static e => _ = e.Value, entry, preferLocal: false);
+    }
+
+    /// <summary>Reads a small picture on a worker thread, so the SVG reader's code is compiled before the first screen needs it.</summary>
+    public static void WarmUp() => ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+    {
+        try
+        {
+            using var svg = new SKSvg();
+            using var stream = new MemoryStream("<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 10 10\"><path fill=\"#F5B82E\" d=\"M1 1h8v8H1z\"/><circle cx=\"5\" cy=\"5\" r=\"3\" fill=\"#fff\"/></svg>"u8.ToArray());
+            svg.Load(stream);
+        }
+        catch (Exception) { /* a warm-up that fails only costs the first picture its compile time */ }
+    }, (object?)null, preferLocal: false);
+
+    private Lazy<object?> Entry(string path) => loaded.GetOrAdd(path, static p => new Lazy<object?>(() => Load(p), LazyThreadSafetyMode.ExecutionAndPublication));
 
     private static object? Load(string path)
     {
@@ -48,7 +71,8 @@ internal sealed class PictureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var o in loaded.Values) (o as IDisposable)?.Dispose();
+        foreach (var o in loaded.Values)
+            if (o.IsValueCreated) (o.Value as IDisposable)?.Dispose();
         loaded.Clear();
     }
 }

@@ -15,13 +15,14 @@ public sealed class SkiaRenderer : IDisposable
     private readonly FontSystem fonts;
     private readonly TextLayouter layouter;
     private readonly PictureCache pictures = new();
+    private readonly LayerCache layers = new();
     private readonly SKPaint fill = new() { IsAntialias = true, Style = SKPaintStyle.Fill };
     private readonly SKPaint stroke = new() { IsAntialias = true, Style = SKPaintStyle.Stroke };
     private readonly SKPaint layerPaint = new() { IsAntialias = true };
     private readonly SKRoundRect clipRound = new();
     private readonly Dictionary<float, SKMaskFilter> blurs = new();
-    private readonly Dictionary<Image, (float h, Color top, Color bottom, SKShader shader)> gradients = new();
-    private readonly Dictionary<Image, (float h, SKShader shader)> insets = new();
+    private readonly Dictionary<Image, (float y, float h, Color top, Color bottom, SKShader shader)> gradients = new();
+    private readonly Dictionary<Image, (float y, float h, SKShader shader)> insets = new();
 
     public FontSystem Fonts => fonts;
     public ITextMeasurer TextMeasurer => layouter;
@@ -32,8 +33,20 @@ public sealed class SkiaRenderer : IDisposable
         layouter = new TextLayouter(fonts);
     }
 
+    /// <summary>Starts reading, on worker threads, the pictures the laid-out tree shows.</summary>
+    public void PrefetchPictures()
+    {
+        for (int i = 0; i < Layout.Count; i++)
+        {
+            var comps = Layout.Items[i].obj.components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is Image { sprite: Sprite s }) pictures.Prefetch(s);
+        }
+    }
+
     public void Draw(SKCanvas canvas, GameEngine engine)
     {
+        layers.BeginFrame(canvas);
         canvas.ResetMatrix();
         canvas.Clear(Letterbox);
         var size = engine.CanvasSize;
@@ -206,42 +219,13 @@ public sealed class SkiaRenderer : IDisposable
             else canvas.ClipRect(new SKRect(box.Left, box.Top, box.Left + box.Width * f, box.Bottom));
         }
 
+        bool clipped = img.fillMethod != FillMethod.None && img.fillAmount < 1;
         if (shapeDrawn && color.a > 0)
         {
-            if (img.shadow is Shadow sh && sh.color.a > 0)
-            {
-                fill.Shader = null;
-                fill.MaskFilter = Blur(MathF.Max(0.5f, sh.blur / 2));
-                fill.Color = ToSk(sh.color, a * color.a);
-                canvas.Save();
-                canvas.Translate(sh.offsetX, sh.offsetY);
-                canvas.DrawRoundRect(box, radius, radius, fill);
-                canvas.Restore();
-                fill.MaskFilter = null;
-            }
-            fill.Color = ToSk(color, a);
-            if (img.gradientBottom is Color bottom)
-            {
-                fill.Color = new SKColor(255, 255, 255, (byte)(Math.Clamp(a, 0, 1) * 255));
-                fill.Shader = GradientFor(img, box, color, bottom * tint);
-            }
-            else fill.Shader = null;
-            canvas.DrawRoundRect(box, radius, radius, fill);
-            fill.Shader = null;
-            if (img.inset)
-            {
-                fill.Color = new SKColor(255, 255, 255, (byte)(Math.Clamp(a, 0, 1) * 255));
-                fill.Shader = InsetFor(img, box);
-                canvas.DrawRoundRect(box, radius, radius, fill);
-                fill.Shader = null;
-            }
-            if (img.outlineWidth > 0 && img.outlineColor.a > 0)
-            {
-                stroke.StrokeWidth = img.outlineWidth;
-                stroke.Color = ToSk(img.outlineColor, a);
-                float ir = MathF.Max(0, radius - img.outlineWidth / 2);
-                canvas.DrawRoundRect(SKRect.Inflate(box, -img.outlineWidth / 2, -img.outlineWidth / 2), ir, ir, stroke);
-            }
+            Color? bottom = img.gradientBottom is Color gb ? gb * tint : null;
+            bool costly = img.shadow is Shadow { color.a: > 0 } || bottom != null || img.inset;
+            if (!costly || clipped || !DrawShapeLayer(canvas, img, box, a, color, bottom, radius))
+                DrawShape(canvas, img, box, a, color, bottom, radius);
         }
         if (img.sprite is Sprite sprite)
         {
@@ -258,8 +242,11 @@ public sealed class SkiaRenderer : IDisposable
                 if (pa < 0.999f) { layerPaint.Color = new SKColor(255, 255, 255, (byte)(Math.Clamp(pa, 0, 1) * 255)); p = layerPaint; }
                 if (pic is SKPicture picture)
                 {
-                    var mm = SKMatrix.CreateScaleTranslation(sx, sy, dx - picture.CullRect.Left * sx, dy - picture.CullRect.Top * sy);
-                    canvas.DrawPicture(picture, in mm, p);
+                    if (clipped || !DrawPictureLayer(canvas, sprite, picture, dx, dy, sx, sy, p))
+                    {
+                        var mm = SKMatrix.CreateScaleTranslation(sx, sy, dx - picture.CullRect.Left * sx, dy - picture.CullRect.Top * sy);
+                        canvas.DrawPicture(picture, in mm, p);
+                    }
                 }
                 else if (pic is SKImage image)
                 {
@@ -267,28 +254,130 @@ public sealed class SkiaRenderer : IDisposable
                 }
             }
         }
-        if (img.fillMethod != FillMethod.None && img.fillAmount < 1) canvas.Restore();
+        if (clipped) canvas.Restore();
+    }
+
+    /// <summary>Shadow, face (with its gradient), inset and outline of a shape, at opacity <paramref name="a"/>.</summary>
+    private void DrawShape(SKCanvas canvas, Image img, SKRect box, float a, Color color, Color? bottom, float radius)
+    {
+        if (img.shadow is Shadow sh && sh.color.a > 0)
+        {
+            fill.Shader = null;
+            fill.MaskFilter = Blur(MathF.Max(0.5f, sh.blur / 2));
+            fill.Color = ToSk(sh.color, a * color.a);
+            canvas.Save();
+            canvas.Translate(sh.offsetX, sh.offsetY);
+            canvas.DrawRoundRect(box, radius, radius, fill);
+            canvas.Restore();
+            fill.MaskFilter = null;
+        }
+        fill.Color = ToSk(color, a);
+        if (bottom is Color b)
+        {
+            fill.Color = new SKColor(255, 255, 255, (byte)(Math.Clamp(a, 0, 1) * 255));
+            fill.Shader = GradientFor(img, box, color, b);
+        }
+        else fill.Shader = null;
+        canvas.DrawRoundRect(box, radius, radius, fill);
+        fill.Shader = null;
+        if (img.inset)
+        {
+            fill.Color = new SKColor(255, 255, 255, (byte)(Math.Clamp(a, 0, 1) * 255));
+            fill.Shader = InsetFor(img, box);
+            canvas.DrawRoundRect(box, radius, radius, fill);
+            fill.Shader = null;
+        }
+        if (img.outlineWidth > 0 && img.outlineColor.a > 0)
+        {
+            stroke.StrokeWidth = img.outlineWidth;
+            stroke.Color = ToSk(img.outlineColor, a);
+            float ir = MathF.Max(0, radius - img.outlineWidth / 2);
+            canvas.DrawRoundRect(SKRect.Inflate(box, -img.outlineWidth / 2, -img.outlineWidth / 2), ir, ir, stroke);
+        }
+    }
+
+    /// <summary>
+    /// The same shape from a cached layer. A plain gradient face keeps its opacity out of the layer (a
+    /// backdrop fading in reuses one image); with a shadow, the group fades as one.
+    /// </summary>
+    private bool DrawShapeLayer(SKCanvas canvas, Image img, SKRect box, float a, Color color, Color? bottom, float radius)
+    {
+        float group = a;
+        if (img.shadow == null && !img.inset && img.outlineWidth <= 0 && bottom is Color b && color.a > 0 && b.a <= color.a)
+        {
+            group = a * color.a;
+            bottom = b with { a = b.a / color.a };
+            color = color with { a = 1 };
+        }
+        var bounds = box;
+        if (img.shadow is Shadow sh)
+        {
+            float spread = 3 * MathF.Max(0.5f, sh.blur / 2) + 1;
+            bounds = SKRect.Union(bounds, new SKRect(box.Left + sh.offsetX - spread, box.Top + sh.offsetY - spread, box.Right + sh.offsetX + spread, box.Bottom + sh.offsetY + spread));
+        }
+        bounds.Inflate(1, 1);
+        var look = new ShapeLook(box.Width, box.Height, radius, color, bottom, img.shadow, img.inset, img.outlineColor, img.outlineWidth, 0);
+        // The layer is drawn with its box at the origin, so equal shapes share it wherever they stand.
+        canvas.Save();
+        canvas.Translate(box.Left, box.Top);
+        var at = new SKRect(0, 0, box.Width, box.Height);
+        var local = SKRect.Create(bounds.Left - box.Left, bounds.Top - box.Top, bounds.Width, bounds.Height);
+        bool ok = layers.Prepare(canvas, null, look, local, out var layer);
+        if (ok && !layer.Ready && layers.BeginRender(ref layer) is SKCanvas c)
+        {
+            DrawShape(c, img, at, 1, color, bottom, radius);
+            layers.EndRender(ref layer);
+        }
+        if (ok && layer.Ready) layers.Blit(canvas, layer, Group(group));
+        canvas.Restore();
+        return ok && layer.Ready;
+    }
+
+    /// <summary>A vector picture from a cached layer at the size it is shown.</summary>
+    private bool DrawPictureLayer(SKCanvas canvas, Sprite sprite, SKPicture picture, float dx, float dy, float sx, float sy, SKPaint? paint)
+    {
+        float w = sprite.width * sx, h = sprite.height * sy;
+        var look = new ShapeLook(w, h, 0, default, null, null, false, default, 0, 0);
+        canvas.Save();
+        canvas.Translate(dx, dy);
+        bool ok = layers.Prepare(canvas, sprite, look, new SKRect(-1, -1, w + 1, h + 1), out var layer);
+        if (ok && !layer.Ready && layers.BeginRender(ref layer) is SKCanvas c)
+        {
+            var mm = SKMatrix.CreateScaleTranslation(sx, sy, -picture.CullRect.Left * sx, -picture.CullRect.Top * sy);
+            c.DrawPicture(picture, in mm);
+            layers.EndRender(ref layer);
+        }
+        if (ok && layer.Ready) layers.Blit(canvas, layer, paint);
+        canvas.Restore();
+        return ok && layer.Ready;
+    }
+
+    private SKPaint? Group(float alpha)
+    {
+        if (alpha >= 0.999f) return null;
+        layerPaint.Color = new SKColor(255, 255, 255, (byte)(Math.Clamp(alpha, 0, 1) * 255 + 0.5f));
+        return layerPaint;
     }
 
     private SKShader GradientFor(Image img, SKRect box, Color top, Color bottom)
     {
-        if (gradients.TryGetValue(img, out var g) && g.h == box.Height && g.top == top && g.bottom == bottom) return g.shader;
+        if (gradients.TryGetValue(img, out var g) && g.y == box.Top && g.h == box.Height && g.top == top && g.bottom == bottom) return g.shader;
         g.shader?.Dispose();
         var shader = SKShader.CreateLinearGradient(new SKPoint(0, box.Top), new SKPoint(0, box.Bottom),
             [ToSk(top, 1), ToSk(bottom, 1)], null, SKShaderTileMode.Clamp);
-        gradients[img] = (box.Height, top, bottom, shader);
+        gradients[img] = (box.Top, box.Height, top, bottom, shader);
         return shader;
     }
 
     private SKShader InsetFor(Image img, SKRect box)
     {
-        if (insets.TryGetValue(img, out var g) && g.h == box.Height) return g.shader;
+        if (insets.TryGetValue(img, out var g) && g.y == box.Top && g.h == box.Height) return g.shader;
         g.shader?.Dispose();
         // A well: shade falling from the top edge, a faint light line at the bottom.
         var shader = SKShader.CreateLinearGradient(new SKPoint(0, box.Top), new SKPoint(0, box.Bottom),
             [new SKColor(0x22, 0x30, 0x4A, 0x55), new SKColor(0x22, 0x30, 0x4A, 0x00), new SKColor(0xFF, 0xFF, 0xFF, 0x00), new SKColor(0xFF, 0xFF, 0xFF, 0x40)],
             [0f, 0.3f, 0.85f, 1f], SKShaderTileMode.Clamp);
-        insets[img] = (box.Height, shader);
+        insets[img] = (box.Top, box.Height, shader);
         return shader;
     }
 
@@ -421,6 +510,7 @@ public sealed class SkiaRenderer : IDisposable
     public void Dispose()
     {
         pictures.Dispose();
+        layers.Dispose();
         fill.Dispose(); stroke.Dispose(); layerPaint.Dispose();
         foreach (var b in blurs.Values) b.Dispose();
         foreach (var g in gradients.Values) g.shader.Dispose();

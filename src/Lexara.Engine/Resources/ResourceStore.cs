@@ -45,6 +45,9 @@ public sealed class ResourceStore
         return s;
     }
 
+    /// <summary>No text the game ships comes near this; a bigger one is damaged.</summary>
+    public const long MaxTextBytes = 4 * 1024 * 1024;
+
     /// <summary>A text resource by name without extension ("JSON/Achievements"), or null.</summary>
     public string? LoadText(string name)
     {
@@ -52,7 +55,21 @@ public sealed class ResourceStore
         foreach (var ext in new[] { ".json", ".txt", "" })
         {
             var p = Path.Combine(Root, name + ext);
-            if (File.Exists(p)) return File.ReadAllText(p);
+            if (!File.Exists(p)) continue;
+            try
+            {
+                if (new FileInfo(p).Length > MaxTextBytes)
+                {
+                    Log.Error($"Text resource {name} is larger than {MaxTextBytes / (1024 * 1024)} MB; it is not read.");
+                    return null;
+                }
+                return File.ReadAllText(p);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Text resource {name} could not be read: {e.Message}");
+                return null;
+            }
         }
         return null;
     }

@@ -7,12 +7,28 @@ public sealed class DataPaths
     public string DataDir { get; }
     public string StateDir { get; }
 
-    public DataPaths(string dataDir, string stateDir)
+    /// <summary>Creates both folders owner-only; throws <see cref="DataFolderException"/> when one cannot be used.</summary>
+    public DataPaths(string dataDir, string stateDir, bool check = false, bool tighten = false)
     {
-        DataDir = Path.GetFullPath(dataDir);
-        StateDir = Path.GetFullPath(stateDir);
-        Directory.CreateDirectory(DataDir);
-        Directory.CreateDirectory(StateDir);
+        try
+        {
+            DataDir = Path.GetFullPath(dataDir);
+            StateDir = Path.GetFullPath(stateDir);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new DataFolderException($"the folder {dataDir} cannot be used: {ex.Message}", ex);
+        }
+        if (check)
+        {
+            DataFolder.Prepare(DataDir, tighten);
+            DataFolder.Prepare(StateDir, tighten);
+        }
+        else
+        {
+            DataFolder.Create(DataDir);
+            DataFolder.Create(StateDir);
+        }
     }
 
     /// <summary>XDG folders (an empty variable counts as unset); an explicit data folder keeps the log inside it.</summary>
@@ -20,11 +36,12 @@ public sealed class DataPaths
     {
         env ??= Environment.GetEnvironmentVariable;
         if (!string.IsNullOrEmpty(dataDirOverride))
-            return new DataPaths(dataDirOverride, Path.Combine(dataDirOverride, "state"));
+            return new DataPaths(dataDirOverride, Path.Combine(dataDirOverride, "state"), check: true);
         string home = NonEmpty(env("HOME")) ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         string dataHome = NonEmpty(env("XDG_DATA_HOME")) ?? Path.Combine(home, ".local", "share");
         string stateHome = NonEmpty(env("XDG_STATE_HOME")) ?? Path.Combine(home, ".local", "state");
-        return new DataPaths(Path.Combine(dataHome, AppFolder), Path.Combine(stateHome, AppFolder));
+        // These two folders are the game's own: an older, world-readable one is tightened.
+        return new DataPaths(Path.Combine(dataHome, AppFolder), Path.Combine(stateHome, AppFolder), check: true, tighten: true);
     }
 
     private static string? NonEmpty(string? s) => string.IsNullOrEmpty(s) ? null : s;

@@ -25,16 +25,41 @@ public sealed class AesGcmValueCipher : IValueCipher
         this.key = key;
     }
 
-    public static AesGcmValueCipher FromKeyFile(string path)
+    public const int KeyLength = 32;
+
+    /// <summary>
+    /// The key in the file, or a new one when there is none. A key file that is not 32 bytes (or a
+    /// folder in its place) cannot open its store: both are kept aside under one time stamp, logged, and
+    /// a fresh key and store begin. The key is written owner-only from its first byte.
+    /// </summary>
+    public static AesGcmValueCipher FromKeyFile(string path, string? storePath = null)
     {
-        byte[] k;
-        if (File.Exists(path) && new FileInfo(path).Length == 32) k = File.ReadAllBytes(path);
-        else
+        byte[]? k = null;
+        string? problem = null;
+        if (Directory.Exists(path)) problem = "a folder stands in its place";
+        else if (File.Exists(path))
         {
-            k = RandomNumberGenerator.GetBytes(32);
-            AtomicFile.WriteAllBytes(path, k);
-            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            try
+            {
+                var bytes = File.ReadAllBytes(path);
+                if (bytes.Length == KeyLength) k = bytes;
+                else problem = $"it holds {bytes.Length} bytes, not {KeyLength}";
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { problem = ex.Message; }
         }
+        else if (storePath != null && File.Exists(storePath)) problem = "it is missing";
+        if (k != null) return new AesGcmValueCipher(k);
+        if (problem != null)
+        {
+            var stamp = DamagedFiles.Stamp();
+            var keptKey = DamagedFiles.KeepAside(path, stamp);
+            var keptStore = storePath != null ? SqliteKeyValueStore.KeepAside(storePath, stamp) : null;
+            var kept = string.Join(" and ", new[] { keptKey, keptStore }.Where(x => x != null).Select(Path.GetFileName));
+            Log.Error($"The key file {Path.GetFileName(path)} cannot open its store ({problem}); "
+                + (kept.Length > 0 ? $"kept as {kept}; " : "") + "a fresh key and store were made.");
+        }
+        k = RandomNumberGenerator.GetBytes(KeyLength);
+        AtomicFile.WriteAllBytes(path, k);
         return new AesGcmValueCipher(k);
     }
 

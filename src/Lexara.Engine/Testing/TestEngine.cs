@@ -3,10 +3,11 @@ namespace Lexara.Engine.Testing;
 /// <summary>An engine on in-memory stores and test doubles, for tests that need no files or window.</summary>
 public static class TestEngine
 {
-    public static GameEngine Create(string? dataDir = null, int seed = 1, ResourceStore? resources = null)
+    /// <param name="prefs">a store that outlives this engine, for tests that restart the game on it</param>
+    public static GameEngine Create(string? dataDir = null, int seed = 1, ResourceStore? resources = null, IKeyValueStore? prefs = null)
     {
         var dir = dataDir ?? Path.Combine(Path.GetTempPath(), "lexara-test-" + Guid.NewGuid().ToString("N"));
-        var prefs = new MemoryKeyValueStore();
+        prefs ??= new MemoryKeyValueStore();
         var services = new Services
         {
             Paths = new DataPaths(dir, Path.Combine(dir, "state")),

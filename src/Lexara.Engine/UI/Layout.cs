@@ -106,7 +106,10 @@ public static class Layout
         return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
-    /// <summary>Topmost object whose graphic takes hits at a canvas point, or null.</summary>
+    /// <summary>
+    /// Topmost object that takes hits at a canvas point, or null: a graphic by its shape, a control by its
+    /// whole rectangle, so a button is clickable wherever it shows, whatever graphic it happens to have.
+    /// </summary>
     public static GameObject? Raycast(GameEngine engine, Vector2 p)
     {
         for (int i = Count - 1; i >= 0; i--)
@@ -116,8 +119,12 @@ public static class Layout
             if (item.obj.isDestroyed || !item.obj.activeInHierarchy) continue;
             if (item.hasClip && !item.clip.Contains(p)) continue;
             var comps = item.obj.components;
+            var local = p - item.pressOffset;
             for (int k = 0; k < comps.Count; k++)
-                if (comps[k] is Graphic g && g.enabled && g.raycastTarget && g.HitTest(p - item.pressOffset)) return item.obj;
+            {
+                if (comps[k] is Graphic g && g.enabled && g.raycastTarget && g.HitTest(local)) return item.obj;
+                if (comps[k] is Selectable s && s.enabled && item.rect.ContainsCanvasPoint(local)) return item.obj;
+            }
         }
         return null;
     }

@@ -13,12 +13,18 @@ public sealed class AchievementUIPopup : MonoBehaviour
 
     public void SetAchievementValues(Achievement a)
     {
+        ShowBanner(a);
+        IncreaseAcAmount();
+    }
+
+    /// <summary>Slides the banner in for one achievement (about 3.25 s).</summary>
+    public void ShowBanner(Achievement a)
+    {
         animator?.Play(TallScreen.IsTall ? TallState : BaseState);
         if (gratstext != null) gratstext.text = LocalizationManager.Translate("gratsAcText_" + GameEngine.Current!.Random.Next(1, 4));
         if (popupTitleText != null) popupTitleText.text = LocalizationManager.Translate(a.title);
         if (popupDescriptionText != null) popupDescriptionText.text = LocalizationManager.Translate("bac_desc_" + a.id);
         if (icon != null) icon.sprite = Resources.LoadSprite(AchievementIcons.IconOf(a.id));
-        IncreaseAcAmount();
     }
 
     public static void IncreaseAcAmount() => RewardsBadge.Add(1);
@@ -34,10 +40,33 @@ public sealed class AchievementGranter : MonoBehaviour
 
     protected override void OnDestroy() => AchievementEvents.OnAchievementGrant -= ShowAchievementGrant;
 
+    /// <summary>How long one banner stays before the next may slide in.</summary>
+    public const float BannerTime = 3.3f;
+    private readonly Queue<Achievement> waiting = new();
+    private float nextAt;
+
+    /// <summary>
+    /// Counted at once; the banner waits while the level-complete result is on its way or on screen (it
+    /// would cover the result's title), and grants that come together show one after another.
+    /// </summary>
     public void ShowAchievementGrant(Achievement a)
     {
+        AchievementUIPopup.IncreaseAcAmount();
+        waiting.Enqueue(a);
+        ShowNext();
+    }
+
+    protected override void Update() => ShowNext();
+
+    private static bool ResultShowing => GameController.Instance?.CompleteWasShown == true;
+
+    private void ShowNext()
+    {
+        if (waiting.Count == 0 || Time.unscaledTime < nextAt || ResultShowing) return;
+        var a = waiting.Dequeue();
         GameEngine.Current?.Services.Audio.PlayEffect(grantSound);
-        achievementPopup?.SetAchievementValues(a);
+        achievementPopup?.ShowBanner(a);
+        nextAt = Time.unscaledTime + BannerTime;
     }
 }
 

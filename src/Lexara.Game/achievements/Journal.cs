@@ -190,12 +190,18 @@ public static class Journal
     public static bool SaveExists() => File.Exists(SavePath);
 
     /// <summary>
-    /// Writes every value through a temporary file renamed over the old one: a crash never leaves a torn
-    /// file. The bytes are built in a reused buffer; no flush to the platters on this path (it runs on
-    /// every tile tap), so a process crash loses nothing, only a power cut could lose the last taps.
+    /// True once the catalogue loaded. Without it the journal holds nothing worth writing, and writing
+    /// would put an empty list over the player's progress.
     /// </summary>
+    public static bool CatalogueLoaded;
+
+    /// <summary>Set when the progress file could not be read nor kept aside: it is not overwritten then.</summary>
+    private static bool fileHeld;
+
+    /// <summary>Writes every value through the engine's atomic writer, like every file of the game.</summary>
     public static void Save()
     {
+        if (!CatalogueLoaded || fileHeld) return;
         buffer.ResetWrittenCount();
         if (writer == null) writer = new Utf8JsonWriter(buffer, Pretty);
         else writer.Reset(buffer);
@@ -211,44 +217,80 @@ public static class Journal
         writer.WriteEndArray();
         writer.WriteEndObject();
         writer.Flush();
-        try
-        {
-            Directory.CreateDirectory(Application.persistentDataPath + saveDataPath);
-            AtomicFile.WriteAllBytes(SavePath, buffer.WrittenSpan, durable: false);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Could not write the achievement progress: " + e.Message);
-        }
+        AtomicFile.Save(SavePath, buffer.WrittenSpan);
     }
 
+    /// <summary>
+    /// Reads the progress file. One that cannot be parsed is kept aside and the journal starts from the
+    /// catalogue; an entry with a wrong or out-of-range value is skipped (the others still load) and a
+    /// copy of the file is kept. A reward the store marks as collected stays collected whatever the file says.
+    /// </summary>
     public static void Load()
     {
-        AchievementProgressDataCollection? data = null;
+        var path = SavePath;
+        var entries = new List<AchievementProgressData>();
+        bool damagedEntries = false;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(SavePath));
-            data = new AchievementProgressDataCollection();
-            foreach (var e in doc.RootElement.GetProperty("achievementProgressList").EnumerateArray())
-                data.achievementProgressList.Add(new AchievementProgressData { id = e.GetProperty("id").GetInt32(), value = e.GetProperty("value").GetInt32() });
+            if (new FileInfo(path).Length > 1024 * 1024) throw new JsonException("it is larger than 1 MB");
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("achievementProgressList", out var list) || list.ValueKind != JsonValueKind.Array)
+                throw new JsonException("it holds no achievementProgressList");
+            foreach (var e in list.EnumerateArray())
+            {
+                if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("id", out var id) && id.ValueKind == JsonValueKind.Number && id.TryGetInt32(out var i)
+                    && e.TryGetProperty("value", out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var value) && value is >= 0 and <= Achievement.Collected)
+                    entries.Add(new AchievementProgressData { id = i, value = value });
+                else damagedEntries = true;
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
-            Log.Warning("The achievement progress could not be read; starting from the catalogue: " + e.Message);
+            try
+            {
+                var aside = DamagedFiles.KeepAside(path);
+                Log.Error($"The achievement progress could not be read ({e.Message}); it was kept as {Path.GetFileName(aside)} and the journal starts from the catalogue.");
+            }
+            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
+            {
+                fileHeld = true;
+                Log.Error($"The achievement progress could not be read ({e.Message}) nor kept aside ({moveEx.Message}); it is left as it is and not written this run.");
+            }
+            KeepCollected();
             return;
         }
-        var list = data.achievementProgressList;
-        for (int i = 0; i < list.Count && i < achievementMaster.Count; i++)
+        if (damagedEntries)
         {
-            if (!achievementMaster.Exists(a => a.id == list[i].id)) continue;
-            SetValue(list[i].id, list[i].value, false);
+            var copy = path + ".bad-" + DamagedFiles.Stamp();
+            try { File.Copy(path, copy, overwrite: true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { copy = "(no copy: " + e.Message + ")"; }
+            Log.Warning($"The achievement progress held unreadable entries; they start from the catalogue, the others load. A copy was kept as {Path.GetFileName(copy)}.");
         }
+        for (int i = 0; i < entries.Count && i < achievementMaster.Count; i++)
+        {
+            if (!achievementMaster.Exists(a => a.id == entries[i].id)) continue;
+            SetValue(entries[i].id, entries[i].value, false);
+        }
+        KeepCollected();
+    }
+
+    /// <summary>The store's collected markers win over the file, so a reward is never paid twice.</summary>
+    private static void KeepCollected()
+    {
+        foreach (var a in achievementMaster)
+            if (a.value < Achievement.Collected && PlayerPrefs.GetInt("acRewarded" + a.id) == 1)
+            {
+                Log.Warning($"Achievement {a.id} was collected before; it stays collected.");
+                a.value = Achievement.Collected;
+                a.completed = true;
+            }
     }
 
     /// <summary>Empties the journal (a new engine, or a test, starts from nothing).</summary>
     public static void Reset()
     {
         achievementMaster.Clear();
+        CatalogueLoaded = false;
+        fileHeld = false;
         AchievementController.CurrentAchievementScore = 0;
         AchievementEvents.Clear();
     }

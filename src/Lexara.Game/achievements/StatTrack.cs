@@ -39,7 +39,9 @@ public sealed class StatTrack : MonoBehaviour
         Journal.Reset();
         var collection = BuildDatabaseFromJSON(Resources.LoadText("JSON/Achievements") ?? Resources.LoadText("JSON/Demo-Achievements"));
         foreach (var a in collection.AchievementList) Journal.Create(a);
-        if (Journal.SaveExists()) Journal.Load();
+        Journal.CatalogueLoaded = collection.AchievementList.Count > 0;
+        if (!Journal.CatalogueLoaded) Log.Error("The achievement catalogue did not load; the progress file is left as it is.");
+        else if (Journal.SaveExists()) Journal.Load();
     }
 
     public static AchievementCollection BuildDatabaseFromJSON(string? json)

@@ -83,8 +83,18 @@ public sealed class HouseAdsHost : MonoBehaviour
         if (bannerText != null) bannerText.text = LocalizationManager.Translate(term);
     }
 
+    /// <summary>An interstitial that came due while a video was up: it shows once the video closes.</summary>
+    private InterstitialAd? waitingInterstitial;
+
     internal void ShowInterstitial(InterstitialAd ad)
     {
+        // One full-window ad at a time.
+        if (shownVideo != null || shownInterstitial != null)
+        {
+            waitingInterstitial = ad;
+            Log.Info("[HouseAds] interstitial waits for the ad on screen");
+            return;
+        }
         shownInterstitial = ad;
         var (icon, term) = Promotions[random.Next(Promotions.Length)];
         if (interstitialIcon != null) interstitialIcon.sprite = Resources.LoadSprite(icon);
@@ -105,6 +115,7 @@ public sealed class HouseAdsHost : MonoBehaviour
 
     internal void ShowVideo(RewardBasedVideoAd ad)
     {
+        if (shownVideo != null || shownInterstitial != null) { Log.Info("[HouseAds] a full-window ad is already up"); return; }
         shownVideo = ad;
         videoElapsed = 0;
         videoRewarded = false;
@@ -155,6 +166,11 @@ public sealed class HouseAdsHost : MonoBehaviour
         closedFrame = Time.frameCount;
         videoCard?.SetActive(false);
         ad.RaiseClosed();
+        if (waitingInterstitial is { } next)
+        {
+            waitingInterstitial = null;
+            ShowInterstitial(next);
+        }
     }
 
     /// <summary>"Learn more": the player taps through to the promoted feature, which ends the ad.</summary>

@@ -30,13 +30,16 @@ public sealed class PriceHandler : MonoBehaviour
             if (TextWatchButton != null && watchTime is >= 0 and <= 2) TextWatchButton.text = AdmobController.ShopReward.ToString();
             checkRewardedPrice = false;
         }
-        if (PlayerPrefs.GetInt("fromShop") == 2)
+        // The thank-you belongs to the shop: a reward left waiting from an earlier run waits for the shop to open.
+        if (PlayerPrefs.GetInt("fromShop") == 2 && OnShopScreen)
         {
             PlayerPrefs.SetInt("fromShop", 0);
             PlayerPrefs.SetInt("buyOption", 100);
             DialogController.instance?.ShowDialog(DialogType.SuccessBuy, DialogShow.REPLACE_CURRENT);
         }
     }
+
+    private static bool OnShopScreen => ScreenController.Instance is not { } sc || sc.CurrentScreenId == ScreenController.ShopScreenId;
 
     public void WatchVideoForCoins()
     {

@@ -37,6 +37,25 @@ public static class BoardSizes
         }, false);
     }
 
+    /// <summary>Room kept free at each side of the tile board and the slot row (reference units).</summary>
+    public const float SideMargin = 10;
+
+    /// <summary>
+    /// The table's sizes, made smaller where they would not fit the canvas: in portrait windows between
+    /// about 16:10 and 5:3 the canvas is narrower than the first band's tiles and slots assume.
+    /// </summary>
+    public static Layout Fit(Layout table, float canvasWidth, int tiles, int tileRows, int answerLength)
+    {
+        float room = canvasWidth - 2 * SideMargin;
+        int columns = Math.Max(1, (tiles + Math.Max(1, tileRows) - 1) / Math.Max(1, tileRows));
+        float tileCell = MathF.Min(table.tileCell, MathF.Floor(room / columns));
+        float? slotCell = table.slotCell is float c && answerLength > 0 ? MathF.Min(c, MathF.Floor(room / answerLength)) : table.slotCell;
+        return table with { tileCell = tileCell, slotCell = slotCell };
+    }
+
+    /// <summary>The tablet set of hint buttons when the window is tablet-shaped and the canvas holds it.</summary>
+    public static bool TabletHints(float r, float canvasWidth, float tabletWidth) => r <= 1.67f && canvasWidth >= tabletWidth + 4 * SideMargin;
+
     public static float TileLetterSize(float r, bool thirdRow) => r < 1.67f ? (thirdRow ? 85 : 100) : r <= 2.04f ? 75 : 70;
 
     public static float SlotLetterSize(float r, bool thirdRow) => r < 1.67f ? (thirdRow ? 67 : 75) : r <= 2.04f ? (thirdRow ? 50 : 55) : (thirdRow ? 35 : 52);

@@ -76,22 +76,44 @@ public sealed partial class GameController
             Log.Info("-=--==--=-=-==--");
         }
         if (slotGrid?.rectTransform is RectTransform sr) sr.SetSizeWithCurrentAnchors(false, layout.slotAreaHeight);
-        sizeX = sizeY = layout.tileCell;
-        if (tileGrid != null) tileGrid.cellSize = new(sizeX, sizeY);
-        if (layout.slotCell is float cell) { if (slotGrid != null) slotGrid.cellSize = new(cell, cell); }
-        else Log.Info("");
+        if (layout.slotCell == null) Log.Info("");
         if (tileGrid != null)
         {
             tileGrid.constraint = GridConstraint.FixedRowCount;
             tileGrid.constraintCount = word.Length >= 16 ? 3 : 2;
         }
+        tableLayout = layout;
+        FitBoard();
         Log.Info("----------Start CREATE BUTTONS ETC----------");
         letterListUI = CreateLetterList(fullList);
         letterFieldsListUI = CreateLetterFields(rightAnswerList);
         levelStart = 1;
-        StartCoroutine(SpawnLetters(letterListUI));
+        // One board shows its tiles at a time: an older routine would walk a cleared list and apply its
+        // remembered hints to this board.
+        StopSpawning();
+        spawning = StartCoroutine(SpawnLetters(letterListUI.ToArray()));
         WriteCosts();
         Log.Info("----------END FULL SETUP----------");
+    }
+
+    private BoardSizes.Layout tableLayout;
+    private float fittedWidth;
+
+    /// <summary>The table's cells, shrunk where the canvas is narrower than they assume; again after a resize.</summary>
+    private void FitBoard()
+    {
+        float width = GameEngine.Current?.CanvasSize.X ?? 1080;
+        fittedWidth = width;
+        int rows = tileGrid?.constraintCount ?? 2;
+        var fit = BoardSizes.Fit(tableLayout, width, fullList.Count, rows, rightAnswerList.Count);
+        sizeX = sizeY = fit.tileCell;
+        if (tileGrid != null) tileGrid.cellSize = new(sizeX, sizeY);
+        if (fit.slotCell is float cell && slotGrid != null) slotGrid.cellSize = new(cell, cell);
+    }
+
+    private void RefitOnResize()
+    {
+        if (letterListUI.Count > 0 && GameEngine.Current is { } e && e.CanvasSize.X != fittedWidth) FitBoard();
     }
 
     public List<Letter> CreateLetterList(List<char> pool)
@@ -136,7 +158,15 @@ public sealed partial class GameController
         return list;
     }
 
-    private IEnumerator<object?> SpawnLetters(List<Letter> letters)
+    private Routine? spawning;
+
+    private void StopSpawning()
+    {
+        if (spawning != null) StopCoroutine(spawning);
+        spawning = null;
+    }
+
+    private IEnumerator<object?> SpawnLetters(IReadOnlyList<Letter> letters)
     {
         foreach (var l in letters)
         {
@@ -149,11 +179,13 @@ public sealed partial class GameController
             yield return new WaitForSeconds(0.01f);
         }
         yield return new WaitForSeconds(0.2f);
+        spawning = null;
         RememberHints();
     }
 
     public void ClearChildrenLetters()
     {
+        StopSpawning();
         ClearChildren(lettersBoard);
         letterListUI.Clear();
         Log.Info("after delete all letters");

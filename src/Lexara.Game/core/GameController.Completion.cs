@@ -21,16 +21,6 @@ public sealed partial class GameController
         {
             points = CalculateGamePointsAwardedForLevel(level);
             GamePoints += points;
-            PlayerPrefs.SetInt("TP", PlayerPrefs.GetInt("TP") + 1);
-            if (PlayerPrefs.GetInt("TP") == 1) Vantor.Journal.FirstAchievementComplete();
-            int w = GameState.chosenWorld;
-            if (w >= 1 && w <= 5)
-            {
-                PlayerPrefs.SetInt("worldProgress" + w, PlayerPrefs.GetInt("worldProgress" + w) + 1);
-                Vantor.Journal.AddProgress(w + 2);
-            }
-            if (PlayerPrefs.GetString("firstLanguageCodeAC") != LocalizationManager.CurrentLanguageCode) Vantor.Journal.AnotherLanguageAC();
-            PlayerPrefs.SetInt("maxLevel" + ld.PackIndex, PlayerPrefs.GetInt("maxLevel" + ld.PackIndex) + 1);
             holdSaves = true; // one save for the whole completion, below
             if (IsCategoryCompleted(level.categoryInfo))
             {
@@ -48,12 +38,15 @@ public sealed partial class GameController
             }
             holdSaves = false;
         }
+        // The save file records the solve before any counter moves: after a crash in between, the
+        // counters are behind and start-up catches them up (ReconcileCounters); they are never ahead.
+        Save();
+        if (!wasCompleted) CountFirstCompletion(ld);
         var cat = level.categoryInfo.LevelDatas;
         bool lastWorld = cat.Count >= 40 && IsLastLevel(cat[39]);
         object[] data = [level, wasCompleted, pointsBefore, points, prize, prizeBefore, prizeAfter, extraCount, extraBefore, extraAfter, lastWorld];
         pendingPopup = StartCoroutine(ShowLevelCompletePopup(data));
         SetNextLevelIndices();
-        Save();
     }
 
     public int CalculateGamePointsAwardedForLevel(ActiveLevel level)

@@ -34,6 +34,12 @@ public sealed partial class GameController
         Log.Info("---- AFTER level complete ");
     }
 
-    /// <summary>"reveal" or "bomb" + level + world offset, as one decimal string.</summary>
-    public string HintKey(string prefix) => prefix + GameState.chosenLevel + worldIndex;
+    /// <summary>
+    /// "reveal" or "bomb" + level + "_" + world offset. Without the separator level 14 of world 1
+    /// ("14" + "0") and level 1 of world 2 ("1" + "40") would share one key and each other's hints.
+    /// </summary>
+    public string HintKey(string prefix) => HintKey(prefix, GameState.chosenLevel, worldIndex);
+
+    public static string HintKey(string prefix, int level, int worldOffset)
+        => prefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + worldOffset.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -48,18 +48,20 @@ public sealed partial class GameController
 
     public void UseHint(int index)
     {
+        // A solved row waits for its popup: nothing is left to help with, so nothing acts or charges.
+        if (CompleteWasShown || letterFieldsListUI.Count == 0) return;
         switch (index)
         {
             case 0:
                 Log.Info("try to use one letter");
-                if (!Pay(hintsCost[0])) return;
+                if (!CanReveal || !Pay(hintsCost[0])) return;
                 FreeReveal();
                 break;
             case 4:
                 FreeReveal();
                 break;
             case 1:
-                if (!Pay(hintsCost[1])) return;
+                if (!StaticBehaviors.HasWrongLetters(letterFieldsListUI, letterListUI, rightAnswerList) || !Pay(hintsCost[1])) return;
                 StaticBehaviors.RemoveWrongLetters(letterFieldsListUI, letterListUI, rightAnswerList);
                 Increment("bombUsed");
                 Increment(HintKey("bomb"));
@@ -74,10 +76,13 @@ public sealed partial class GameController
         }
     }
 
+    /// <summary>A letter of the answer is still unrevealed.</summary>
+    private static bool CanReveal => rightAnswerList.Any(c => c != ' ');
+
     private void FreeReveal()
     {
         // A reveal with nothing left to reveal (a late video reward after a solve) changes nothing.
-        if (rightAnswerList.All(c => c == ' ')) return;
+        if (!CanReveal) return;
         StaticBehaviors.RevealOneLetter(letterFieldsListUI, letterListUI, rightAnswerList);
         Increment("revealUsed");
         Increment(HintKey("reveal"));
@@ -103,7 +108,7 @@ public sealed partial class GameController
     {
         Log.Info("-----START REMEBER HINTS-----");
         int n = PlayerPrefs.GetInt(HintKey("reveal"));
-        for (int i = 0; i < n && rightAnswerList.Any(c => c != ' '); i++)
+        for (int i = 0; i < n && CanReveal; i++)
             StaticBehaviors.RevealOneLetter(letterFieldsListUI, letterListUI, rightAnswerList);
         int m = PlayerPrefs.GetInt(HintKey("bomb"));
         for (int i = 0; i < m; i++)

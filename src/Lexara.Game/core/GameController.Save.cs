@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Lexara.Engine;
 
@@ -5,20 +6,16 @@ namespace Lexara;
 
 public sealed partial class GameController
 {
-    /// <summary>Writes the whole save file through the atomic-replace helper.</summary>
+    /// <summary>Set when a save file could not be read nor moved aside: it is never overwritten then.</summary>
+    private bool saveFileHeld;
+
+    /// <summary>Writes the whole save file through the engine's atomic writer (a refused write is retried).</summary>
     public void Save()
     {
+        if (saveFileHeld) return;
         var content = new SaveFileContent { coins = Coins, gamePoints = GamePoints, numLevelsTillAdShown = NumLevelsTillAdShows };
         foreach (var (id, data) in levelSaveDatas) content.levels.Add(new(id, data));
-        try
-        {
-            AtomicFile.WriteAllText(SaveFilePath, SaveFile.Write(content));
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // The next change, pause or exit tries again.
-            Log.Error($"[GameController] The save file could not be written: {ex.Message}");
-        }
+        AtomicFile.Save(SaveFilePath, SaveFile.Write(content));
     }
 
     /// <summary>Reads the save file; false when there is none. A file that cannot be read is kept aside, never overwritten.</summary>
@@ -30,14 +27,21 @@ public sealed partial class GameController
         SaveFileContent content;
         try
         {
+            if (new FileInfo(path).Length > SaveFile.MaxBytes) throw new JsonException($"it is larger than {SaveFile.MaxBytes / (1024 * 1024)} MB");
             content = SaveFile.Read(File.ReadAllText(path));
         }
-        catch (Exception ex) when (ex is JsonException or IOException)
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
-            var aside = path + ".bad-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            try { File.Move(path, aside, overwrite: false); }
-            catch (IOException) { aside = path + ".bad-" + Guid.NewGuid().ToString("N"); File.Move(path, aside); }
-            Log.Error($"[GameController] The save file could not be read ({ex.Message}); it was kept as {Path.GetFileName(aside)} and the game starts afresh.");
+            try
+            {
+                var aside = DamagedFiles.KeepAside(path);
+                Log.Error($"[GameController] The save file could not be read ({ex.Message}); it was kept as {Path.GetFileName(aside)} and the game starts afresh.");
+            }
+            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
+            {
+                saveFileHeld = true;
+                Log.Error($"[GameController] The save file could not be read ({ex.Message}) nor kept aside ({moveEx.Message}); this run plays without saving so it stays as it is.");
+            }
             return false;
         }
         GamePoints = content.gamePoints;

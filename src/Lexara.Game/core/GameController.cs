@@ -55,8 +55,16 @@ public sealed partial class GameController : MonoBehaviour
         Instance = this;
         NumberLevelRecords();
         if (!LoadSave()) coins = coinsToStart;
+        ReconcileCounters();
         CoinController.Instance?.SetCoinsText(Coins);
         SetNextLevelIndices();
+    }
+
+    protected override void Start()
+    {
+        // After every Awake, so the grant popup is listening when a caught-up achievement is granted.
+        Vantor.StatTrack.EnsureLoaded();
+        ReconcileAchievements();
     }
 
     protected override void OnDestroy()
@@ -73,6 +81,7 @@ public sealed partial class GameController : MonoBehaviour
     protected override void Update()
     {
         if (levelStart == 1) CheckForRightAnswer();
+        RefitOnResize();
     }
 
     /// <summary>Numbers the level records of every world, category and level.</summary>

@@ -120,7 +120,9 @@ public sealed class HintsLayout : MonoBehaviour
 
     protected override void Update()
     {
-        int want = BoardSizes.Ratio <= 1.67f ? 1 : 0;
+        float canvasWidth = GameEngine.Current?.CanvasSize.X ?? 1080;
+        float tabletWidth = tablet?.rectTransform?.sizeDelta.X ?? 0;
+        int want = BoardSizes.TabletHints(BoardSizes.Ratio, canvasWidth, tabletWidth) ? 1 : 0;
         if (want == shown) return;
         shown = want;
         phone?.SetActive(want == 0);

@@ -25,7 +25,9 @@ public sealed class Letter : MonoBehaviour
 
     protected override void Start()
     {
-        if (textField != null) textField.fontSize = BoardSizes.TileLetterSize(BoardSizes.Ratio, GameController.Instance?.isThirdRowRequired ?? false);
+        // A cell shrunk to fit a narrow canvas takes its letter down with it.
+        var gc = GameController.Instance;
+        if (textField != null) textField.fontSize = MathF.Min(BoardSizes.TileLetterSize(BoardSizes.Ratio, gc?.isThirdRowRequired ?? false), (gc?.sizeX ?? 1000) * 0.7f);
     }
 
     public void OnClick()
@@ -54,7 +56,9 @@ public sealed class LetterField : MonoBehaviour
 
     protected override void Start()
     {
-        if (text != null) text.fontSize = BoardSizes.SlotLetterSize(BoardSizes.Ratio, GameController.Instance?.isThirdRowRequired ?? false);
+        var gc = GameController.Instance;
+        float cell = gc?.slotGrid?.cellSize.X ?? 1000;
+        if (text != null) text.fontSize = MathF.Min(BoardSizes.SlotLetterSize(BoardSizes.Ratio, gc?.isThirdRowRequired ?? false), cell * 0.8f);
         Refresh();
     }
 

@@ -52,26 +52,32 @@ public sealed class LevelData
     {
         if (isLoaded) return;
         isLoaded = true;
-        if (string.IsNullOrEmpty(levelFileContents)) return;
+        if (levelFileContents == null) return; // missing: logged where the records are numbered
         try
         {
+            if (levelFileContents.Length == 0) throw new JsonException("it is empty");
             using var doc = JsonDocument.Parse(levelFileContents);
             var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new JsonException("it is not an object");
             id = Str(root, "id");
             levelType = Int(root, "type");
             letters = Str(root, "letters");
             if (root.TryGetProperty("words", out var ws) && ws.ValueKind == JsonValueKind.Array)
             {
                 foreach (var w in ws.EnumerateArray())
-                    words.Add(new WordRecord(Str(w, "word"), w.TryGetProperty("vertical", out var v) && v.ValueKind == JsonValueKind.True, Int(w, "rowIndex"), Int(w, "colIndex")));
+                    if (w.ValueKind == JsonValueKind.Object)
+                        words.Add(new WordRecord(Str(w, "word"), w.TryGetProperty("vertical", out var v) && v.ValueKind == JsonValueKind.True, Int(w, "rowIndex"), Int(w, "colIndex")));
                 words.Sort((a, b) => a.word.Length.CompareTo(b.word.Length));
             }
             if (levelType == 0) { boardRows = Int(root, "rowCount"); boardCols = Int(root, "colCount"); }
+            if (id.Length == 0 || letters.Length == 0) throw new JsonException("it has no \"id\" or \"letters\" text");
         }
         catch (JsonException ex)
         {
-            Log.Error($"Level text could not be read: {ex.Message}");
+            Log.Error($"Level text of level {GameLevelNumber} could not be read: {ex.Message}");
         }
+        // Two damaged records must not share one saved state.
+        if (id.Length == 0) id = "level-" + GameLevelNumber;
         levelFileContents = null;
     }
 

@@ -23,13 +23,13 @@ public static class SaveFile
     {
         SaveFileContent c;
         try { c = File.Exists(path) ? Read(File.ReadAllText(path)) : new SaveFileContent { coins = coinsToStart }; }
-        catch (Exception e) when (e is IOException or FormatException or JsonException or InvalidOperationException or KeyNotFoundException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
             Lexara.Engine.Log.Error("Could not add coins to the save file: " + e.Message);
             return;
         }
         c.coins += amount;
-        Lexara.Engine.AtomicFile.WriteAllText(path, Write(c));
+        Lexara.Engine.AtomicFile.Save(path, Write(c));
     }
 
     public static string Write(SaveFileContent c)
@@ -102,25 +102,34 @@ public static class SaveFile
         sb.Append('"');
     }
 
-    /// <summary>Reads a save file's text; throws <see cref="JsonException"/> when it is not one.</summary>
+    /// <summary>No real save file comes near this (200 levels of a few hundred bytes); a bigger one is damaged.</summary>
+    public const long MaxBytes = 4 * 1024 * 1024;
+
+    /// <summary>
+    /// Reads a save file's text; throws <see cref="JsonException"/> when it is not one — also when a key
+    /// holds the wrong type of value, so a damaged file is kept aside rather than read as zeros and
+    /// overwritten. A missing key reads as 0 or empty.
+    /// </summary>
     public static SaveFileContent Read(string text)
     {
         using var doc = JsonDocument.Parse(text);
         var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) throw new JsonException("The save file is not an object.");
+        if (root.ValueKind != JsonValueKind.Object) throw new JsonException("the save file is not an object");
         var c = new SaveFileContent
         {
-            coins = Int(root, "coins"),
-            gamePoints = Int(root, "game_points"),
+            coins = Count(root, "coins"),
+            gamePoints = Count(root, "game_points"),
             numLevelsTillAdShown = Int(root, "num_levels_till_ad_shown"),
         };
-        if (root.TryGetProperty("levels", out var levels) && levels.ValueKind == JsonValueKind.Array)
+        if (root.TryGetProperty("levels", out var levels))
         {
+            Expect(levels, JsonValueKind.Array, "levels");
             foreach (var e in levels.EnumerateArray())
             {
-                var id = e.TryGetProperty("id", out var idv) && idv.ValueKind == JsonValueKind.String ? idv.GetString()! : "";
+                Expect(e, JsonValueKind.Object, "levels[]");
+                var id = e.TryGetProperty("id", out var idv) ? Str(idv, "id") : "";
                 var d = new LevelSaveData();
-                if (e.TryGetProperty("data", out var data) && data.ValueKind == JsonValueKind.Object) ReadLevel(data, d);
+                if (e.TryGetProperty("data", out var data)) { Expect(data, JsonValueKind.Object, "data"); ReadLevel(data, d); }
                 c.levels.Add(new(id, d));
             }
         }
@@ -129,29 +138,70 @@ public static class SaveFile
 
     private static void ReadLevel(JsonElement e, LevelSaveData d)
     {
-        if (e.TryGetProperty("found_words", out var fw) && fw.ValueKind == JsonValueKind.Array)
-            foreach (var w in fw.EnumerateArray()) d.foundWords.Add(w.GetString() ?? "");
-        if (e.TryGetProperty("hint_indices", out var hi) && hi.ValueKind == JsonValueKind.Array)
-            foreach (var h in hi.EnumerateArray())
+        if (e.TryGetProperty("found_words", out var fw))
+            foreach (var w in Items(fw, "found_words")) d.foundWords.Add(Str(w, "found_words[]"));
+        if (e.TryGetProperty("hint_indices", out var hi))
+            foreach (var h in Items(hi, "hint_indices"))
             {
-                var key = h.TryGetProperty("key", out var k) ? k.GetString() ?? "" : "";
+                Expect(h, JsonValueKind.Object, "hint_indices[]");
+                var key = h.TryGetProperty("key", out var k) ? Str(k, "key") : "";
                 var flags = new List<bool>();
-                if (h.TryGetProperty("value", out var v) && v.ValueKind == JsonValueKind.Array)
-                    foreach (var b in v.EnumerateArray()) flags.Add(b.ValueKind == JsonValueKind.True);
+                if (h.TryGetProperty("value", out var v))
+                    foreach (var b in Items(v, "value")) flags.Add(Bool(b, "value[]"));
                 d.hintIndicesUsed.Add(new(key, flags));
             }
-        if (e.TryGetProperty("character_grid", out var cg) && cg.ValueKind == JsonValueKind.Array)
-            foreach (var row in cg.EnumerateArray())
+        if (e.TryGetProperty("character_grid", out var cg))
+            foreach (var row in Items(cg, "character_grid"))
             {
                 var cells = new List<char>();
-                if (row.ValueKind == JsonValueKind.Array)
-                    foreach (var cell in row.EnumerateArray()) cells.Add(cell.TryGetInt32(out var code) ? (char)code : '\0');
+                foreach (var cell in Items(row, "character_grid[]"))
+                {
+                    if (cell.ValueKind != JsonValueKind.Number || !cell.TryGetInt32(out var code) || code is < 0 or > char.MaxValue)
+                        throw new JsonException("character_grid holds a value that is not a character code");
+                    cells.Add((char)code);
+                }
                 d.characterGrid.Add(cells);
             }
-        d.completed = e.TryGetProperty("completed", out var done) && done.ValueKind == JsonValueKind.True;
-        d.extraWords = Int(e, "extra_words");
+        d.completed = e.TryGetProperty("completed", out var done) && Bool(done, "completed");
+        d.extraWords = Count(e, "extra_words");
     }
 
+    private static void Expect(JsonElement v, JsonValueKind kind, string name)
+    {
+        if (v.ValueKind != kind) throw new JsonException($"\"{name}\" holds {v.ValueKind}, not {kind}");
+    }
+
+    private static JsonElement.ArrayEnumerator Items(JsonElement v, string name)
+    {
+        Expect(v, JsonValueKind.Array, name);
+        return v.EnumerateArray();
+    }
+
+    private static string Str(JsonElement v, string name)
+    {
+        Expect(v, JsonValueKind.String, name);
+        return v.GetString()!;
+    }
+
+    private static bool Bool(JsonElement v, string name) => v.ValueKind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => throw new JsonException($"\"{name}\" holds {v.ValueKind}, not a bool"),
+    };
+
     private static int Int(JsonElement e, string name)
-        => e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : 0;
+    {
+        if (!e.TryGetProperty(name, out var v)) return 0;
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var i)) throw new JsonException($"\"{name}\" is not a whole number in range");
+        return i;
+    }
+
+    /// <summary>Coins, points and counts are never below zero in a sound file.</summary>
+    private static int Count(JsonElement e, string name)
+    {
+        int i = Int(e, name);
+        if (i < 0) throw new JsonException($"\"{name}\" is negative");
+        return i;
+    }
 }

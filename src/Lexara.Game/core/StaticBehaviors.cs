@@ -104,6 +104,22 @@ public static class StaticBehaviors
         }
     }
 
+    /// <summary>Some tile on the board or in a slot the player filled carries a letter the answer no longer needs.</summary>
+    public static bool HasWrongLetters(List<LetterField> fields, List<Letter> letters, List<char> rightLetters)
+    {
+        var needed = new List<char>(rightLetters);
+        var typed = fields.Where(f => f.letterReference != null && !f.isLocked).Select(f => f.letterReference!).ToHashSet();
+        foreach (var tile in letters)
+        {
+            if (!tile.interactable && !typed.Contains(tile)) continue;
+            var l = tile.letter.ToLowerInvariant();
+            int at = l.Length == 1 ? needed.IndexOf(l[0]) : -1;
+            if (at < 0) return true;
+            needed.RemoveAt(at);
+        }
+        return false;
+    }
+
     /// <summary>Takes a tile off the board: it stays in its place, half transparent.</summary>
     public static void DisableButton(Letter tile)
     {

@@ -18,6 +18,8 @@ public static class AchievementsBuilder
         var banner = Ui.At(root.transform, "AchievementPopup", 0.5f, 1, 0, 300, 980, 230);
         banner.rectTransform!.pivot = new(0.5f, 1);
         Ui.Panel(banner, Palette.Panel, 0.16f, Palette.SoftShadow, Color.Hex("#FFF1DC"));
+        // It only tells: taps go through to the screen under it.
+        banner.AddComponent<CanvasGroup>().blocksRaycasts = false;
         var popup = banner.AddComponent<AchievementUIPopup>();
         var iconBg = Ui.At(banner.transform, "IconBack", 0, 0.5f, 125, 0, 170, 170);
         Ui.Panel(iconBg, Palette.Coin.WithAlpha(0.25f), shape: ImageShape.Circle);

@@ -23,6 +23,7 @@ public static class DialogsBuilder
         dc.baseDialogs[(int)DialogType.Achievement] = Achievement(p);
         dc.baseDialogs[(int)DialogType.SuccessBuy] = SuccessBuy(p);
         root.AddComponent<QuitGame>();
+        root.AddComponent<SaveProblemNotice>();
         return dc;
     }
 

@@ -80,6 +80,7 @@ public static class GameScene
 
         var popupController = GameObject.CreatePlain("PopupController").AddComponent<PopupController>();
         popupController.popupInfos.Add(new PopupInfo("not_enough_coins", popups));
+        popupController.popupInfos.Add(new PopupInfo(UIController.AllSolvedPopupId, AllSolved(c)));
         popupController.popupInfos.Add(new PopupInfo(GameController.LevelCompletePopupId, levelComplete));
 
         var gcObj = GameObject.CreatePlain("GameController");
@@ -148,6 +149,9 @@ public static class GameScene
         band.rectTransform!.anchorMin = new(0, 1); band.rectTransform.anchorMax = new(1, 1);
         Ui.Panel(band, new Color(0.13f, 0.19f, 0.29f, 0.08f)).raycastTarget = false;
         var slots = Ui.At(go.transform, "LettersFields", 0.5f, 1, 0, -720, 1060, 200);
+        // As wide as the canvas, so a long answer on a wide canvas keeps its table size.
+        var srt = slots.rectTransform!;
+        srt.anchorMin = new(0, 1); srt.anchorMax = new(1, 1); srt.sizeDelta = new(-2 * BoardSizes.SideMargin, 200);
         Ui.Grid(slots, 130, 0, 0, 1, TextAnchor.MiddleCenter, GridConstraint.FixedRowCount);
 
         // The tile board.
@@ -281,23 +285,41 @@ public static class GameScene
         return box;
     }
 
-    private static MessagePopup Popups(Transform parent)
+    private static MessagePopup Popups(Transform parent) => Message(parent, "NotEnoughCoinsPopup", "1fa99", "not_enough_coins");
+
+    /// <summary>A message card with OK, and optionally a second button that leads to a screen.</summary>
+    private static MessagePopup Message(Transform parent, string name, string icon, string term, (string term, string screen)? lead = null)
     {
-        var go = Ui.Full(parent, "NotEnoughCoinsPopup");
+        var go = Ui.Full(parent, name);
         go.AddComponent<CanvasGroup>();
         Ui.Panel(go, new Color(0.13f, 0.19f, 0.29f, 0.55f));
         var panel = Ui.At(go.transform, "Panel", 0.5f, 0.5f, 0, 0, 820, 560);
         Ui.Panel(panel, Palette.Panel, 0.08f, Palette.SoftShadow);
-        var icon = Ui.At(panel.transform, "Icon", 0.5f, 1, 0, -110, 130, 130);
-        Ui.Picture(icon, "1fa99");
+        var pic = Ui.At(panel.transform, "Icon", 0.5f, 1, 0, -110, 130, 130);
+        Ui.Picture(pic, icon);
         var msg = Ui.At(panel.transform, "Message", 0.5f, 0.5f, 0, 10, 720, 170);
-        Ui.Term(msg, "not_enough_coins", 50, Palette.Ink, bold: true);
-        var ok = Ui.At(panel.transform, "ButtonOk", 0.5f, 0, 0, 110, 360, 130);
-        var okButton = Ui.Button(ok, "OK", Palette.Accent, 60, term: "ok");
+        Ui.Term(msg, term, 50, Palette.Ink, bold: true);
         var popup = go.AddComponent<MessagePopup>();
-        popup.okButton = okButton;
-        DefaultFocus.Mark(ok);
+        if (lead is var (leadTerm, screen))
+        {
+            var ok = Ui.At(panel.transform, "ButtonOk", 0.5f, 0, -190, 110, 320, 130);
+            popup.okButton = Ui.Button(ok, "OK", Palette.Ink.WithAlpha(0.55f), 56, term: "ok");
+            var to = Ui.At(panel.transform, "ButtonLead", 0.5f, 0, 190, 110, 320, 130);
+            popup.leadButton = Ui.Button(to, leadTerm, Palette.Accent, 56, term: leadTerm);
+            popup.leadScreen = screen;
+            DefaultFocus.Mark(to);
+        }
+        else
+        {
+            var ok = Ui.At(panel.transform, "ButtonOk", 0.5f, 0, 0, 110, 360, 130);
+            popup.okButton = Ui.Button(ok, "OK", Palette.Accent, 60, term: "ok");
+            DefaultFocus.Mark(ok);
+        }
         go.SetActive(false);
         return popup;
     }
+
+    /// <summary>Said when PLAY finds nothing left to solve.</summary>
+    private static MessagePopup AllSolved(Transform parent)
+        => Message(parent, "AllSolvedPopup", "1f3c6", "all_levels_solved", ("worlds", ScreenController.PackScreenId));
 }

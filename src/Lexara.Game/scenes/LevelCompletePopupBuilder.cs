@@ -32,8 +32,10 @@ public static class LevelCompletePopupBuilder
         Ui.Picture(Ui.At(points.transform, "Star", 0.5f, 0.5f, -150, 0, 86, 86), "2b50");
         popup.gamePointsText = Ui.Label(Ui.At(points.transform, "Value", 0.5f, 0.5f, 60, 0, 300, 100), "0", 72, Palette.Ink, bold: true, align: TextAnchor.MiddleLeft);
 
-        popup.categoryText = Ui.Term(Ui.At(p, "WorldProgressLabel", 0.5f, 1, 0, -500, 800, 70), "world_progress", 44, Palette.Ink.WithAlpha(0.7f));
-        var sliderObj = Ui.At(p, "WorldProgress", 0.5f, 1, -40, -580, 700, 48);
+        // The world's real progress, then the bar of the four-level gift cycle under its own name.
+        popup.worldProgressText = Ui.Label(Ui.At(p, "WorldCount", 0.5f, 1, 0, -475, 860, 60), "", 42, Palette.Ink, bold: true);
+        popup.categoryText = Ui.Term(Ui.At(p, "GiftProgressLabel", 0.5f, 1, 0, -545, 800, 60), "gift_progress", 40, Palette.Ink.WithAlpha(0.7f));
+        var sliderObj = Ui.At(p, "WorldProgress", 0.5f, 1, -40, -620, 700, 48);
         Ui.Panel(sliderObj, new Color(0.13f, 0.19f, 0.29f, 0.12f), 0.5f).inset = true;
         var fill = Ui.Node(sliderObj.transform, "Fill");
         var bar = Ui.Panel(fill, Palette.Worlds[0].accent, 0.5f);
@@ -43,17 +45,25 @@ public static class LevelCompletePopupBuilder
         slider.interactable = false;
         popup.categoryProgressSlider = slider;
         popup.categoryProgressBar = bar;
-        var prize = Ui.At(p, "CoinPrize", 0.5f, 1, 360, -580, 96, 96);
-        Ui.Picture(prize, "1fa99");
+        var prize = Ui.At(p, "CoinPrize", 0.5f, 1, 360, -620, 96, 96);
+        Ui.Picture(prize, "1f381");
         popup.categoryCoinPrizeIcon = prize;
-        var extra = Ui.At(p, "ExtraWords", 0.5f, 1, 0, -650, 700, 60);
+        var worldPrize = Ui.At(p, "WorldPrize", 0.5f, 1, 0, -725, 860, 80);
+        Ui.Panel(worldPrize, Palette.Coin.WithAlpha(0.35f), 0.5f);
+        Ui.Picture(Ui.At(worldPrize.transform, "Coin", 0, 0.5f, 50, 0, 60, 60), "1fa99");
+        popup.worldPrizeText = Ui.Label(Ui.At(worldPrize.transform, "Text", 0.5f, 0.5f, 30, 0, 720, 70), "", 42, Palette.Ink, bold: true);
+        popup.worldPrize = worldPrize;
+        worldPrize.SetActive(false);
+        var extra = Ui.At(p, "ExtraWords", 0.5f, 1, 0, -800, 700, 60);
         popup.extraWordsText = Ui.Term(extra, "extra_words", 40, Palette.Ink);
         extra.SetActive(false);
         var marker = Ui.At(extra.transform, "ExtraWordsCoin", 1, 0.5f, 20, 0, 56, 56);
         Ui.Picture(marker, "1fa99");
         popup.extraWordsCoinMarker = marker;
 
-        var zone = Ui.At(p, "BoxGameZone", 0.5f, 0.5f, 0, -120, 900, 420);
+        // The boxes keep their distance from the buttons; the card grows above them (LevelCompletePopup.FitCard).
+        var zone = Ui.At(p, "BoxGameZone", 0.5f, 0, 0, 660, 900, 420);
+        popup.card = panel.rectTransform;
         Ui.Term(Ui.At(zone.transform, "Hint", 0.5f, 1, 0, -10, 860, 60), "pick_a_box", 42, Palette.Ink.WithAlpha(0.75f));
         var boxes = new Button[3];
         for (int i = 0; i < 3; i++)

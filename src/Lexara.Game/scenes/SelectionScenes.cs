@@ -182,6 +182,7 @@ public static class SelectionScenes
         var ctrl = go.AddComponent<SelectLevelController>();
         ctrl.sceneName = "WorldLevels";
         ctrl.worldText = title;
+        ctrl.world = world1Only ? 1 : Math.Clamp(GameState.chosenWorld, 1, 6);
         var view = Ui.At(go.transform, "Scroll", 0.5f, 0.5f, 0, -40, 1000, 1320);
         view.AddComponent<Image>().color = Color.clear;
         view.AddComponent<Mask>();

@@ -47,6 +47,8 @@ public static class StartScene
         var first = GameObject.CreatePlain("FirstSceneController").AddComponent<FirstSceneController>();
         first.logo_text_1 = caption;
         first.logo_text_2 = t;
+        // Rewards waiting on the achievements screen show on the way in, as on the main menu.
+        (first.addition, first.addition_text) = Ui.Badge(play.transform, -20, -12, 76);
 
         DialogsBuilder.Build();
         AdsBuilder.EnsureAds();

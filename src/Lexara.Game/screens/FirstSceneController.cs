@@ -39,6 +39,7 @@ public sealed class FirstSceneController : MonoBehaviour
 
     protected override void Start()
     {
+        CheckForNotGrabedAc(); // the badge is in place by now
         CheckIfWeAgreedToTerms();
         if (PlayerPrefs.GetInt("firstLaunchLogo") == 1) CheckLogoText();
         else CheckFirstLogo();
@@ -46,7 +47,10 @@ public sealed class FirstSceneController : MonoBehaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape) && !DialogGuard.IsDialogShowing()) QuitGame.instance?.ShowConfirmDialog();
+        if (!Input.GetKeyDown(Key.Escape) || DialogGuard.IsDialogShowing()) return;
+        // The back key closes the open language list before it asks about quitting.
+        if (FindObjectOfType<Menu>() is { showLanguageButtons: true } languages) languages.CloseLanguageButtons();
+        else QuitGame.instance?.ShowConfirmDialog();
     }
 
     // This scene's badge keeps its own state when nothing waits.

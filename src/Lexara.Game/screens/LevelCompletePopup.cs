@@ -14,6 +14,12 @@ public sealed class LevelCompletePopup : Popup
     public static LevelCompletePopup? instance { get; private set; }
 
     public Text? packNameText, levelText, categoryText, extraWordsText, gamePointsText, CoinsText;
+    /// <summary>The world's solved levels (the bar below it shows the gift cycle), and the world-prize line.</summary>
+    public Text? worldProgressText, worldPrizeText;
+    public GameObject? worldPrize;
+    /// <summary>The card, sized to what it shows.</summary>
+    public RectTransform? card;
+    public const float ReplayHeight = 840, PlainHeight = 1000, BoxesHeight = 1560, PrizeLine = 90;
     public Slider? categoryProgressSlider;
     public Image? categoryProgressBar;
     public GameObject? categoryCoinPrizeIcon, extraWordsCoinMarker;
@@ -57,16 +63,20 @@ public sealed class LevelCompletePopup : Popup
         if (levelText != null) levelText.text = (GameController.Instance?.word ?? "").ToUpperInvariant();
         categoryCoinPrizeIcon?.SetActive(true);
         extraWordsCoinMarker?.SetActive(true);
+        worldPrize?.SetActive(false);
         confetti?.Play();
         if (inData == null || inData.Length < 11) return;
         bool solvedBefore = inData[1] is true;
         var level = inData[0] as ActiveLevel;
+        ShowWorldProgress(level);
         if (solvedBefore)
         {
             categoryText?.gameObject.SetActive(false);
             extraWordsText?.gameObject.SetActive(false);
             categoryProgressSlider?.gameObject.SetActive(false);
+            categoryCoinPrizeIcon?.SetActive(false);
             BoxGameZone?.SetActive(false);
+            FitCard(ReplayHeight);
             if (gamePointsText != null) gamePointsText.text = ((int)inData[2]).ToString(CultureInfo.InvariantCulture);
             ShowPlayNext();
             return;
@@ -85,14 +95,41 @@ public sealed class LevelCompletePopup : Popup
         if (categoryProgressSlider != null) categoryProgressSlider.value = from;
         if (categoryProgressBar != null && level != null) categoryProgressBar.color = level.packInfo.color;
         bool boxes = level != null && level.levelData.PackLevelNumber % 4 == 0;
+        int prize = (int)inData[4];
+        if (prize > 0 && worldPrizeText != null)
+            worldPrizeText.text = LocalizationManager.Translate("world_prize").Replace("{0}", prize.ToString(CultureInfo.InvariantCulture));
+        worldPrize?.SetActive(prize > 0);
+        FitCard((boxes ? BoxesHeight : PlainHeight) + (prize > 0 ? PrizeLine : 0));
         BoxGameZone?.SetActive(boxes);
         if (boxes) StartBoxGame(); else ShowPlayNext();
-        animationEnumerator = StartCoroutine(CountUp((int)inData[2], (int)inData[3], from, to));
+        // Without boxes the gift marker has nothing to give; it stays only as the start of the prize's coins.
+        if (!boxes && prize <= 0) categoryCoinPrizeIcon?.SetActive(false);
+        animationEnumerator = StartCoroutine(CountUp((int)inData[2], (int)inData[3], from, to, prize > 0 ? ((int)inData[5], (int)inData[6]) : null));
+    }
+
+    private void FitCard(float height)
+    {
+        if (card != null) card.sizeDelta = card.sizeDelta with { Y = height };
+    }
+
+    private void ShowWorldProgress(ActiveLevel? level)
+    {
+        if (worldProgressText == null) return;
+        var levels = level?.categoryInfo.LevelDatas;
+        int world = levels is { Count: > 0 } ? WorldUnlock.WorldOfLastLevel(levels[^1].GameLevelNumber) : 0;
+        worldProgressText.gameObject.SetActive(world > 0);
+        if (world == 0 || levels == null) return;
+        var gc = GameController.Instance;
+        int solved = gc == null ? 0 : levels.Count(l => gc.GetLevelSaveData(l.Id) is { completed: true });
+        worldProgressText.text = LocalizationManager.Translate("world_progress_count")
+            .Replace("{0}", LocalizationManager.Translate(WorldUnlock.WorldNameTerm(world)))
+            .Replace("{1}", solved.ToString(CultureInfo.InvariantCulture))
+            .Replace("{2}", levels.Count.ToString(CultureInfo.InvariantCulture));
     }
 
     public static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
-    private IEnumerator<object?> CountUp(int before, int awarded, float from, float to)
+    private IEnumerator<object?> CountUp(int before, int awarded, float barFrom, float barTo, (int before, int after)? prize)
     {
         yield return new WaitForSeconds(fadeAnimationDuration + 0.25f);
         float start = Time.realtimeSinceStartup;
@@ -107,9 +144,16 @@ public sealed class LevelCompletePopup : Popup
         while (true)
         {
             float t = Math.Clamp((Time.realtimeSinceStartup - start) / 0.5f, 0, 1);
-            if (categoryProgressSlider != null) categoryProgressSlider.value = Lerp(from, to, t);
+            if (categoryProgressSlider != null) categoryProgressSlider.value = Lerp(barFrom, barTo, t);
             if (t >= 1) break;
             yield return null;
+        }
+        // The world's prize was added at completion; its coins fly into the counter now, where the player sees them.
+        if (prize is var (coinsBefore, coinsAfter) && CoinController.Instance is { } counter)
+        {
+            var from = worldPrize?.rectTransform ?? categoryCoinPrizeIcon?.rectTransform;
+            if (from != null) counter.AnimateCoins(coinsBefore, coinsAfter, Enumerable.Repeat(from, 10).ToList());
+            else counter.SetCoinsText(coinsAfter);
         }
         yield return new WaitForSeconds(0.5f);
         animationEnumerator = null;

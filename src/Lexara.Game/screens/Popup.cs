@@ -99,10 +99,18 @@ public sealed class PopupController : MonoBehaviour
 public sealed class MessagePopup : Popup
 {
     public Button? okButton;
+    /// <summary>A second button that closes the message and shows a screen.</summary>
+    public Button? leadButton;
+    public string leadScreen = "";
 
     protected override void Awake()
     {
         okButton?.onClick.AddListener(() => Hide(false));
+        leadButton?.onClick.AddListener(() =>
+        {
+            Hide(false);
+            ScreenController.Instance?.Show(leadScreen);
+        });
     }
 
     protected override void Update()

@@ -12,6 +12,7 @@ public sealed record Backdrop(Color top, Color bottom);
 public sealed class UIController : MonoBehaviour
 {
     public static UIController? Instance { get; private set; }
+    public const string AllSolvedPopupId = "all_solved";
 
     public Text? gamePointsText, playButtonText;
     public GameObject? playButton;
@@ -206,7 +207,12 @@ public sealed class UIController : MonoBehaviour
     {
         var gc = GameController.Instance;
         if (gc == null) return;
-        if (gc.LastLevelCompleted) { Log.Info("Every level is completed."); return; }
+        if (gc.LastLevelCompleted)
+        {
+            Log.Info("Every level is completed.");
+            PopupController.Instance?.Show(AllSolvedPopupId);
+            return;
+        }
         // A board left on the game screen goes before the next one is laid out.
         gc.LeaveRound();
         gc.StartLevel(gc.NextPackIndex, gc.NextCategoryIndex, gc.NextLevelIndex);
@@ -282,6 +288,9 @@ public sealed class UIController : MonoBehaviour
 
     private void OnScreenShowing(string screenId)
     {
+        // The lists show progress as it stands now, however the player comes back to them.
+        if (screenId == ScreenController.PackScreenId) UpdatePackListItems();
+        else if (screenId == ScreenController.LevelScreenId) UpdateLevelListItems();
         if (screenId is ScreenController.MainScreenId or ScreenController.PackScreenId && mainBackgroundSprite != null)
             SetBackground(mainBackgroundSprite);
         else if (screenId == ScreenController.LevelScreenId && selectedPackInfo != null)

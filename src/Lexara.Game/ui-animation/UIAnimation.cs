@@ -210,6 +210,8 @@ public sealed class UIAnimation : MonoBehaviour
         Apply(elapsedTime);
         if (elapsedTime < duration) return;
         isPlaying = false;
+        // A loop carries the time past its end into the next round, so it keeps its pace at any frame rate.
+        float over = duration > 0 ? Math.Min(elapsedTime - duration, duration) : 0;
         switch (loopType)
         {
             case LoopType.None:
@@ -225,11 +227,20 @@ public sealed class UIAnimation : MonoBehaviour
                 (fromValue, toValue) = (toValue, fromValue);
                 (fromColor, toColor) = (toColor, fromColor);
                 Play();
+                Continue(over);
                 break;
             case LoopType.Repeat:
                 Play();
+                Continue(over);
                 break;
         }
+    }
+
+    private void Continue(float over)
+    {
+        if (!isPlaying || over <= 0) return;
+        elapsedTime = over;
+        Apply(elapsedTime);
     }
 
     /// <summary>Eased progress for a time, by style; a custom curve may overshoot.</summary>

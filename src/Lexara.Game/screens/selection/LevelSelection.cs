@@ -37,7 +37,11 @@ public sealed class SnapScrollRect : MonoBehaviour
 public sealed class SelectLevelController : BaseController
 {
     public Text? worldText;
+    /// <summary>The world this grid shows (scene data); 0 means the chosen world.</summary>
+    public int world;
     public SnapScrollRect? scroll;
+
+    public int World => world > 0 ? world : GameState.chosenWorld;
     public List<ButtonLevel> levels = new(); // level1 … level40
     public const string FadeState = "FadeLevelButton";
 
@@ -55,7 +59,7 @@ public sealed class SelectLevelController : BaseController
             for (int w = 1; w <= 5; w++)
                 if (worldText.text == "World_" + w) { worldText.text = LocalizationManager.Translate(WorldUnlock.WorldNameTerm(w)); break; }
         }
-        scroll?.SetPage((UnlockedLevels.GetUnlockLevel(GameState.chosenWorld) - 1) / 20);
+        scroll?.SetPage((UnlockedLevels.GetUnlockLevel(World) - 1) / 20);
         LaunchFadeAnimation();
     }
 
@@ -92,7 +96,7 @@ public sealed class ButtonLevel : MonoBehaviour
         var pageContainer = transform.parent;
         level = transform.GetSiblingIndex() + 20 * (pageContainer?.GetSiblingIndex() ?? 0) + 1;
         if (levelText != null) levelText.text = level.ToString();
-        int unlock = UnlockedLevels.GetUnlockLevel(GameState.chosenWorld);
+        int unlock = UnlockedLevels.GetUnlockLevel(World);
         if (face != null) face.sprite = level < unlock ? pass : level == unlock ? current : locked;
         DefaultFocus.Mark(gameObject, level == unlock);
         if (level > unlock)
@@ -103,9 +107,13 @@ public sealed class ButtonLevel : MonoBehaviour
         }
     }
 
+    /// <summary>Each grid shows its own world, whichever world was chosen last.</summary>
+    private int World => GetComponentInParent<SelectLevelController>()?.World ?? GameState.chosenWorld;
+
     public void OnClick()
     {
         ButtonSound.Play();
+        GameState.chosenWorld = World;
         GameState.chosenLevel = level;
         ScreenController.Instance?.Show(ScreenController.GameScreenId);
     }

@@ -1,0 +1,140 @@
+using SkiaSharp;
+
+namespace Lexara.Engine.Rendering;
+
+/// <summary>
+/// Static layers rendered once: a shape with its blurred shadow and face gradient, or a vector picture,
+/// is drawn into an image at the exact pixels it covers (a GPU texture in the window) and blitted while
+/// its look, size and sub-pixel position stay the same. Same-looking tiles share one image. Layers not
+/// drawn for a while are let go, so moving things leave no trail of images behind.
+/// </summary>
+internal sealed class LayerCache : IDisposable
+{
+    /// <summary>What a layer shows, in device pixels; equal keys draw equal pixels.</summary>
+    internal readonly record struct Key(Sprite? sprite, ShapeLook look, int width, int height, int fracX, int fracY, float scaleX, float scaleY);
+
+    internal sealed class Entry
+    {
+        public SKImage? image;
+        public int lastUsed;
+    }
+
+    /// <summary>Where one layer goes on the canvas; filled by <see cref="Prepare"/>.</summary>
+    public struct Layer
+    {
+        internal Key key;
+        internal int x, y;
+        internal SKMatrix matrix;
+        internal Entry entry;
+        internal SKSurface? surface;
+        public readonly bool Ready => entry.image != null;
+    }
+
+    private const int KeepFrames = 90;
+    private const long MaxBytes = 96L << 20;
+    private readonly Dictionary<Key, Entry> entries = new();
+    private readonly List<Key> stale = new();
+    private GRRecordingContext? context;
+    private SKCanvas? contextOf;
+    private int frame;
+    private long bytes;
+
+    public int Count => entries.Count;
+
+    /// <summary>Starts a frame on a canvas; layers made for another GPU context are dropped.</summary>
+    public void BeginFrame(SKCanvas canvas)
+    {
+        frame++;
+        if (!ReferenceEquals(canvas, contextOf))
+        {
+            contextOf = canvas;
+            var ctx = canvas.Context;
+            if (!ReferenceEquals(ctx, context)) { Clear(); context = ctx; }
+        }
+        if ((frame & 31) == 0) Evict(KeepFrames);
+    }
+
+    /// <summary>
+    /// Finds the layer covering <paramref name="local"/> (local units, y down) under the canvas's current
+    /// matrix. False when the matrix rotates or skews: the caller draws directly then.
+    /// </summary>
+    public bool Prepare(SKCanvas canvas, Sprite? sprite, in ShapeLook look, SKRect local, out Layer layer)
+    {
+        layer = default;
+        var m = canvas.TotalMatrix;
+        if (m.SkewX != 0 || m.SkewY != 0 || m.ScaleX <= 0 || m.ScaleY <= 0 || m.Persp0 != 0 || m.Persp1 != 0) return false;
+        var dev = m.MapRect(local);
+        int x0 = (int)MathF.Floor(dev.Left), y0 = (int)MathF.Floor(dev.Top);
+        int w = (int)MathF.Ceiling(dev.Right) - x0, h = (int)MathF.Ceiling(dev.Bottom) - y0;
+        if (w <= 0 || h <= 0 || (long)w * h > 16_000_000) return false;
+        // The sub-pixel phase of the origin is part of the look (anti-aliased edges), in 1/8 pixel steps.
+        float ox = m.TransX - MathF.Floor(m.TransX), oy = m.TransY - MathF.Floor(m.TransY);
+        int fx = (int)MathF.Round(ox * 8), fy = (int)MathF.Round(oy * 8);
+        var key = new Key(sprite, look, w, h, fx, fy, m.ScaleX, m.ScaleY);
+        if (!entries.TryGetValue(key, out var entry)) entries[key] = entry = new Entry();
+        entry.lastUsed = frame;
+        layer.key = key;
+        layer.entry = entry;
+        layer.x = x0; layer.y = y0;
+        layer.matrix = SKMatrix.CreateScaleTranslation(m.ScaleX, m.ScaleY, m.TransX - x0, m.TransY - y0);
+        return true;
+    }
+
+    /// <summary>A cleared canvas to render a layer that is not ready yet, with the matrix of the place it goes.</summary>
+    public SKCanvas? BeginRender(ref Layer layer)
+    {
+        var info = new SKImageInfo(layer.key.width, layer.key.height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
+        layer.surface = context != null ? SKSurface.Create(context, true, info) : SKSurface.Create(info);
+        if (layer.surface == null) return null;
+        var c = layer.surface.Canvas;
+        c.Clear(SKColors.Transparent);
+        c.SetMatrix(layer.matrix);
+        return c;
+    }
+
+    public void EndRender(ref Layer layer)
+    {
+        if (layer.surface == null) return;
+        layer.entry.image = layer.surface.Snapshot();
+        layer.surface.Dispose();
+        layer.surface = null;
+        bytes += (long)layer.key.width * layer.key.height * 4;
+        if (bytes > MaxBytes) Evict(1);
+    }
+
+    /// <summary>Draws a ready layer at its place, pixel for pixel.</summary>
+    public void Blit(SKCanvas canvas, in Layer layer, SKPaint? paint)
+    {
+        if (layer.entry.image is not SKImage image) return;
+        int save = canvas.Save();
+        canvas.ResetMatrix();
+        canvas.DrawImage(image, layer.x, layer.y, new SKSamplingOptions(SKFilterMode.Nearest), paint);
+        canvas.RestoreToCount(save);
+    }
+
+    private void Evict(int unusedFor)
+    {
+        stale.Clear();
+        foreach (var (key, e) in entries)
+            if (frame - e.lastUsed >= unusedFor) stale.Add(key);
+        foreach (var key in stale)
+        {
+            var e = entries[key];
+            if (e.image != null) { bytes -= (long)e.image.Width * e.image.Height * 4; e.image.Dispose(); e.image = null; }
+            entries.Remove(key);
+        }
+    }
+
+    public void Clear()
+    {
+        foreach (var e in entries.Values) e.image?.Dispose();
+        entries.Clear();
+        bytes = 0;
+    }
+
+    public void Dispose() => Clear();
+}
+
+/// <summary>Everything that decides how a shape layer looks, apart from where it is drawn.</summary>
+internal readonly record struct ShapeLook(float width, float height, float radius, Color color, Color? bottom, Shadow? shadow,
+    bool inset, Color outlineColor, float outlineWidth, float pictureAlpha);

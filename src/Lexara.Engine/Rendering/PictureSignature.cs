@@ -1,0 +1,116 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Lexara.Engine.Rendering;
+
+/// <summary>
+/// A 64-bit digest of everything the renderer reads from the draw list: when two frames have the same
+/// signature they draw the same picture, so the window can skip drawing and presenting. It is taken from
+/// the tree after the layout pass, so any change — a moved transform, a colour set by an animator or a
+/// routine, a text, an object switched on, a pressed button — shows up without the screens saying so.
+/// Whatever the renderer starts to read must be folded in here too.
+/// </summary>
+public static class PictureSignature
+{
+    public static ulong Compute(GameEngine engine)
+    {
+        var h = new Digest();
+        h.Add(engine.ScreenWidth); h.Add(engine.ScreenHeight);
+        h.Add(engine.CanvasScale); h.Add(engine.CanvasOffset);
+        h.Add(engine.Services.Localization is { } loc ? RuntimeHelpers.GetHashCode(loc.CurrentLanguageCode) : 0);
+        // The focus ring and the player's look settings are drawn over or into everything.
+        h.Add(engine.Focus.Version);
+        h.Add(engine.Focus.RingRect is { } ring ? ring.x + ring.y * 7919 : -1);
+        var look = AccessibilityOptions.Current;
+        h.Add(look.InterfaceScale + (look.HighContrast ? 1000 : 0));
+        var items = Layout.Items;
+        for (int i = 0; i < Layout.Count; i++)
+        {
+            ref var item = ref items[i];
+            if (item.alpha <= 0.001f || item.obj.isDestroyed) continue;
+            var comps = item.obj.components;
+            bool drawn = false;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is Graphic { enabled: true } or Canvas) { drawn = true; break; }
+            if (!drawn) continue;
+            h.Add(RuntimeHelpers.GetHashCode(item.obj));
+            h.Add(item.rect.localToCanvas);
+            var r = item.rect.rect;
+            h.Add(r.x); h.Add(r.y); h.Add(r.width); h.Add(r.height);
+            h.Add(item.alpha);
+            h.Add(item.pressOffset);
+            if (item.hasClip)
+            {
+                h.Add(item.clip.x); h.Add(item.clip.y); h.Add(item.clip.width); h.Add(item.clip.height);
+                h.Add(item.clipRadius);
+            }
+            for (int k = 0; k < comps.Count; k++)
+            {
+                switch (comps[k])
+                {
+                    case Canvas cv: h.Add(cv.background); break;
+                    case Selectable s when s.enabled:
+                        h.Add(RuntimeHelpers.GetHashCode(s.targetGraphic ?? (object)s));
+                        h.Add(s.CurrentTint);
+                        if (s is InputField f && f.isFocused) h.Add(1 + ((int)(engine.Clock.unscaledTime * 2) & 1));
+                        break;
+                    case Image img when img.enabled: Add(ref h, img); break;
+                    case Text txt when txt.enabled: Add(ref h, txt); break;
+                    case ParticleBurst pb when pb.enabled && pb.alive > 0:
+                        // Particles move every frame they live.
+                        h.Add(engine.Clock.frameCount);
+                        break;
+                }
+            }
+        }
+        return h.Value;
+    }
+
+    private static void Add(ref Digest h, Image img)
+    {
+        h.Add(2);
+        h.Add(img.color);
+        h.Add(img.version);
+        h.Add(img.sprite is { } sp ? RuntimeHelpers.GetHashCode(sp) : 0);
+        h.Add((int)img.shape); h.Add(img.cornerRadius);
+        if (img.gradientBottom is Color gb) h.Add(gb); else h.Add(-1);
+        h.Add(img.outlineColor); h.Add(img.outlineWidth);
+        Add(ref h, img.shadow);
+        h.Add(img.inset ? 1 : 0); h.Add(img.preserveAspect ? 1 : 0);
+        h.Add((int)img.fillMethod); h.Add(img.fillAmount);
+        h.Add(img.spritePadding); h.Add(img.margin);
+    }
+
+    private static void Add(ref Digest h, Text txt)
+    {
+        h.Add(3);
+        h.Add(txt.color);
+        h.Add(txt.version);
+        h.Add(RuntimeHelpers.GetHashCode(txt.text));
+        h.Add(txt.fontSize); h.Add((int)txt.fontStyle); h.Add((int)txt.alignment);
+        h.Add(txt.richText ? 1 : 0); h.Add((int)txt.horizontalOverflow);
+        h.Add(txt.resizeTextForBestFit ? 1 : 0); h.Add(txt.resizeTextMinSize); h.Add(txt.resizeTextMaxSize);
+        h.Add(txt.lineSpacing);
+        Add(ref h, txt.shadow);
+        h.Add(txt.outlineColor); h.Add(txt.outlineWidth);
+    }
+
+    private static void Add(ref Digest h, Shadow? s)
+    {
+        if (s is not Shadow sh) { h.Add(-1); return; }
+        h.Add(sh.offsetX); h.Add(sh.offsetY); h.Add(sh.blur); h.Add(sh.color);
+    }
+
+    /// <summary>FNV-style mixing of 32-bit words into 64 bits; allocation-free.</summary>
+    private struct Digest
+    {
+        private ulong state;
+        public Digest() { state = 14695981039346656037UL; }
+        public readonly ulong Value => state;
+        public void Add(int v) { state = (state ^ (uint)v) * 1099511628211UL; state ^= state >> 29; }
+        public void Add(float v) => Add(BitConverter.SingleToInt32Bits(v));
+        public void Add(Vector2 v) { Add(v.X); Add(v.Y); }
+        public void Add(Color c) { Add(c.r); Add(c.g); Add(c.b); Add(c.a); }
+        public void Add(in Matrix3x2 m) { Add(m.M11); Add(m.M12); Add(m.M21); Add(m.M22); Add(m.M31); Add(m.M32); }
+    }
+}
