@@ -62,11 +62,12 @@ public class KeyboardWindowTests
 
             var window = (await Run(xdotool, display, "search", "--sync", "--onlyvisible", "--name", "^Lexara$")).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
             await Run(xdotool, display, "windowactivate", "--sync", window);
-            await Task.Delay(2000); // the title scene and the terms dialog come in
+            await Task.Delay(3000); // the title scene and the terms dialog come in
             foreach (var (args, ms) in Steps)
             {
                 await Run(xdotool, display, args);
-                await Task.Delay(ms);
+                // Half as long again: a busy machine still settles between keys.
+                await Task.Delay(ms * 3 / 2);
             }
             using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(20));
             await game.WaitForExitAsync(timeout.Token);
