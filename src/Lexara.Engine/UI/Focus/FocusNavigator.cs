@@ -319,17 +319,13 @@ public sealed class FocusNavigator
     private static void Activate(Selectable s)
     {
         if (s is Slider) return;
-        if (s is IPointerClickHandler h)
+        var rt = s.rectTransform;
+        var p = rt == null ? Vector2.Zero : Vector2.Transform(rt.rect.center, rt.localToCanvas);
+        var data = new PointerEventData { position = p, pressPosition = p, pressTarget = s.gameObject };
+        foreach (var h in s.gameObject.GetComponents<IPointerClickHandler>())
         {
-            var rt = s.rectTransform;
-            var p = rt == null ? Vector2.Zero : Vector2.Transform(rt.rect.center, rt.localToCanvas);
-            var data = new PointerEventData { position = p, pressPosition = p, pressTarget = s.gameObject };
-            try { h.OnPointerClick(data); } catch (Exception ex) { GameEngine.LogException(s, ex); }
-            foreach (var other in s.gameObject.GetComponents<IPointerClickHandler>())
-            {
-                if (ReferenceEquals(other, h) || other is Behaviour { isActiveAndEnabled: false }) continue;
-                try { other.OnPointerClick(data); } catch (Exception ex) { if (other is Component c) GameEngine.LogException(c, ex); }
-            }
+            if (h is Behaviour { isActiveAndEnabled: false }) continue;
+            try { h.OnPointerClick(data); } catch (Exception ex) { if (h is Component c) GameEngine.LogException(c, ex); }
         }
     }
 
