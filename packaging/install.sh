@@ -43,7 +43,7 @@ cp -a "$src" "$lib.new"
 rm -rf "$lib"
 mv "$lib.new" "$lib"
 ln -sfn "$lib/Lexara" "$bin/lexara"
-install -m 0644 "$here/lexara.svg" "$icons/lexara.svg"
+install -m 0644 "$src/assets/pictures/lexara_icon.svg" "$icons/lexara.svg"
 sed "s|^Exec=.*|Exec=\"$lib/Lexara\"|" "$here/lexara.desktop" > "$apps/lexara.desktop"
 chmod 0644 "$apps/lexara.desktop"
 refresh

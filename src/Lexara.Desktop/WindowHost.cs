@@ -118,11 +118,23 @@ internal sealed unsafe class WindowHost : IDisposable
         // Below this the letters and prices stop being readable.
         SDL_SetWindowMinimumSize(window, MinWidth, MinHeight);
         if (x is int wx && y is int wy) SDL_SetWindowPosition(window, wx, wy);
+        SetIcon();
         SDL_StartTextInput(window);
         Resize();
         Log.Info(gr != null ? "Window open: GPU drawing (OpenGL)." : "Window open: CPU drawing.");
         host.Snapshot = Snapshot;
         return true;
+    }
+
+    /// <summary>The window's own icon (task bar, window switcher), drawn from the same picture the menu entry uses.</summary>
+    private void SetIcon()
+    {
+        using var bmp = AppIcon.Render(host.Engine.Services.Resources.Root, 128);
+        if (bmp == null) return;
+        var surface = SDL_CreateSurfaceFrom(bmp.Width, bmp.Height, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, bmp.GetPixels(), bmp.RowBytes);
+        if (surface == null) return;
+        SDL_SetWindowIcon(window, surface);
+        SDL_DestroySurface(surface);
     }
 
     private static void FitToDisplay(ref int w, ref int h)
