@@ -181,4 +181,22 @@ public class FocusNavigationTests
         Assert.Equal("Achievement9", Entry());
         Assert.NotEqual(here, scroll.content.anchoredPosition);
     }
+
+    [Fact]
+    public void Collecting_a_reward_leaves_the_focus_on_its_row()
+    {
+        using var w = new GameWorld();
+        var e = w.e;
+        w.Start(1, 1);
+        w.Type("batman");
+        e.Run(3f);
+        PopupController.Instance!.GetPopupById("level_complete")!.Hide(true);
+        ScreenController.Instance!.Show(ScreenController.AchievementsScreenId, false, true);
+        e.Run(1f);
+        Assert.Equal("GrabButton", Focused(e)); // the reward waiting is the screen's default
+        Press(e, Key.Enter);
+        e.Run(2.5f);
+        Assert.Equal("Achievement1", Focused(e));
+        Assert.True(e.Focus.RingVisible);
+    }
 }

@@ -162,6 +162,8 @@ public sealed class FocusNavigator
     private void Validate()
     {
         if (Focused != null && Reachable(Focused)) return;
+        Selectable? choice = null;
+        bool choiceArmed = false;
         if (Focused != null)
         {
             if (!Focused.gameObject.isDestroyed)
@@ -169,11 +171,17 @@ public sealed class FocusNavigator
                 Forget(Focused);
                 remembered.Add((Focused, armed));
                 if (remembered.Count > RememberedLimit) remembered.RemoveAt(0);
+                // A part that goes away (a list row's COLLECT once collected) hands the focus to what holds it,
+                // there and then: the row has not moved.
+                for (var t = Focused.transform.parent; t != null; t = t.parent)
+                {
+                    if (t.gameObject.GetComponent<Selectable>() is not { } holder || !Reachable(holder)) continue;
+                    SetFocus(holder);
+                    return;
+                }
             }
             SetFocus(null);
         }
-        Selectable? choice = null;
-        bool choiceArmed = false;
         for (int i = remembered.Count - 1; i >= 0 && choice == null; i--)
         {
             var (s, wasArmed) = remembered[i];
