@@ -43,6 +43,20 @@ public class DamagedProgressTests : IDisposable
         { "huge", Sound[..^1] + ",\"pad\":\"" + new string('x', 5 * 1024 * 1024) + "\"}" },
     };
 
+    [Fact]
+    public void Folders_in_the_place_of_the_save_and_progress_files_are_moved_aside_so_both_can_be_written()
+    {
+        Directory.CreateDirectory(SavePath);
+        Directory.CreateDirectory(ProgressPath);
+        var w = Start();
+        w.Start(1, 1);
+        w.Type(w.gc.word);
+        Assert.True(SaveFile.Read(File.ReadAllText(SavePath)).levels[0].Value.completed);
+        Assert.Contains("\"value\": 1", File.ReadAllText(ProgressPath));
+        Assert.Single(Directory.GetDirectories(dir, "save.json.bad-*"));
+        Assert.Single(Directory.GetDirectories(Path.GetDirectoryName(ProgressPath)!, "achievement-save.json.bad-*"));
+    }
+
     [Theory]
     [MemberData(nameof(BadSaves))]
     public void A_damaged_save_file_is_kept_aside_and_the_game_starts_afresh(string damage, string text)

@@ -138,7 +138,18 @@ public class JournalTests : IDisposable
         Assert.Empty(Journal.achievementMaster);
         Journal.AddLetterPressed();
         Assert.True(log.Contains("Achievement 2 could not be found. Double check your IDs in the Journal Manager."));
-        Assert.False(File.Exists(Journal.SavePath)); // nothing to write over the player's progress
+        Assert.False(File.Exists(Journal.SavePath)); // nothing to write
+
+        // Progress already on disk stays exactly as it was while the catalogue is missing.
+        Directory.CreateDirectory(Path.GetDirectoryName(Journal.SavePath)!);
+        const string progress = "{\"achievementProgressList\":[{\"id\":2,\"value\":640}]}";
+        File.WriteAllText(Journal.SavePath, progress);
+        e.Dispose();
+        e = Start(new ResourceStore(empty));
+        Journal.AddLetterPressed();
+        Journal.ResetAllStats();
+        Assert.Equal(progress, File.ReadAllText(Journal.SavePath));
+        Assert.True(log.Contains("The achievement catalogue did not load; the progress file is left as it is."));
 
         var bad = Path.Combine(dir, "bad-assets");
         Directory.CreateDirectory(Path.Combine(bad, "JSON"));

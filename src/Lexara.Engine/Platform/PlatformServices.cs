@@ -91,7 +91,11 @@ public sealed class FileDeviceIdentity(string path) : IDeviceIdentity
         {
             Log.Warning($"The device id could not be read ({ex.Message}); a new one is made.");
         }
-        if (File.Exists(path)) Log.Warning($"The device id file is damaged; kept as {Path.GetFileName(DamagedFiles.KeepAside(path))}.");
+        if (File.Exists(path) || Directory.Exists(path))
+        {
+            try { Log.Warning($"The device id file is damaged; kept as {Path.GetFileName(DamagedFiles.KeepAside(path))}."); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Warning($"The device id file is damaged and cannot be moved aside ({ex.Message})."); }
+        }
         var fresh = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
         AtomicFile.Save(path, fresh);
         return fresh;

@@ -105,7 +105,6 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         using var read = db.CreateCommand();
         read.CommandText = "SELECT key, kind, value FROM kv";
         using var r = read.ExecuteReader();
-        int skipped = 0;
         while (r.Read())
         {
             try
@@ -120,7 +119,6 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             }
             catch (Exception ex) when (ex is FormatException or OverflowException or InvalidCastException or System.Security.Cryptography.CryptographicException)
             {
-                skipped++;
                 Log.Warning($"Key-value store {System.IO.Path.GetFileName(Path)}: unreadable entry skipped ({ex.GetType().Name}: {ex.Message}).");
             }
         }
@@ -221,7 +219,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         catch (Exception ex) when (ex is SqliteException or IOException)
         {
             upsert.Transaction = delete.Transaction = null;
-            Log.Warning($"Key-value store {System.IO.Path.GetFileName(Path)}: retry failed ({Reason(ex)}).");
+            Log.Info($"Key-value store {System.IO.Path.GetFileName(Path)}: retry failed ({Reason(ex)}).");
             return false;
         }
     }

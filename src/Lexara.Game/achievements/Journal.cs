@@ -187,7 +187,8 @@ public static class Journal
 
     public static int GetAchievementScore() => AchievementController.CurrentAchievementScore;
 
-    public static bool SaveExists() => File.Exists(SavePath);
+    /// <summary>A folder in the file's place counts: loading keeps it aside so the file can be written.</summary>
+    public static bool SaveExists() => File.Exists(SavePath) || Directory.Exists(SavePath);
 
     /// <summary>
     /// True once the catalogue loaded. Without it the journal holds nothing worth writing, and writing
@@ -232,6 +233,7 @@ public static class Journal
         bool damagedEntries = false;
         try
         {
+            if (Directory.Exists(path)) throw new JsonException("a folder stands in its place");
             if (new FileInfo(path).Length > 1024 * 1024) throw new JsonException("it is larger than 1 MB");
             using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
             if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("achievementProgressList", out var list) || list.ValueKind != JsonValueKind.Array)

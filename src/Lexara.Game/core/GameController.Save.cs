@@ -23,10 +23,11 @@ public sealed partial class GameController
     {
         levelSaveDatas = new OrderedDictionary<string, LevelSaveData>();
         var path = SaveFilePath;
-        if (!File.Exists(path)) return false;
+        if (!File.Exists(path) && !Directory.Exists(path)) return false;
         SaveFileContent content;
         try
         {
+            if (Directory.Exists(path)) throw new JsonException("a folder stands in its place");
             if (new FileInfo(path).Length > SaveFile.MaxBytes) throw new JsonException($"it is larger than {SaveFile.MaxBytes / (1024 * 1024)} MB");
             content = SaveFile.Read(File.ReadAllText(path));
         }
