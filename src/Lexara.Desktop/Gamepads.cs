@@ -67,6 +67,7 @@ internal sealed unsafe class Gamepads : IDisposable
                 break;
             case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_DOWN:
                 var down = FromButton((SDL_GamepadButton)e.gbutton.button);
+                input.gamepadLast = true;
                 if (down != Key.None) input.KeyDown(down);
                 break;
             case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_UP:
@@ -84,7 +85,7 @@ internal sealed unsafe class Gamepads : IDisposable
                 if (want == stickKey) break;
                 if (stickKey != Key.None) input.KeyUp(stickKey);
                 stickKey = want;
-                if (want != Key.None) input.KeyDown(want);
+                if (want != Key.None) { input.gamepadLast = true; input.KeyDown(want); }
                 break;
         }
     }

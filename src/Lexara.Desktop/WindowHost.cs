@@ -397,6 +397,7 @@ internal sealed unsafe class WindowHost : IDisposable
         // Held Backspace repeats as fresh presses; other keys act once.
         if (key.repeat && k != Key.Backspace) return;
         if (key.repeat) host.Engine.Input.KeyUp(k);
+        host.Engine.Input.gamepadLast = false;
         host.Engine.Input.KeyDown(k);
     }
 

@@ -43,6 +43,7 @@ public unsafe class GamepadTests
             SDL_SetJoystickVirtualButton(joystick, (int)SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, true);
             Pump(pads);
             Assert.True(input.GetKey(Key.Enter));
+            Assert.True(input.gamepadLast);
             SDL_SetJoystickVirtualButton(joystick, (int)SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, false);
             SDL_SetJoystickVirtualAxis(joystick, (int)SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTX, 30000);
             Pump(pads);

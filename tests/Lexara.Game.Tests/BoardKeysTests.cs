@@ -68,6 +68,10 @@ public class BoardKeysTests
         w.Type("b");
         Assert.True(Shown());
         Assert.Contains("F1", caps.Where(c => c.gameObject.activeInHierarchy).Select(c => c.text));
+        // A gamepad names its buttons instead.
+        w.e.Input.gamepadLast = true;
+        w.Key(Key.Down);
+        Assert.Contains("LB", caps.Where(c => c.gameObject.activeInHierarchy).Select(c => c.text));
         w.e.Input.Pointer(PointerPhase.Move, new System.Numerics.Vector2(100, 100));
         w.e.Input.Pointer(PointerPhase.Move, new System.Numerics.Vector2(120, 100));
         w.e.Step(); w.e.Step();

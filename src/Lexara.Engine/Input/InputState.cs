@@ -29,6 +29,8 @@ public sealed class InputState
     private bool typedDirty;
 
     public Vector2 pointerPosition { get; private set; }
+    /// <summary>The last key came from a gamepad (so the game can name its buttons rather than keys).</summary>
+    public bool gamepadLast { get; set; }
     public bool pointerHeld { get; private set; }
     public bool pointerDownThisFrame { get; private set; }
     public bool pointerUpThisFrame { get; private set; }
@@ -95,6 +97,7 @@ public static class Input
     public static bool GetKeyUp(Key k) => S.GetKeyUp(k);
     public static string inputString => S.inputString;
     public static Vector2 pointerPosition => S.pointerPosition;
+    public static bool gamepadLast => S.gamepadLast;
     public static bool GetMouseButtonDown(int button) => button == 0 && S.pointerDownThisFrame;
     public static bool GetMouseButtonUp(int button) => button == 0 && S.pointerUpThisFrame;
     public static bool GetMouseButton(int button) => button == 0 && S.pointerHeld;

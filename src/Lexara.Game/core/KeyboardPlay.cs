@@ -8,28 +8,32 @@ namespace Lexara;
 /// (any script, case-insensitive); Backspace takes back the most recently placed letter, Delete clears
 /// the row, and Enter on a full row that is not the answer shakes it. F1, F2 and F3 press the reveal,
 /// bomb and solve buttons — function keys because they type nothing: digits type letters on some
-/// layouts (é, è, ç on a French keyboard), which answers can hold. Each hint button shows its key while
-/// the keyboard was the last thing used.
+/// layouts (é, è, ç on a French keyboard), which answers can hold. Each hint button shows its key (or its
+/// gamepad button) while the keyboard or a gamepad was the last thing used.
 /// </summary>
 public sealed class KeyboardPlay : MonoBehaviour
 {
-    public static readonly (Key key, string button, string label)[] HintKeys =
+    public static readonly (Key key, string button, string label, string pad)[] HintKeys =
     [
-        (Key.F1, "letter_hint", "F1"), (Key.F2, "bomb_hint", "F2"), (Key.F3, "solve_hint", "F3"),
+        (Key.F1, "letter_hint", "F1", "LB"), (Key.F2, "bomb_hint", "F2", "RB"), (Key.F3, "solve_hint", "F3", "Y"),
     ];
 
     public GameObject? slotsRow;
     public List<GameObject> hintSets = new();
-    private readonly List<GameObject> keyCaps = new();
-    private bool capsShown;
+    private readonly List<(GameObject cap, Text text, string key, string pad)> keyCaps = new();
+    private bool capsShown, padNames;
     private Routine? shaking;
 
     protected override void Start()
     {
         foreach (var set in hintSets)
-            foreach (var (_, button, label) in HintKeys)
-                if (set.transform.Find(button + (set.name.EndsWith("_ipad") ? "_ipad" : "")) is { } b) keyCaps.Add(KeyCap(b, label));
-        ShowCaps(false);
+            foreach (var (_, button, label, pad) in HintKeys)
+                if (set.transform.Find(button + (set.name.EndsWith("_ipad") ? "_ipad" : "")) is { } b)
+                {
+                    var cap = KeyCap(b, label);
+                    keyCaps.Add((cap, cap.GetComponentInChildren<Text>()!, label, pad));
+                }
+        ShowCaps(false, false);
     }
 
     /// <summary>A small key cap in the button's top corner.</summary>
@@ -41,16 +45,21 @@ public sealed class KeyboardPlay : MonoBehaviour
         return cap;
     }
 
-    private void ShowCaps(bool on)
+    private void ShowCaps(bool on, bool pad)
     {
-        capsShown = on;
-        foreach (var c in keyCaps) c.SetActive(on);
+        (capsShown, padNames) = (on, pad);
+        foreach (var (cap, text, key, padName) in keyCaps)
+        {
+            cap.SetActive(on);
+            text.text = pad ? padName : key;
+        }
     }
 
     protected override void Update()
     {
         var focus = GameEngine.Current?.Focus;
-        if (focus != null && focus.KeyboardLast != capsShown) ShowCaps(focus.KeyboardLast);
+        bool pad = Input.gamepadLast;
+        if (focus != null && (focus.KeyboardLast != capsShown || pad != padNames)) ShowCaps(focus.KeyboardLast, pad);
         var gc = GameController.Instance;
         if (gc == null || ScreenController.Instance?.CurrentScreenId != ScreenController.GameScreenId) return;
         if (PopupController.Instance?.AnyShowing == true || DialogGuard.IsDialogShowing()) return;
@@ -69,7 +78,7 @@ public sealed class KeyboardPlay : MonoBehaviour
         if (Input.GetKeyDown(Key.Backspace)) StaticBehaviors.ClearField(gc.letterFieldsListUI);
         if (Input.GetKeyDown(Key.Delete)) StaticBehaviors.ClearAll(gc.letterFieldsListUI);
         if (Input.GetKeyDown(Key.Enter) && RowFullAndWrong(gc)) Shake();
-        foreach (var (key, button, _) in HintKeys)
+        foreach (var (key, button, _, _) in HintKeys)
         {
             if (!Input.GetKeyDown(key)) continue;
             foreach (var set in hintSets)
