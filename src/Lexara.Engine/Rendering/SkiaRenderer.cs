@@ -117,14 +117,18 @@ public sealed class SkiaRenderer : IDisposable
         fill.Shader = null; fill.MaskFilter = null;
         float k = highContrast ? 1.6f : 1;
         float gap = FocusRingGap * k, width = FocusRingWidth * k;
+        // A control along the window's edge (the tips strip) gets its ring inside, where it can be seen.
+        var cb = item.rect.CanvasBounds();
+        float reach = gap + width;
+        var size = engine.CanvasSize;
+        bool inside = cb.xMin - reach < 0 || cb.yMin - reach < 0 || cb.xMax + reach > size.X || cb.yMax + reach > size.Y;
+        float g = inside ? -(width + gap / 2) : gap / 2, o = inside ? -width / 2 : gap + width / 2;
         stroke.StrokeWidth = gap;
         stroke.Color = ToSk(highContrast ? FocusRingContrastInner : FocusRingInner, 1);
-        float g = gap / 2;
-        canvas.DrawRoundRect(SKRect.Inflate(box, g, g), radius + g, radius + g, stroke);
+        canvas.DrawRoundRect(SKRect.Inflate(box, g, g), MathF.Max(0, radius + g), MathF.Max(0, radius + g), stroke);
         stroke.StrokeWidth = width;
         stroke.Color = ToSk(highContrast ? FocusRingContrast : FocusRingColor, 1);
-        float o = gap + width / 2;
-        canvas.DrawRoundRect(SKRect.Inflate(box, o, o), radius + o, radius + o, stroke);
+        canvas.DrawRoundRect(SKRect.Inflate(box, o, o), MathF.Max(0, radius + o), MathF.Max(0, radius + o), stroke);
         canvas.RestoreToCount(save);
     }
 

@@ -97,6 +97,8 @@ public static class Spatial
         float gap = horizontal
             ? MathF.Max(0, MathF.Max(to.yMin - from.yMax, from.yMin - to.yMax))
             : MathF.Max(0, MathF.Max(to.xMin - from.xMax, from.xMin - to.xMax));
+        // Within a wide cone only: a strip far below is not "to the right" of a button.
+        if (gap > along * 1.5f) return float.PositiveInfinity;
         float offset = MathF.Abs(horizontal ? to.center.Y - from.center.Y : to.center.X - from.center.X);
         return edge + gap * 4 + offset * 0.05f + along * 0.01f;
     }
