@@ -80,4 +80,39 @@ public class FocusTests : IDisposable
         // Uncovered, the marked default takes the focus and Enter.
         Assert.Same(a, e.Focus.Focused);
     }
+
+    // A 3 × 3 grid of 100-unit cells 20 apart (y up), a wide strip far below it.
+    private static readonly Rect[] Cells = Enumerable.Range(0, 9).Select(i => new Rect(i % 3 * 120, 1000 - i / 3 * 120, 100, 100)).ToArray();
+    private static readonly Rect Strip = new(0, 0, 340, 80);
+
+    [Theory]
+    [InlineData(4, FocusDirection.Left, 3)]
+    [InlineData(4, FocusDirection.Right, 5)]
+    [InlineData(4, FocusDirection.Up, 1)]
+    [InlineData(4, FocusDirection.Down, 7)]
+    [InlineData(0, FocusDirection.Left, -1)]  // at the edge nothing is to the left
+    [InlineData(2, FocusDirection.Up, -1)]
+    [InlineData(8, FocusDirection.Right, -1)] // the strip below is not to the right
+    [InlineData(7, FocusDirection.Down, 9)]   // but it is below
+    public void Arrows_pick_the_neighbour_in_line(int from, FocusDirection dir, int expected)
+    {
+        var all = Cells.Append(Strip).ToArray();
+        int best = -1;
+        float score = float.PositiveInfinity;
+        for (int i = 0; i < all.Length; i++)
+        {
+            if (i == from) continue;
+            float sc = Spatial.Score(all[from], all[i], dir);
+            if (sc < score) { score = sc; best = i; }
+        }
+        Assert.Equal(expected, best);
+    }
+
+    [Fact]
+    public void Reading_order_goes_by_rows_even_when_a_row_is_not_level()
+    {
+        var rects = new List<Rect> { Cells[5], Cells[0] with { y = Cells[0].y - 30 }, Cells[2], Cells[1] with { y = Cells[1].y + 20 }, Cells[3] };
+        var order = ReadingOrder.Rows(rects, r => r).Select(r => Array.FindIndex(Cells, c => c.x == r.x && Math.Abs(c.y - r.y) < 40)).ToList();
+        Assert.Equal([0, 1, 2, 3, 5], order);
+    }
 }
