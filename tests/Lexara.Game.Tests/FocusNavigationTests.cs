@@ -45,6 +45,7 @@ public class FocusNavigationTests
         Assert.Equal(["ButtonExit", "ButtonPlay", "ButtonWorlds"], round[^3..]);
         Press(e, Key.Tab, shift: true);
         Assert.Equal("ButtonPlay", Focused(e));
+        Assert.Equal(["ButtonExit", "ButtonRate"], Walk(e, Key.Home, Key.End));
     }
 
     [Fact]

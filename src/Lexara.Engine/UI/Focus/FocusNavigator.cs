@@ -8,10 +8,10 @@ public enum FocusDirection { Left, Right, Up, Down }
 /// Keyboard focus over the controls on screen. A control is reachable when it is active, interactable,
 /// visible, and a click at its centre would reach it: so whatever covers the screen (a dialog, a popup,
 /// the next screen) decides what can be focused, with no screen having to say so. Tab and Shift+Tab walk
-/// reading order, the arrows move spatially, Enter and Space activate. When the focused control stops
-/// being reachable it is remembered, and focus comes back to it as soon as it is reachable again (a dialog
-/// closes, the player goes back); otherwise it lands on the control marked <see cref="DefaultFocus"/>.
-/// The pointer hides the ring and a navigation key shows it again.
+/// reading order, the arrows move by place, Home and End go to the first and the last, Enter and Space
+/// activate. When the focused control stops being reachable it is remembered, and focus comes back to it
+/// as soon as it is reachable again (a dialog closes, the player goes back); otherwise it lands on the
+/// control marked <see cref="DefaultFocus"/>. The pointer hides the ring and a navigation key shows it.
 /// </summary>
 public sealed class FocusNavigator
 {
@@ -86,6 +86,8 @@ public sealed class FocusNavigator
         if (input.GetKeyDown(Key.Tab) && Navigate(() => Step(shift ? -1 : 1))) input.Consume(Key.Tab);
         // A text field being typed into keeps its arrows, Enter and Space; Tab still leaves it.
         if (TypingIntoField()) return;
+        if (input.GetKeyDown(Key.Home) && Navigate(() => Ends(first: true))) input.Consume(Key.Home);
+        if (input.GetKeyDown(Key.End) && Navigate(() => Ends(first: false))) input.Consume(Key.End);
         foreach (var (key, dir) in Arrows)
         {
             if (!input.GetKeyDown(key)) continue;
@@ -302,7 +304,16 @@ public sealed class FocusNavigator
         return true;
     }
 
-    private bool Move(FocusDirection dir)
+    /// <summary>Home and End: the first and the last control in reading order.</summary>
+    private bool Ends(bool first)
+    {
+        var list = Candidates();
+        if (list.Count == 0) return false;
+        SetFocus(list[first ? 0 : list.Count - 1].s);
+        return true;
+    }
+
+        private bool Move(FocusDirection dir)
     {
         var list = Candidates();
         if (list.Count == 0) return false;
