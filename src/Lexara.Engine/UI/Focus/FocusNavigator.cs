@@ -83,11 +83,11 @@ public sealed class FocusNavigator
         Validate();
 
         bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-        if (input.GetKeyDown(Key.Tab) && Navigate(() => Step(shift ? -1 : 1))) input.Consume(Key.Tab);
+        if (input.GetKeyDown(Key.Tab) && Navigate(shift ? Nav.Previous : Nav.Next)) input.Consume(Key.Tab);
         // A text field being typed into keeps its arrows, Enter and Space; Tab still leaves it.
         if (TypingIntoField()) return;
-        if (input.GetKeyDown(Key.Home) && Navigate(() => Ends(first: true))) input.Consume(Key.Home);
-        if (input.GetKeyDown(Key.End) && Navigate(() => Ends(first: false))) input.Consume(Key.End);
+        if (input.GetKeyDown(Key.Home) && Navigate(Nav.First)) input.Consume(Key.Home);
+        if (input.GetKeyDown(Key.End) && Navigate(Nav.Last)) input.Consume(Key.End);
         foreach (var (key, dir) in Arrows)
         {
             if (!input.GetKeyDown(key)) continue;
@@ -96,7 +96,7 @@ public sealed class FocusNavigator
                 StepSlider(slider, dir == FocusDirection.Right ? 1 : -1);
                 input.Consume(key);
             }
-            else if (Navigate(() => Move(dir))) input.Consume(key);
+            else if (Navigate(Nav.Move, dir)) input.Consume(key);
         }
         foreach (var key in ActivateKeys)
         {
@@ -117,8 +117,10 @@ public sealed class FocusNavigator
 
     private static readonly Key[] ActivateKeys = { Key.Enter, Key.Space };
 
+    private enum Nav { Next, Previous, First, Last, Move }
+
     /// <summary>A navigation key: the first one after the pointer only shows where the focus is.</summary>
-    private bool Navigate(Func<bool> move)
+    private bool Navigate(Nav nav, FocusDirection dir = default)
     {
         if (!RingVisible && Focused != null && Reachable(Focused))
         {
@@ -127,7 +129,15 @@ public sealed class FocusNavigator
             RevealFocused();
             return true;
         }
-        if (!move()) return false;
+        bool moved = nav switch
+        {
+            Nav.Next => Step(1),
+            Nav.Previous => Step(-1),
+            Nav.First => Ends(first: true),
+            Nav.Last => Ends(first: false),
+            _ => Move(dir),
+        };
+        if (!moved) return false;
         armed = true;
         ShowRing();
         RevealFocused();
