@@ -78,6 +78,7 @@ public static class SelectionScenes
         Ui.Term(Ui.At(card.transform, "Unit", 0.5f, 1, 0, -700, 780, 70), "locked_world_levels", 44, Palette.Ink.WithAlpha(0.8f));
         var video = Ui.At(card.transform, "ButtonWatchVideo", 0.5f, 0, 0, 150, 680, 160);
         var vb = Ui.Button(video, "", Palette.Success, 50);
+        DefaultFocus.Mark(video);
         var vt = video.transform.Find("Text")!.GetComponent<Text>()!;
         vt.term = "locked_world_video";
         vt.rectTransform!.Stretch(left: 110);
