@@ -68,6 +68,12 @@ public class WindowInputTests
             int cx = (int)((hint[0].GetSingle() + hint[2].GetSingle() / 2) * scale), cy = (int)((hint[1].GetSingle() + hint[3].GetSingle() / 2) * scale);
             var id = (await Output(xdotool, display, "search", "--name", "Lexara")).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
             await Output(xdotool, display, "mousemove", "--window", id, cx.ToString(), cy.ToString(), "click", "1");
+            // Dragged smaller than the game can be read at, the window stops at its minimum.
+            await Output(xdotool, display, "windowsize", id, "150", "200");
+            await Task.Delay(300, timeout.Token);
+            var geometry = await Output(xdotool, display, "getwindowgeometry", "--shell", id);
+            int W(string key) => int.Parse(geometry.Split('\n').First(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..]);
+            Assert.True(W("WIDTH") >= WindowHost.MinWidth && W("HEIGHT") >= WindowHost.MinHeight, geometry);
             await game.WaitForExitAsync(timeout.Token);
             Assert.Equal(0, game.ExitCode);
             var coins = JsonDocument.Parse(File.ReadAllText(after)).RootElement.GetProperty("objects").EnumerateArray()
@@ -76,7 +82,12 @@ public class WindowInputTests
         }
         finally
         {
-            foreach (var p in new[] { game, wm, x }) { try { p?.Kill(); } catch (InvalidOperationException) { } p?.Dispose(); }
+            foreach (var p in new[] { game, wm, x })
+            {
+                if (p == null) continue;
+                try { p.Kill(entireProcessTree: true); p.WaitForExit(2000); } catch (InvalidOperationException) { }
+                p.Dispose();
+            }
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }

@@ -21,15 +21,20 @@ public class AchievementScreenTests
         var popup = GameObject.Find("Journal/AchievementPopup")!.GetComponent<AchievementUIPopup>()!;
         Assert.Equal(2, world.prefs.GetInt("NoGrabedAc")); // counted at once
         Assert.Equal("2", UIController.Instance!.addition_text!.text);
-        // The banners wait for the player to leave the result, then come one after the other.
-        world.e.Run(1);
+        // The banners wait for the result, come from below under its card, and one after the other.
         Assert.Equal("Hidden", popup.animator!.CurrentStateName);
-        world.Click("Canvas/LevelCompletePopup/Panel/PlayNextButton");
-        world.e.Step();
-        Assert.Equal(state, popup.animator.CurrentStateName);
+        world.e.Run(0.6f);
+        Assert.Equal(AchievementUIPopup.BottomState, popup.animator.CurrentStateName);
         Assert.Equal("Lift-off", popup.popupTitleText!.text);
         world.e.Run(AchievementGranter.BannerTime);
         Assert.Equal("Warming Up", popup.popupTitleText.text);
+        // Without a result on screen the banner comes from the top, by the screen's aspect.
+        world.Click("Canvas/LevelCompletePopup/Panel/PlayNextButton");
+        world.e.Run(AchievementGranter.BannerTime);
+        Journal.SetValue(11, 25, true);
+        world.e.Step();
+        Assert.Equal(state, popup.animator.CurrentStateName);
+        Assert.Equal("On a Roll", popup.popupTitleText.text);
     }
 
     [Fact]

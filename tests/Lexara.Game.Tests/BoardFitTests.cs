@@ -36,6 +36,19 @@ public class BoardFitTests
         }
     }
 
+    [Fact]
+    public void A_board_refits_when_the_window_is_resized_under_it()
+    {
+        using var w = new GameWorld(width: 1536, height: 2048);
+        w.Start(1, 1);
+        Assert.Equal(150, w.gc.sizeX); // the first band's 150 on a 1440-wide canvas
+        w.e.SetScreenSize(600, 960);
+        w.e.Run(0.1f);
+        var size = w.e.CanvasSize;
+        Assert.Equal(147, w.gc.sizeX); // shrunk to the 1200-wide canvas
+        Assert.All(w.gc.letterListUI, t => Assert.True(t.rectTransform!.CanvasBounds().xMax <= size.X + 0.5f));
+    }
+
     [Theory]
     // The table's sizes stay where they fit; a narrower canvas shrinks them to fit.
     [InlineData(1440, 16, 2, 13, 150, 105)]

@@ -137,6 +137,22 @@ public class HintAndEntryTests
     }
 
     [Fact]
+    public void Hints_kept_under_the_old_joined_keys_move_where_the_key_names_one_level()
+    {
+        using var w = new GameWorld(before: e =>
+        {
+            e.Services.Prefs.SetInt("reveal50", 2);   // level 5 of world 1 only
+            e.Services.Prefs.SetInt("bomb2380", 1);   // level 23 of world 3 only
+            e.Services.Prefs.SetInt("reveal140", 1);  // level 14 of world 1 or level 1 of world 2
+        });
+        Assert.Equal((2, 1), (w.prefs.GetInt("reveal5_0"), w.prefs.GetInt("bomb23_80")));
+        Assert.False(w.prefs.HasKey("reveal50") || w.prefs.HasKey("bomb2380"));
+        Assert.Equal((0, 0), (w.prefs.GetInt("reveal14_0"), w.prefs.GetInt("reveal1_40")));
+        w.Start(1, 5);
+        Assert.Equal("HO_______", w.Slots);
+    }
+
+    [Fact]
     public void Every_level_keeps_its_own_hints()
     {
         // Joined without a separator, level 14 of world 1 ("14" + "0") and level 1 of world 2 ("1" + "40")

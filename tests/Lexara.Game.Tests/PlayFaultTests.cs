@@ -130,6 +130,10 @@ public class PlayFaultTests
         Assert.False(host.interstitialCard!.ActiveSelf);
         host.videoClose!.Press();
         Assert.True(host.interstitialCard.ActiveSelf);
+        w.e.Run(AdSettings.LoadDelay + 0.1f);
+        AdmobController.instance!.ShowRewardBasedVideo(); // nor does a video open over the interstitial
+        Assert.False(host.videoCard.ActiveSelf);
+        Assert.True(AdmobController.instance.rewardBasedVideo!.IsLoaded());
         host.interstitialClose!.Press();
         Assert.False(host.FullWindowShowing && (host.videoCard.ActiveSelf || host.interstitialCard.ActiveSelf));
     }

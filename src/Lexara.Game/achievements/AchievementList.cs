@@ -12,6 +12,8 @@ public sealed class AchievementUIElement : MonoBehaviour
     public Text? gold_amount, exp_amount;
     public Button? grabButton, entryButton;
     public GameObject? Attention_Mark, MoneyZone;
+    /// <summary>Says "collected" where the reward was, once it is taken.</summary>
+    public GameObject? collectedMark;
     public RectTransform? coinRect;
     public Color progressBarCompleteColor = Palette.Success, rewardedColor = Palette.Success, valueBackgroundColor = Color.Hex("#FFFFFF"),
         altRowShading = Color.Hex("#FFF4E4"), progressBarSecretiveColor = Color.Hex("#B8C0CC"), secretValueBGColor = Color.Hex("#E9ECF1"),
@@ -38,7 +40,10 @@ public sealed class AchievementUIElement : MonoBehaviour
             if (exp_amount != null) exp_amount.text = AchievementIcons.RewardOf(a.id).ToString();
         }
         bool collected = a.value >= Achievement.Collected;
-        valueBackground?.gameObject.SetActive(!collected);
+        bool hidden = a.secret && !a.completed && !collected;
+        // A hidden value has nothing to show in its pill.
+        valueBackground?.gameObject.SetActive(!collected && !hidden);
+        collectedMark?.SetActive(collected);
         grabButton?.gameObject.SetActive(false);
         Attention_Mark?.SetActive(false);
         if (a.secret && !a.completed && a.value != Achievement.Collected)
@@ -122,6 +127,7 @@ public sealed class AchievementUIElement : MonoBehaviour
         Invoke(() =>
         {
             MoneyZone?.SetActive(false);
+            collectedMark?.SetActive(true);
             give = false;
         }, 0.5f);
         AcScreenController.instance?.Add_completeAc();
@@ -206,8 +212,10 @@ public sealed class AchievementUIList : MonoBehaviour
 
     public void UpdateScore(Achievement a)
     {
-        if (currentAchievementScore != null) currentAchievementScore.text = AchievementController.CurrentAchievementScore + " Points";
+        if (currentAchievementScore != null) currentAchievementScore.text = PointsText(AchievementController.CurrentAchievementScore);
     }
+
+    public static string PointsText(int points) => LocalizationManager.Translate("achievement_points").Replace("{0}", points.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     public void TogglePanel()
     {

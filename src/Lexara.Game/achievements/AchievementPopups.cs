@@ -6,7 +6,9 @@ namespace Lexara;
 /// <summary>The banner that announces a grant.</summary>
 public sealed class AchievementUIPopup : MonoBehaviour
 {
-    public const string BaseState = "Achievement_Popup_Base_Animation", TallState = "IphoneXPopupAchievement";
+    public const string BaseState = "Achievement_Popup_Base_Animation", TallState = "IphoneXPopupAchievement", BottomState = "Achievement_Popup_Bottom";
+    /// <summary>Where the banner's lower edge rests when it comes from below: clear of the tip strip.</summary>
+    public const float BottomY = 150, Height = 230;
     public Text? gratstext, popupTitleText, popupDescriptionText;
     public Image? icon;
     public Animator? animator;
@@ -17,10 +19,15 @@ public sealed class AchievementUIPopup : MonoBehaviour
         IncreaseAcAmount();
     }
 
-    /// <summary>Slides the banner in for one achievement (about 3.25 s).</summary>
-    public void ShowBanner(Achievement a)
+    /// <summary>Slides the banner in for one achievement (about 3.25 s), from the top or from below.</summary>
+    public void ShowBanner(Achievement a, bool fromBelow = false)
     {
-        animator?.Play(TallScreen.IsTall ? TallState : BaseState);
+        if (gameObject.rectTransform is { } rt)
+        {
+            var edge = new System.Numerics.Vector2(0.5f, fromBelow ? 0 : 1);
+            rt.anchorMin = rt.anchorMax = rt.pivot = edge;
+        }
+        animator?.Play(fromBelow ? BottomState : TallScreen.IsTall ? TallState : BaseState);
         if (gratstext != null) gratstext.text = LocalizationManager.Translate("gratsAcText_" + GameEngine.Current!.Random.Next(1, 4));
         if (popupTitleText != null) popupTitleText.text = LocalizationManager.Translate(a.title);
         if (popupDescriptionText != null) popupDescriptionText.text = LocalizationManager.Translate("bac_desc_" + a.id);
@@ -58,14 +65,26 @@ public sealed class AchievementGranter : MonoBehaviour
 
     protected override void Update() => ShowNext();
 
-    private static bool ResultShowing => GameController.Instance?.CompleteWasShown == true;
+    /// <summary>
+    /// Under a level result the banner comes from below when the result's card leaves room there, and
+    /// waits otherwise (and while the result is still on its way).
+    /// </summary>
+    private static bool? Placement()
+    {
+        if (GameController.Instance?.CompleteWasShown != true) return false;
+        var result = LevelCompletePopup.instance;
+        if (result == null || !result.isShowing || result.card == null) return null;
+        // The card sits in the middle of the canvas (its show animation may still be scaling it).
+        float cardBottom = ((GameEngine.Current?.CanvasSize.Y ?? GameEngine.ReferenceHeight) - result.card.sizeDelta.Y) / 2 + result.card.anchoredPosition.Y;
+        return cardBottom >= AchievementUIPopup.BottomY + AchievementUIPopup.Height + 20 ? true : null;
+    }
 
     private void ShowNext()
     {
-        if (waiting.Count == 0 || Time.unscaledTime < nextAt || ResultShowing) return;
+        if (waiting.Count == 0 || Time.unscaledTime < nextAt || Placement() is not bool fromBelow) return;
         var a = waiting.Dequeue();
         GameEngine.Current?.Services.Audio.PlayEffect(grantSound);
-        achievementPopup?.ShowBanner(a);
+        achievementPopup?.ShowBanner(a, fromBelow);
         nextAt = Time.unscaledTime + BannerTime;
     }
 }

@@ -143,6 +143,8 @@ public sealed class RewardBasedVideoAd : HouseAd
     public void Show()
     {
         if (!loaded) return;
+        // One full-window ad at a time: a video asked for over another ad stays loaded for later.
+        if (HouseAdsHost.Instance?.FullWindowUp == true) { Log.Info("[HouseAds] a full-window ad is already up"); return; }
         loaded = false;
         HouseAdsHost.Instance?.ShowVideo(this);
     }

@@ -32,6 +32,9 @@ public sealed class HouseAdsHost : MonoBehaviour
 
     private int closedFrame = -1;
 
+    /// <summary>An interstitial or a video is on screen.</summary>
+    public bool FullWindowUp => shownInterstitial != null || shownVideo != null;
+
     /// <summary>A full-window ad is up, or one closed this frame (it took this frame's back key).</summary>
     public bool FullWindowShowing => shownInterstitial != null || shownVideo != null || closedFrame == Time.frameCount;
 
@@ -115,7 +118,6 @@ public sealed class HouseAdsHost : MonoBehaviour
 
     internal void ShowVideo(RewardBasedVideoAd ad)
     {
-        if (shownVideo != null || shownInterstitial != null) { Log.Info("[HouseAds] a full-window ad is already up"); return; }
         shownVideo = ad;
         videoElapsed = 0;
         videoRewarded = false;

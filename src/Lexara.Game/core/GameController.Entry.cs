@@ -40,6 +40,32 @@ public sealed partial class GameController
     /// </summary>
     public string HintKey(string prefix) => HintKey(prefix, GameState.chosenLevel, worldIndex);
 
+    /// <summary>
+    /// Hints remembered under the joined keys of an earlier version move to their separated keys, where
+    /// the joined key names only one level; a key two levels shared cannot be told apart and is left.
+    /// </summary>
+    public static void MoveOldHintKeys()
+    {
+        if (PlayerPrefs.GetInt(HintKeysMovedKey) == 1) return;
+        foreach (var prefix in new[] { "reveal", "bomb" })
+        {
+            var pairs = new List<(string old, string key)>();
+            for (int w = 0; w < 5; w++)
+                for (int level = 1; level <= 40; level++)
+                    pairs.Add((prefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + WorldOffsets[w].ToString(System.Globalization.CultureInfo.InvariantCulture), HintKey(prefix, level, WorldOffsets[w])));
+            foreach (var group in pairs.GroupBy(p => p.old).Where(g => g.Count() == 1))
+            {
+                var (old, key) = group.Single();
+                if (!PlayerPrefs.HasKey(old)) continue;
+                if (!PlayerPrefs.HasKey(key)) PlayerPrefs.SetInt(key, PlayerPrefs.GetInt(old));
+                PlayerPrefs.DeleteKey(old);
+            }
+        }
+        PlayerPrefs.SetInt(HintKeysMovedKey, 1);
+    }
+
+    public const string HintKeysMovedKey = "hintKeysSeparated";
+
     public static string HintKey(string prefix, int level, int worldOffset)
         => prefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + worldOffset.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -56,6 +56,7 @@ public sealed partial class GameController : MonoBehaviour
         NumberLevelRecords();
         if (!LoadSave()) coins = coinsToStart;
         ReconcileCounters();
+        MoveOldHintKeys();
         CoinController.Instance?.SetCoinsText(Coins);
         SetNextLevelIndices();
     }

@@ -9,8 +9,8 @@ public sealed class Letter : MonoBehaviour
     public Button? button;
     public Image? image;
     public Animator? animator;
-    /// <summary>Shown on a tile the bomb took off.</summary>
-    public GameObject? removedMark;
+    /// <summary>The strike drawn over a tile the bomb took off.</summary>
+    public GameObject? struck;
     public event Action<Letter>? Clicked;
 
     protected override void Awake()

@@ -126,7 +126,7 @@ public static class StaticBehaviors
         tile.Play("FadeOut");
         if (tile.button != null) tile.button.interactable = false;
         if (tile.image != null) tile.image.color = tile.image.color with { a = tile.image.color.a - 0.5f };
-        tile.removedMark?.SetActive(true);
+        tile.struck?.SetActive(true);
     }
 
     /// <summary>The pause menu's music and sound buttons; the switches themselves live in the settings.</summary>

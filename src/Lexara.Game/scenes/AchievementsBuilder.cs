@@ -42,7 +42,10 @@ public static class AchievementsBuilder
         var c = new AnimatorController()
             .State("Hidden", new AnimationClip("Hidden", false, new ClipCurve("", AnimProperty.PositionY, AnimationCurve.Constant(0, 0, 300))))
             .State(AchievementUIPopup.BaseState, Slide(AchievementUIPopup.BaseState, -180))
-            .State(AchievementUIPopup.TallState, Slide(AchievementUIPopup.TallState, -255));
+            .State(AchievementUIPopup.TallState, Slide(AchievementUIPopup.TallState, -255))
+            // From below, over the dimmed board under a level result, between the result's card and the tip strip.
+            .State(AchievementUIPopup.BottomState, new AnimationClip(AchievementUIPopup.BottomState, false, new ClipCurve("", AnimProperty.PositionY, new AnimationCurve(
+                new Keyframe(0, -300), new Keyframe(0.35f, AchievementUIPopup.BottomY), new Keyframe(2.9f, AchievementUIPopup.BottomY), new Keyframe(3.25f, -300)))));
         c.defaultState = "Hidden";
         return c;
     }
@@ -69,7 +72,7 @@ public static class AchievementsBuilder
         Ui.Picture(Ui.At(counts.transform, "Trophy", 0, 0.5f, 40, 0, 60, 60), "1f3c6");
         var done = Ui.Label(Ui.At(counts.transform, "Collected", 0, 0.5f, 200, 0, 220, 64), "0/25", 44, Palette.Ink, bold: true, align: TextAnchor.MiddleLeft);
         list.AddComponent<AcScreenController>().done_achievement_text = done;
-        ui.currentAchievementScore = Ui.Label(Ui.At(counts.transform, "Score", 1, 0.5f, -200, 0, 400, 64), "0 Points", 40, Palette.Ink.WithAlpha(0.7f), bold: true, align: TextAnchor.MiddleRight);
+        ui.currentAchievementScore = Ui.Label(Ui.At(counts.transform, "Score", 1, 0.5f, -200, 0, 400, 64), AchievementUIList.PointsText(0), 40, Palette.Ink.WithAlpha(0.7f), bold: true, align: TextAnchor.MiddleRight);
 
         // The two placed columns scroll inside a clipped frame.
         var placed = list.AddComponent<PlaceCanvas>();
@@ -101,6 +104,8 @@ public static class AchievementsBuilder
         var right = Column("ListRight", 23.4f);
         ui.listUIPanel = left.transform;
         ui.listRightPanel = right.transform;
+        var columns = list.AddComponent<ListColumns>();
+        (columns.left, columns.right) = (left, right);
         var scrollerCtl = list.AddComponent<AchievementsListScroller>();
         scrollerCtl.Scroller = srt;
         scrollerCtl.ListLeft = left;
@@ -179,6 +184,13 @@ public static class AchievementsBuilder
         e.exp_amount = Ui.Label(exp, "", 34, Palette.Ink, bold: true, align: TextAnchor.MiddleLeft);
         exp.SetActive(false); // the list shows the one figure once
         e.MoneyZone = money;
+        var mark = Ui.At(go.transform, "CollectedMark", 0, 0, 150, 40, 240, 56);
+        Ui.Panel(mark, Palette.Success.WithAlpha(0.18f), 0.5f);
+        Ui.Label(Ui.At(mark.transform, "Tick", 0, 0.5f, 34, 0, 44, 50), "✓", 38, Palette.Success, bold: true);
+        var markText = Ui.Term(Ui.At(mark.transform, "Text", 0.5f, 0.5f, 20, 0, 180, 50), "collected_mark", 30, Palette.Success, bold: true);
+        markText.resizeTextForBestFit = true; markText.resizeTextMinSize = 18; markText.resizeTextMaxSize = 30;
+        mark.SetActive(false);
+        e.collectedMark = mark;
         var grab = Ui.At(go.transform, "GrabButton", 1, 0, -115, 42, 210, 70);
         var gb = Ui.Button(grab, "", Palette.Success, 34);
         var label = grab.transform.Find("Text")!.GetComponent<Text>()!;
@@ -188,16 +200,16 @@ public static class AchievementsBuilder
         e.rewardText = Ui.Label(Ui.At(go.transform, "Reward", 1, 1, -60, -40, 110, 44), "", 28, Palette.Ink.WithAlpha(0.55f), bold: true);
         e.rewardText.gameObject.SetActive(false); // the money zone shows the figure
         e.coinRect = money.rectTransform;
-        var mark = Ui.At(go.transform, "Attention_Mark", 1, 1, -8, -8, 56, 56);
-        Ui.Panel(mark, Color.Hex("#E5484D"), shape: ImageShape.Circle);
-        Ui.Label(Ui.Full(mark.transform, "Text"), "!", 40, Color.white, bold: true);
+        var attention = Ui.At(go.transform, "Attention_Mark", 1, 1, -8, -8, 56, 56);
+        Ui.Panel(attention, Color.Hex("#E5484D"), shape: ImageShape.Circle);
+        Ui.Label(Ui.Full(attention.transform, "Text"), "!", 40, Color.white, bold: true);
         var shake = new AnimationClip("attention_button_shake", true, new ClipCurve("", AnimProperty.RotationZ, new AnimationCurve(
             new Keyframe(0, 0), new Keyframe(0.08f, 14), new Keyframe(0.16f, -14), new Keyframe(0.24f, 8), new Keyframe(0.32f, 0), new Keyframe(1.4f, 0))));
         var mc = new AnimatorController().State("attention_button_shake", shake);
         mc.defaultState = "attention_button_shake";
-        mark.AddComponent<Animator>().runtimeAnimatorController = mc;
-        e.Attention_Mark = mark;
-        mark.SetActive(false);
+        attention.AddComponent<Animator>().runtimeAnimatorController = mc;
+        e.Attention_Mark = attention;
+        attention.SetActive(false);
         grab.SetActive(false);
         return e;
     }

@@ -28,13 +28,24 @@ public static class AdsBuilder
         host.bannerButton = b.AddComponent<Button>();
         host.bannerButton.targetGraphic = face;
         host.bannerIcon = Ui.Picture(Ui.At(b.transform, "Icon", 0, 0.5f, 80, 0, 80, 80), "1f3c6");
-        host.bannerText = Ui.Label(Ui.At(b.transform, "Text", 0.5f, 0.5f, 40, 0, 760, 90), "", 38, Color.white, bold: true, align: TextAnchor.MiddleLeft);
+        // The text keeps clear of the icon on its left and of the tag on its right, at any canvas width.
+        var textObj = Ui.At(b.transform, "Text", 0.5f, 0.5f, 0, 0, 760, 90);
+        textObj.rectTransform!.Stretch(left: 145, top: 15, right: 150, bottom: 15);
+        host.bannerText = Ui.Label(textObj, "", 38, Color.white, bold: true, align: TextAnchor.MiddleLeft);
         host.bannerText.resizeTextForBestFit = true; host.bannerText.resizeTextMinSize = 24; host.bannerText.resizeTextMaxSize = 38;
         var tag = Ui.At(b.transform, "Tag", 1, 0.5f, -70, 0, 96, 44);
         Ui.Panel(tag, Palette.Coin, 0.5f);
         Ui.Term(Ui.Full(tag.transform, "Text"), "ad_tag", 26, Palette.Ink, bold: true);
         host.banner = b;
         b.SetActive(false);
+    }
+
+    /// <summary>The "ad" pill at the top centre, clear of the close cross and of the bar beneath the card.</summary>
+    private static void Tag(Transform parent)
+    {
+        var tag = Ui.At(parent, "Tag", 0.5f, 1, 0, -90, 150, 60);
+        Ui.Panel(tag, Palette.Coin, 0.5f, Palette.SoftShadow);
+        Ui.Term(Ui.Full(tag.transform, "Text"), "ad_tag", 34, Palette.Ink, bold: true);
     }
 
     private static Button CloseCross(Transform parent)
@@ -68,7 +79,7 @@ public static class AdsBuilder
         host.interstitialMore = LearnMore(card.transform, 130);
         host.interstitialClose = CloseCross(go.transform);
         DefaultFocus.Mark(host.interstitialClose.gameObject);
-        Ui.Term(Ui.At(go.transform, "Tag", 0, 1, 130, -90, 200, 50), "ad_tag", 30, Color.white.WithAlpha(0.7f), bold: true);
+        Tag(go.transform);
         host.interstitialCard = go;
         go.SetActive(false);
     }
@@ -98,13 +109,16 @@ public static class AdsBuilder
         var inner = Ui.At(ring.transform, "Inner", 0.5f, 0.5f, 0, 0, 180, 180);
         Ui.Panel(inner, Palette.Ink, shape: ImageShape.Circle);
         host.videoCountdown = Ui.Label(Ui.Full(inner.transform, "Number"), "5", 96, Color.white, bold: true);
-        var close = Ui.At(go.transform, "ButtonClose", 0.5f, 0, 0, 260, 520, 130);
-        var cb = Ui.Button(close, "", Color.white.WithAlpha(0.2f), 50);
-        host.videoCloseLabel = close.transform.Find("Text")!.GetComponent<Text>();
+        var close = Ui.At(go.transform, "ButtonClose", 0.5f, 0, 0, 260, 700, 130);
+        var cb = Ui.Button(close, "", Color.white.WithAlpha(0.2f), 46);
+        var closeLabel = close.transform.Find("Text")!.GetComponent<Text>()!;
+        closeLabel.rectTransform!.Stretch(left: 50, right: 50);
+        closeLabel.resizeTextForBestFit = true; closeLabel.resizeTextMinSize = 28; closeLabel.resizeTextMaxSize = 46;
+        host.videoCloseLabel = closeLabel;
         host.videoClose = cb;
         host.videoMore = LearnMore(go.transform, 140);
         host.videoMore.GetComponent<Text>()!.color = top;
-        Ui.Term(Ui.At(go.transform, "Tag", 0, 1, 130, -90, 200, 50), "ad_tag", 30, Color.white.WithAlpha(0.7f), bold: true);
+        Tag(go.transform);
         host.videoCard = go;
         go.SetActive(false);
     }

@@ -120,7 +120,8 @@ public static class DialogsBuilder
 
     private static FirstTimeDialog FirstTime(Transform p)
     {
-        const float w = 900, h = 1000;
+        // Tall enough to cover the title's PLAY button behind it, edge and shadow included.
+        const float w = 900, h = 1100;
         var (_, panel) = Frame<FirstTimeDialog>(p, "FirstTimeDialog", w, h, out var d);
         (d.title, d.message) = Texts(panel, w, h, "terms_title", "terms_message", "1f44b", 370);
         var read = Ui.At(panel.transform, "ButtonTerms", 0.5f, 0, 0, 300, 560, 110);

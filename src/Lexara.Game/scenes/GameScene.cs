@@ -205,13 +205,18 @@ public static class GameScene
         anim.runtimeAnimatorController = TileAnimations();
         var text = Ui.Label(Ui.Full(tile.transform, "Text"), "A", 75, Palette.Ink, bold: true);
         text.enabled = false;
-        // A tile the bomb took off is crossed out, so the fade is not the only sign.
-        var struck = Ui.At(tile.transform, "Removed", 0.5f, 0.5f, 0, 0, 96, 10);
-        Ui.Panel(struck, Palette.Ink, 0.5f).raycastTarget = false;
-        struck.transform.localRotationZ = -45;
+        // A tile the bomb took off is struck through, so it never looks like one the player used.
+        var struck = Ui.At(tile.transform, "Struck", 0.5f, 0.5f, 0, 0, 10, 10);
+        struck.rectTransform!.anchorMin = new(0.5f, 0.5f); struck.rectTransform.anchorMax = new(0.5f, 0.5f);
+        struck.rectTransform.sizeDelta = new(0, 0);
+        var line = Ui.Node(struck.transform, "Line");
+        line.rectTransform!.anchorMin = new(0.5f, 0.5f); line.rectTransform.anchorMax = new(0.5f, 0.5f);
+        line.rectTransform.sizeDelta = new(120, 9);
+        line.transform.localRotationZ = -45;
+        Ui.Panel(line, Palette.Ink, 0.5f).raycastTarget = false;
         struck.SetActive(false);
         var letter = tile.AddComponent<Letter>();
-        letter.removedMark = struck;
+        letter.struck = struck;
         letter.textField = text;
         letter.image = face;
         letter.button = b;
@@ -242,7 +247,8 @@ public static class GameScene
         var text = Ui.Label(Ui.Full(slot.transform, "Text"), "", 55, Palette.Ink, bold: true);
         var lockObj = Ui.Node(slot.transform, "Lock");
         var lrt = lockObj.rectTransform!;
-        lrt.anchorMin = lrt.anchorMax = new(1, 1); lrt.pivot = new(1, 1); lrt.sizeDelta = new(34, 34); lrt.anchoredPosition = new(-8, -8);
+        // On the well's corner, clear of even a wide letter (W, M) in the smallest cells.
+        lrt.anchorMin = lrt.anchorMax = new(1, 1); lrt.pivot = new(0.5f, 0.5f); lrt.sizeDelta = new(30, 30); lrt.anchoredPosition = new(-12, -12);
         var lockImg = Ui.Picture(lockObj, "1f512");
         lockImg.enabled = false;
         var field = slot.AddComponent<LetterField>();
@@ -288,17 +294,20 @@ public static class GameScene
     private static MessagePopup Popups(Transform parent) => Message(parent, "NotEnoughCoinsPopup", "1fa99", "not_enough_coins");
 
     /// <summary>A message card with OK, and optionally a second button that leads to a screen.</summary>
-    private static MessagePopup Message(Transform parent, string name, string icon, string term, (string term, string screen)? lead = null)
+    private static MessagePopup Message(Transform parent, string name, string icon, string term, (string term, string screen)? lead = null, float height = 560)
     {
         var go = Ui.Full(parent, name);
         go.AddComponent<CanvasGroup>();
         Ui.Panel(go, new Color(0.13f, 0.19f, 0.29f, 0.55f));
-        var panel = Ui.At(go.transform, "Panel", 0.5f, 0.5f, 0, 0, 820, 560);
+        var panel = Ui.At(go.transform, "Panel", 0.5f, 0.5f, 0, 0, 820, height);
         Ui.Panel(panel, Palette.Panel, 0.08f, Palette.SoftShadow);
         var pic = Ui.At(panel.transform, "Icon", 0.5f, 1, 0, -110, 130, 130);
         Ui.Picture(pic, icon);
-        var msg = Ui.At(panel.transform, "Message", 0.5f, 0.5f, 0, 10, 720, 170);
-        Ui.Term(msg, term, 50, Palette.Ink, bold: true);
+        // Between the icon and the buttons, whatever the card's height.
+        var msg = Ui.Node(panel.transform, "Message");
+        msg.rectTransform!.Stretch(left: 50, bottom: 200, right: 50, top: 190);
+        var text = Ui.Term(msg, term, 50, Palette.Ink, bold: true);
+        text.resizeTextForBestFit = true; text.resizeTextMinSize = 30; text.resizeTextMaxSize = 50;
         var popup = go.AddComponent<MessagePopup>();
         if (lead is var (leadTerm, screen))
         {
@@ -321,5 +330,5 @@ public static class GameScene
 
     /// <summary>Said when PLAY finds nothing left to solve.</summary>
     private static MessagePopup AllSolved(Transform parent)
-        => Message(parent, "AllSolvedPopup", "1f3c6", "all_levels_solved", ("worlds", ScreenController.PackScreenId));
+        => Message(parent, "AllSolvedPopup", "1f3c6", "all_levels_solved", ("worlds", ScreenController.PackScreenId), height: 720);
 }

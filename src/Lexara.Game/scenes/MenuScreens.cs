@@ -57,6 +57,12 @@ public static class MenuScreens
             if (id == ScreenController.AchievementsScreenId) (ui.addition, ui.addition_text) = Ui.Badge(b.transform, -38, -18, 64);
         }
 
+        // The balance, as on every other screen's top bar.
+        var balance = Ui.At(go.transform, "Coins", 1, 1, -170, -90, 290, 104);
+        Ui.Panel(balance, Color.white, 0.5f, new Shadow(3, 6, new Color(0.13f, 0.19f, 0.29f, 0.18f))).raycastTarget = false;
+        Ui.Picture(Ui.At(balance.transform, "CoinIcon", 0, 0.5f, 52, 0, 84, 84), "1fa99");
+        balance.AddComponent<CoinBalance>().text = Ui.Label(Ui.At(balance.transform, "CoinsText", 0, 0.5f, 175, 0, 170, 90), "", 54, Palette.Ink, bold: true);
+
         var exit = Ui.At(go.transform, "ButtonExit", 0, 1, 90, -90, 110, 110);
         Ui.Panel(exit, Color.white.WithAlpha(0.85f), shape: ImageShape.Circle, shadow: Palette.SoftShadow);
         Ui.Label(Ui.Full(exit.transform, "Text"), "‹", 80, Palette.Ink, bold: true);
@@ -132,6 +138,8 @@ public static class MenuScreens
         var vl = list.AddComponent<VerticalLayoutGroup>();
         vl.spacing = 26;
         vl.childAlignment = TextAnchor.UpperCenter;
+        var spread = list.AddComponent<TallSpread>();
+        (spread.list, spread.baseSpacing, spread.gaps) = (vl, 26, 5);
         ui.packListContainer = list.transform;
         return screen;
     }
@@ -143,7 +151,9 @@ public static class MenuScreens
         var go = screen.gameObject;
         var grid = Ui.At(go.transform, "LevelList", 0.5f, 1, 0, -230, 970, 1560);
         grid.rectTransform!.pivot = new(0.5f, 1);
-        Ui.Grid(grid, 170, 25, 24, 5, TextAnchor.UpperCenter);
+        var cells = Ui.Grid(grid, 170, 25, 24, 5, TextAnchor.UpperCenter);
+        var spread = grid.AddComponent<TallSpread>();
+        (spread.list, spread.baseSpacing, spread.gaps) = (cells, 24, 8);
         ui.levelListContainer = grid.transform;
         return screen;
     }
@@ -233,7 +243,10 @@ public static class MenuScreens
         row.categoryNameText = Ui.Label(Ui.At(go.transform, "Name", 0, 0.5f, 450, 4, 440, 90), "", 60, Palette.Ink, bold: true, align: TextAnchor.MiddleLeft);
         row.categoryNameText.resizeTextForBestFit = true; row.categoryNameText.resizeTextMinSize = 34; row.categoryNameText.resizeTextMaxSize = 60;
         var progress = Ui.At(go.transform, "Progress", 0, 0.5f, 450, -62, 440, 60);
-        Ui.Label(progress, "0/40", 40, Palette.Ink.WithAlpha(0.7f), align: TextAnchor.MiddleLeft);
+        var progressText = Ui.Label(progress, "0/40", 40, Palette.Ink.WithAlpha(0.7f), align: TextAnchor.MiddleLeft);
+        // One line: a locked world's longer note shrinks to fit.
+        progressText.horizontalOverflow = HorizontalWrapMode.Overflow;
+        progressText.resizeTextForBestFit = true; progressText.resizeTextMinSize = 24; progressText.resizeTextMaxSize = 40;
         row.progressText = progress;
         var world = Ui.At(go.transform, "WorldIcon", 0, 0.5f, 125, 0, 150, 150);
         row.worldIcon = Ui.Picture(world, "1f30d");
@@ -264,6 +277,8 @@ public static class MenuScreens
         var locked = Ui.At(go.transform, "Locked", 0.5f, 0.5f, 0, 0, 80, 80);
         Ui.Picture(locked, "1f512");
         item.lockedIndicator = locked;
+        item.lockedNumberText = Ui.Label(Ui.At(go.transform, "LockedNumber", 0, 0, 38, 32, 60, 44), "", 34, Palette.Ink.WithAlpha(0.55f), bold: true);
+        item.lockedNumberText.enabled = false;
         var done = Ui.At(go.transform, "Completed", 1, 0, -30, 30, 54, 54);
         Ui.Picture(done, "2b50");
         item.completedIndicator = done;

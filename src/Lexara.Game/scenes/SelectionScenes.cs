@@ -113,6 +113,8 @@ public static class SelectionScenes
         Ui.Panel(bar, Palette.Panel, shadow: Palette.SoftShadow).raycastTarget = false;
         var title = Ui.Term(Ui.At(bar.transform, "Title", 0.5f, 0.5f, 0, 0, 620, 100), titleTerm, 58, Palette.Ink, bold: true);
         title.resizeTextForBestFit = true; title.resizeTextMinSize = 30; title.resizeTextMaxSize = 58;
+        // Lowered on tall screens, as the game scene's top bar is.
+        bar.AddComponent<TallHeader>();
         return bar;
     }
 
@@ -141,6 +143,11 @@ public static class SelectionScenes
         name.resizeTextForBestFit = true; name.resizeTextMinSize = 26; name.resizeTextMaxSize = 44;
         Ui.Picture(Ui.At(go.transform, "Star", 1, 0, -100, 40, 44, 44), "2b50");
         bw.progressText = Ui.Label(Ui.At(go.transform, "Progress", 1, 0, -50, 40, 60, 50), "0", 38, Palette.Ink, bold: true);
+        var needs = Ui.Label(Ui.At(go.transform, "Needs", 0.5f, 1, 0, -290, 400, 48), "", 32, Palette.Ink.WithAlpha(0.7f), bold: true);
+        needs.horizontalOverflow = HorizontalWrapMode.Overflow;
+        needs.resizeTextForBestFit = true; needs.resizeTextMinSize = 20; needs.resizeTextMaxSize = 32;
+        needs.gameObject.SetActive(false);
+        bw.needsText = needs;
         go.AddComponent<CanvasGroup>().alpha = 0;
         var anim = go.AddComponent<Animator>();
         anim.runtimeAnimatorController = FadeIn(WorldController.FadeState, 0.3f);

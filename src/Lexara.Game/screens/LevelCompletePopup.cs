@@ -19,7 +19,7 @@ public sealed class LevelCompletePopup : Popup
     public GameObject? worldPrize;
     /// <summary>The card, sized to what it shows.</summary>
     public RectTransform? card;
-    public const float ReplayHeight = 840, PlainHeight = 1000, BoxesHeight = 1560, PrizeLine = 90;
+    public const float ReplayHeight = 840, PlainHeight = 1000, BoxesHeight = 1560, PrizeLine = 110;
     public Slider? categoryProgressSlider;
     public Image? categoryProgressBar;
     public GameObject? categoryCoinPrizeIcon, extraWordsCoinMarker;

@@ -76,3 +76,20 @@ public sealed class GameScene_X_Handler : TallLayout
         TallScreen.Move(letters, s * 45);
     }
 }
+
+/// <summary>A scene's header bar on tall screens: taller at the top, its contents lowered clear of the notch.</summary>
+public sealed class TallHeader : TallLayout
+{
+    public float offset = 75;
+
+    // First applied on the first frame, once the scene has put its buttons on the bar.
+    protected override void Awake() { }
+
+    protected override void Apply(bool tall, float s)
+    {
+        var rt = gameObject.rectTransform;
+        if (rt == null) return;
+        rt.sizeDelta += new Vector2(0, s * offset);
+        foreach (var child in transform.Children) TallScreen.Move(child.gameObject, s * -offset / 2);
+    }
+}

@@ -7,6 +7,8 @@ namespace Lexara;
 public sealed class LevelItemUI : ClickableListItem
 {
     public Text? displayNameText;
+    /// <summary>A locked level's number, small in its corner, so the player still sees which level it is.</summary>
+    public Text? lockedNumberText;
     public GameObject? lockedIndicator;
     public GameObject? Box;
     public GameObject? completedIndicator;
@@ -34,6 +36,11 @@ public sealed class LevelItemUI : ClickableListItem
         {
             displayNameText.text = (levelData.LevelIndex + 1).ToString();
             displayNameText.enabled = !isLocked;
+        }
+        if (lockedNumberText != null)
+        {
+            lockedNumberText.text = (levelData.LevelIndex + 1).ToString();
+            lockedNumberText.enabled = isLocked;
         }
         Box?.SetActive(isBoxed);
         completedIndicator?.SetActive(isCompleted);

@@ -84,6 +84,12 @@ public sealed class CategoryItemUI : ClickableListItem
             if (locked) Log.Info("this world is locked");
             break;
         }
+        // A locked world says how many more solves open it.
+        if (locked && world >= 2 && progressText?.GetComponent<Text>() is { } needs)
+        {
+            int more = Math.Max(1, WorldUnlock.ListThresholds[world - 1] - PlayerPrefs.GetInt("TP"));
+            needs.text = LocalizationManager.Translate("world_opens_after").Replace("{0}", more.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
         lockedIcon?.SetActive(locked);
         placeIcon?.SetActive(!locked);
         if (uiButton != null) uiButton.interactable = !locked;

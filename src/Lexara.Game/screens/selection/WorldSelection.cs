@@ -22,6 +22,12 @@ public sealed class WorldController : BaseController
         {
             if (WorldUnlock.ButtonThreshold(w) <= tp || buttons[w - 1]?.picture is not { } img) continue;
             img.sprite = Resources.LoadSprite(LockedPicture);
+            // A locked world says how many more solves open it.
+            if (buttons[w - 1]?.needsText is { } needs)
+            {
+                needs.text = LocalizationManager.Translate("world_opens_after").Replace("{0}", (WorldUnlock.ButtonThreshold(w) - tp).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                needs.gameObject.SetActive(true);
+            }
         }
     }
 
@@ -37,7 +43,7 @@ public sealed class ButtonWorld : MonoBehaviour
 {
     public static ButtonWorld? instance { get; private set; }
     public int world;
-    public Text? progressText;
+    public Text? progressText, needsText;
     public Image? picture;
 
     protected override void Awake() => GetComponent<Button>()?.onClick.AddListener(OnClick);
