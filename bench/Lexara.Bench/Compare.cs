@@ -118,6 +118,7 @@ internal static class Compare
         var samples = new List<Sample>(4096);
         var start = Stopwatch.GetTimestamp();
         WindowHost.DrawEveryFrame = drawEveryFrame;
+        WindowHost.Unpaced = drawEveryFrame;
         WindowHost.FrameTimed = (drawn, ud, p) => samples.Add(new Sample
         {
             drawn = drawn, updateDraw = ud, present = p,
@@ -133,6 +134,7 @@ internal static class Compare
         int code = WindowHost.Run(options, file, sizeGiven: true);
         WindowHost.FrameTimed = null;
         WindowHost.DrawEveryFrame = false;
+        WindowHost.Unpaced = false;
         if (code != 0) { Console.Error.WriteLine($"bench: window run failed ({code})"); return null; }
         return samples;
     }

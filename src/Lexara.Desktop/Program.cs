@@ -14,7 +14,11 @@ public static class Program
     /// <summary>Exit code when the default data or state folder cannot be used (full, read-only, not a folder).</summary>
     public const int DataFolderExitCode = 3;
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        StartUpWarmUp.Begin();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>Parses the command line and runs the game headless or in its window. Bad options exit with 2.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)

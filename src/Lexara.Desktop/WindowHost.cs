@@ -15,6 +15,7 @@ namespace Lexara.Desktop;
 internal sealed unsafe class WindowHost : IDisposable
 {
     private const string WindowKey = "Lexara.Window";
+    private const long ResourceCacheBytes = 48L << 20;
     private readonly GameHost host;
     private SDL_Window* window;
     private SDL_GLContextState* gl;
@@ -32,6 +33,8 @@ internal sealed unsafe class WindowHost : IDisposable
     internal static Action<bool, double, double>? FrameTimed;
     /// <summary>Benchmarks: draw every frame, as a screen in motion does, even when its picture stays the same.</summary>
     internal static bool DrawEveryFrame;
+    /// <summary>Benchmarks: run frames back to back, as the floor does, instead of 60 a second.</summary>
+    internal static bool Unpaced;
     private readonly FramePacer pacer = new();
 
     private readonly PressFilter presses = new();
@@ -100,6 +103,8 @@ internal sealed unsafe class WindowHost : IDisposable
                 if (!SDL_GL_SetSwapInterval(1)) Log.Info("Vsync is not available; the loop keeps 60 frames/s by itself.");
                 var glInterface = GRGlInterface.Create();
                 gr = glInterface == null ? null : GRContext.CreateGl(glInterface);
+                // Skia keeps up to 256 MB of textures by default; the game's layers and atlases need far less.
+                gr?.SetResourceCacheLimit(ResourceCacheBytes);
             }
             if (gr == null)
             {
@@ -203,8 +208,9 @@ internal sealed unsafe class WindowHost : IDisposable
             if (!running) break;
             // Between frames the thread sleeps; an event wakes it to be taken in, and the frame still
             // waits for its turn.
+            pacer.SetTarget(host.Engine.TargetFrameRate);
             double wait = pacer.TimeUntilNext(Now());
-            if (wait > 0) { Sleep(wait); continue; }
+            if (wait > 0 && !Unpaced) { Sleep(wait); continue; }
             runner?.BeforeFrame();
             if (runner is { Done: true })
             {

@@ -83,4 +83,59 @@ public class RenderingTests
         using (r.RenderToImage(e)) { }
         Assert.Same(cached, t.layoutCache);
     }
+
+    /// <summary>Pixels (out of every one) whose colour differs by more than 16/255 in a channel.</summary>
+    private static double Differing(SKImage a, SKImage b)
+    {
+        using var ba = SKBitmap.FromImage(a);
+        using var bb = SKBitmap.FromImage(b);
+        int off = 0;
+        var pa = ba.Pixels; var pb = bb.Pixels;
+        for (int i = 0; i < pa.Length; i++)
+        {
+            var x = pa[i]; var y = pb[i];
+            if (Math.Abs(x.Red - y.Red) > 16 || Math.Abs(x.Green - y.Green) > 16 || Math.Abs(x.Blue - y.Blue) > 16 || Math.Abs(x.Alpha - y.Alpha) > 16) off++;
+        }
+        return off / (double)pa.Length;
+    }
+
+    [Fact]
+    public void Cached_layers_draw_what_direct_drawing_draws()
+    {
+        using var e = TestEngine.Create();
+        e.SetScreenSize(540, 960); // half scale: layers at device pixels, on sub-pixel positions
+        using var fonts = new FontSystem(Fonts);
+        using var r = new SkiaRenderer(fonts);
+        e.Services.TextMeasurer = r.TextMeasurer;
+        var root = e.Canvas();
+        GameObject Node(string name, float y, float w, float h)
+        {
+            var go = new GameObject(name);
+            go.transform.SetParent(root.transform);
+            go.rectTransform!.Place(0.5f, 0.5f, 13.3f, y, w, h);
+            return go;
+        }
+        var back = Node("Backdrop", 0, 1080, 1920).AddComponent<Image>();
+        back.color = Color.Hex("#BFE3FF"); back.gradientBottom = Color.Hex("#E8F6FF");
+        var tile = Node("Tile", 500, 300, 300).AddComponent<Image>();
+        tile.shape = ImageShape.RoundedRectangle; tile.cornerRadius = 0.18f; tile.color = Color.Hex("#FFF8EE");
+        tile.gradientBottom = Color.Hex("#F4E6CF"); tile.shadow = new Shadow(8, 16, new Color(0.13f, 0.19f, 0.29f, 0.25f));
+        var well = Node("Well", 100, 160, 160).AddComponent<Image>();
+        well.shape = ImageShape.RoundedRectangle; well.cornerRadius = 0.2f; well.color = Color.white; well.inset = true;
+        var picture = Node("Picture", -300, 360, 360).AddComponent<Image>();
+        picture.sprite = e.Services.Resources.LoadSprite("1f987");
+        var label = Node("Label", -650, 900, 160).AddComponent<Text>();
+        label.text = "<b>Level complete</b>"; label.fontSize = 90; label.color = Color.white;
+        label.shadow = new Shadow(4, 6, new Color(0, 0, 0, 0.4f));
+        e.Step();
+        using var direct = r.RenderToImage(e); // a first look is drawn directly
+        using var layered = r.RenderToImage(e); // the same look again comes from the layers
+        Assert.True(Differing(direct, layered) < 0.0005, $"{Differing(direct, layered):P3} of the pixels differ");
+        // Dimmed as a group, the layers still match the direct drawing closely.
+        root.AddComponent<CanvasGroup>().alpha = 0.5f;
+        e.Step();
+        using var dimDirect = r.RenderToImage(e);
+        using var dimLayered = r.RenderToImage(e);
+        Assert.True(Differing(dimDirect, dimLayered) < 0.01, $"{Differing(dimDirect, dimLayered):P3} of the pixels differ when dimmed");
+    }
 }

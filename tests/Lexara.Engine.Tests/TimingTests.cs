@@ -138,5 +138,8 @@ public class TimingTests
         Assert.Equal(period * 0.75, p.TimeUntilNext(10 + period * 1.25), 9);
         Assert.Equal(1, p.Start(11 + period * 1.25), 6);
         Assert.Equal(period, p.TimeUntilNext(11 + period * 1.25), 9);
+        // A lower target the game sets is kept too; the slower display still wins.
+        p.SetTarget(20);
+        Assert.Equal(refresh is >= 1 and < 20 ? 1 / refresh : 1 / 20.0, p.Period, 9);
     }
 }

@@ -61,6 +61,30 @@ public abstract class Behaviour : Component
     private bool enabledField = true;
     internal bool enableCalled;
     internal bool startCalled;
+    /// <summary>Which per-frame calls this type overrides: the loop skips the rest without asking whether the object is live.</summary>
+    internal readonly FrameCalls frameCalls;
+
+    protected Behaviour() => frameCalls = FrameCallsOf(GetType());
+
+    [Flags]
+    internal enum FrameCalls { None = 0, Update = 1, LateUpdate = 2, FixedUpdate = 4 }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FrameCalls> frameCallsByType = new();
+
+    private static FrameCalls FrameCallsOf(Type t) => frameCallsByType.GetOrAdd(t, static type =>
+    {
+        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        bool Overrides(string name)
+        {
+            try { return type.GetMethod(name, all, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour); }
+            catch (System.Reflection.AmbiguousMatchException) { return true; }
+        }
+        var calls = FrameCalls.None;
+        if (Overrides(nameof(Update))) calls |= FrameCalls.Update;
+        if (Overrides(nameof(LateUpdate))) calls |= FrameCalls.LateUpdate;
+        if (Overrides(nameof(FixedUpdate))) calls |= FrameCalls.FixedUpdate;
+        return calls;
+    });
     internal List<Routine> routines = new();
 
     public bool enabled

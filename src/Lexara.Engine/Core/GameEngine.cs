@@ -40,6 +40,8 @@ public sealed class GameEngine : IDisposable
     public Vector2 CanvasOffset { get; private set; }
 
     public bool IsPaused { get; private set; }
+    /// <summary>Frames a second the window's loop aims for (0 or less: the default 60).</summary>
+    public int TargetFrameRate { get; set; } = 60;
     public event Action? QuitRequested;
 
     public GameEngine(Services services, int seed = 0)
@@ -153,7 +155,7 @@ public sealed class GameEngine : IDisposable
             for (int i = 0; i < n; i++)
             {
                 var b = behaviours[i];
-                if (!b.startCalled || !b.isActiveAndEnabled) continue;
+                if ((b.frameCalls & Behaviour.FrameCalls.FixedUpdate) == 0 || !b.startCalled || !b.isActiveAndEnabled) continue;
                 try { b.FixedUpdate(); } catch (Exception ex) { LogException(b, ex); }
             }
             Clock.inFixedStep = false;
@@ -172,7 +174,7 @@ public sealed class GameEngine : IDisposable
         for (int i = 0; i < count; i++)
         {
             var b = behaviours[i];
-            if (!b.startCalled || !b.isActiveAndEnabled) continue;
+            if ((b.frameCalls & Behaviour.FrameCalls.Update) == 0 || !b.startCalled || !b.isActiveAndEnabled) continue;
             try { b.Update(); } catch (Exception ex) { LogException(b, ex); }
         }
 
@@ -183,7 +185,7 @@ public sealed class GameEngine : IDisposable
         for (int i = 0; i < count; i++)
         {
             var b = behaviours[i];
-            if (!b.startCalled || !b.isActiveAndEnabled) continue;
+            if ((b.frameCalls & Behaviour.FrameCalls.LateUpdate) == 0 || !b.startCalled || !b.isActiveAndEnabled) continue;
             try { b.LateUpdate(); } catch (Exception ex) { LogException(b, ex); }
         }
 

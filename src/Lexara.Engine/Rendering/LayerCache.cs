@@ -3,15 +3,15 @@ using SkiaSharp;
 namespace Lexara.Engine.Rendering;
 
 /// <summary>
-/// Static layers rendered once: a shape with its blurred shadow and face gradient, or a vector picture,
-/// is drawn into an image at the exact pixels it covers (a GPU texture in the window) and blitted while
-/// its look, size and sub-pixel position stay the same. Same-looking tiles share one image. Layers not
+/// Static layers rendered once: a shape with its blurred shadow and face gradient, a vector picture or a
+/// text with a soft shadow is drawn into an image at the exact pixels it covers (a GPU texture in the
+/// window) and blitted while its look, size and sub-pixel position stay the same. Same-looking tiles share one image. Layers not
 /// drawn for a while are let go, so moving things leave no trail of images behind.
 /// </summary>
 internal sealed class LayerCache : IDisposable
 {
     /// <summary>What a layer shows, in device pixels; equal keys draw equal pixels.</summary>
-    internal readonly record struct Key(Sprite? sprite, ShapeLook look, int width, int height, int fracX, int fracY, float scaleX, float scaleY);
+    internal readonly record struct Key(object? content, ShapeLook look, int width, int height, int fracX, int fracY, float scaleX, float scaleY, bool strip);
 
     internal sealed class Entry
     {
@@ -25,15 +25,17 @@ internal sealed class LayerCache : IDisposable
         internal Key key;
         internal int x, y;
         internal SKMatrix matrix;
-        internal Entry entry;
+        internal Entry? entry;
         internal SKSurface? surface;
-        public readonly bool Ready => entry.image != null;
+        public readonly bool Ready => entry?.image != null;
+        /// <summary>Stands for the look and place, to tell whether a drawing stayed the same since the last frame.</summary>
+        public readonly int Hash => key.GetHashCode();
     }
 
     private const int KeepFrames = 90;
     private const long MaxBytes = 96L << 20;
-    private readonly Dictionary<Key, Entry> entries = new();
-    private readonly List<Key> stale = new();
+    private readonly Dictionary<Key, Entry> entries = new(1024);
+    private readonly List<Key> stale = new(1024);
     private GRRecordingContext? context;
     private SKCanvas? contextOf;
     private int frame;
@@ -58,7 +60,14 @@ internal sealed class LayerCache : IDisposable
     /// Finds the layer covering <paramref name="local"/> (local units, y down) under the canvas's current
     /// matrix. False when the matrix rotates or skews: the caller draws directly then.
     /// </summary>
-    public bool Prepare(SKCanvas canvas, Sprite? sprite, in ShapeLook look, SKRect local, out Layer layer)
+    /// <summary>Width of the column kept for a drawing that is the same all across (a vertical gradient).</summary>
+    private const int StripWidth = 4;
+
+    /// <summary>
+    /// <paramref name="evenAcross"/>: every pixel column of the drawing is the same, so one narrow column
+    /// is kept and stretched (a full-window backdrop then costs 30 KB instead of 8 MB).
+    /// </summary>
+    public bool Prepare(SKCanvas canvas, object? content, in ShapeLook look, SKRect local, out Layer layer, bool evenAcross = false)
     {
         layer = default;
         var m = canvas.TotalMatrix;
@@ -70,20 +79,23 @@ internal sealed class LayerCache : IDisposable
         // The sub-pixel phase of the origin is part of the look (anti-aliased edges), in 1/8 pixel steps.
         float ox = m.TransX - MathF.Floor(m.TransX), oy = m.TransY - MathF.Floor(m.TransY);
         int fx = (int)MathF.Round(ox * 8), fy = (int)MathF.Round(oy * 8);
-        var key = new Key(sprite, look, w, h, fx, fy, m.ScaleX, m.ScaleY);
-        if (!entries.TryGetValue(key, out var entry)) entries[key] = entry = new Entry();
-        entry.lastUsed = frame;
+        // Only when the side edges fall on whole pixels: an anti-aliased edge column must not be stretched.
+        bool strip = evenAcross && w > StripWidth * 4 && MathF.Abs(dev.Left - MathF.Round(dev.Left)) < 1e-3f && MathF.Abs(dev.Right - MathF.Round(dev.Right)) < 1e-3f;
+        var key = new Key(content, look, w, h, fx, fy, m.ScaleX, m.ScaleY, strip);
+        if (entries.TryGetValue(key, out var entry)) entry.lastUsed = frame;
         layer.key = key;
         layer.entry = entry;
         layer.x = x0; layer.y = y0;
-        layer.matrix = SKMatrix.CreateScaleTranslation(m.ScaleX, m.ScaleY, m.TransX - x0, m.TransY - y0);
+        float k = strip ? StripWidth / (float)w : 1;
+        layer.matrix = SKMatrix.CreateScaleTranslation(m.ScaleX * k, m.ScaleY, (m.TransX - x0) * k, m.TransY - y0);
         return true;
     }
 
     /// <summary>A cleared canvas to render a layer that is not ready yet, with the matrix of the place it goes.</summary>
     public SKCanvas? BeginRender(ref Layer layer)
     {
-        var info = new SKImageInfo(layer.key.width, layer.key.height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
+        if (layer.entry == null) entries[layer.key] = layer.entry = new Entry { lastUsed = frame };
+        var info = new SKImageInfo(layer.key.strip ? StripWidth : layer.key.width, layer.key.height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
         layer.surface = context != null ? SKSurface.Create(context, true, info) : SKSurface.Create(info);
         if (layer.surface == null) return null;
         var c = layer.surface.Canvas;
@@ -94,21 +106,24 @@ internal sealed class LayerCache : IDisposable
 
     public void EndRender(ref Layer layer)
     {
-        if (layer.surface == null) return;
+        if (layer.surface == null || layer.entry == null) return;
         layer.entry.image = layer.surface.Snapshot();
         layer.surface.Dispose();
         layer.surface = null;
-        bytes += (long)layer.key.width * layer.key.height * 4;
+        bytes += (long)layer.entry.image.Width * layer.key.height * 4;
         if (bytes > MaxBytes) Evict(1);
     }
 
     /// <summary>Draws a ready layer at its place, pixel for pixel.</summary>
     public void Blit(SKCanvas canvas, in Layer layer, SKPaint? paint)
     {
-        if (layer.entry.image is not SKImage image) return;
+        if (layer.entry?.image is not SKImage image) return;
         int save = canvas.Save();
         canvas.ResetMatrix();
-        canvas.DrawImage(image, layer.x, layer.y, new SKSamplingOptions(SKFilterMode.Nearest), paint);
+        if (layer.key.strip)
+            canvas.DrawImage(image, new SKRect(layer.x, layer.y, layer.x + layer.key.width, layer.y + layer.key.height), new SKSamplingOptions(SKFilterMode.Nearest), paint);
+        else
+            canvas.DrawImage(image, layer.x, layer.y, new SKSamplingOptions(SKFilterMode.Nearest), paint);
         canvas.RestoreToCount(save);
     }
 

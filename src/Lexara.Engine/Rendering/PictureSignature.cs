@@ -17,7 +17,7 @@ public static class PictureSignature
         var h = new Digest();
         h.Add(engine.ScreenWidth); h.Add(engine.ScreenHeight);
         h.Add(engine.CanvasScale); h.Add(engine.CanvasOffset);
-        h.Add(engine.Services.Localization is { } loc ? RuntimeHelpers.GetHashCode(loc.CurrentLanguageCode) : 0);
+        h.Add(engine.Services.Localization is { } loc ? loc.CurrentLanguageCode.GetHashCode() : 0);
         // The focus ring and the player's look settings are drawn over or into everything.
         h.Add(engine.Focus.Version);
         h.Add(engine.Focus.RingRect is { } ring ? ring.x + ring.y * 7919 : -1);
@@ -27,7 +27,7 @@ public static class PictureSignature
         for (int i = 0; i < Layout.Count; i++)
         {
             ref var item = ref items[i];
-            if (item.alpha <= 0.001f || item.obj.isDestroyed) continue;
+            if (item.alpha <= 0.001f || item.obj.isDestroyed || !item.inSight) continue;
             var comps = item.obj.components;
             bool drawn = false;
             for (int k = 0; k < comps.Count; k++)

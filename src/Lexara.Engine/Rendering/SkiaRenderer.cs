@@ -64,8 +64,11 @@ public sealed class SkiaRenderer : IDisposable
         {
             ref var item = ref items[i];
             if (item.alpha <= 0.001f || item.obj.isDestroyed) continue;
+            if (!item.inSight) continue;
             DrawItem(canvas, engine, ref item, toWindow);
         }
+        if (clipOn) canvas.RestoreToCount(clipSave);
+        clipOn = false;
         if (highContrast) canvas.Restore();
         DrawFocusRing(canvas, engine, toWindow);
         canvas.Restore();
@@ -140,15 +143,7 @@ public sealed class SkiaRenderer : IDisposable
             if (comps[k] is Graphic g && g.enabled || comps[k] is Canvas) { any = true; break; }
         if (!any) return;
 
-        int save = canvas.Save();
-        if (item.hasClip)
-        {
-            canvas.SetMatrix(ToSk(toWindow));
-            var c = item.clip;
-            var r = new SKRect(c.xMin, c.yMin, c.xMax, c.yMax);
-            if (item.clipRadius > 0) { clipRound.SetRect(r, item.clipRadius, item.clipRadius); canvas.ClipRoundRect(clipRound, SKClipOperation.Intersect, true); }
-            else canvas.ClipRect(r, SKClipOperation.Intersect, true);
-        }
+        UseClip(canvas, ref item, toWindow);
         // Local (y up) → flip to y down locally → canvas → window.
         var m = new Matrix3x2(1, 0, 0, -1, 0, 0) * item.rect.localToCanvas * Matrix3x2.CreateTranslation(item.pressOffset) * toWindow;
         canvas.SetMatrix(ToSk(m));
@@ -175,10 +170,32 @@ public sealed class SkiaRenderer : IDisposable
                     break;
             }
         }
-        var field = item.obj.GetComponent<InputField>();
+        InputField? field = null;
+        for (int k = 0; k < comps.Count; k++)
+            if (comps[k] is InputField f) { field = f; break; }
         if (field != null && field.isFocused && field.textComponent != null && ((int)(engine.Clock.unscaledTime * 2) & 1) == 0)
             DrawCaret(canvas, field, item.alpha);
-        canvas.RestoreToCount(save);
+    }
+
+    // The mask's clip in force: a list's rows share their mask's, so it is set once for them all.
+    private bool clipOn;
+    private Rect clipRect;
+    private float clipRadiusOn;
+    private int clipSave;
+
+    private void UseClip(SKCanvas canvas, ref DrawItem item, in Matrix3x2 toWindow)
+    {
+        if (clipOn == item.hasClip && (!clipOn || (clipRect == item.clip && clipRadiusOn == item.clipRadius))) return;
+        if (clipOn) canvas.RestoreToCount(clipSave);
+        clipOn = item.hasClip;
+        if (!clipOn) return;
+        clipRect = item.clip;
+        clipRadiusOn = item.clipRadius;
+        clipSave = canvas.Save();
+        canvas.SetMatrix(ToSk(toWindow));
+        var r = new SKRect(clipRect.xMin, clipRect.yMin, clipRect.xMax, clipRect.yMax);
+        if (clipRadiusOn > 0) { clipRound.SetRect(r, clipRadiusOn, clipRadiusOn); canvas.ClipRoundRect(clipRound, SKClipOperation.Intersect, true); }
+        else canvas.ClipRect(r, SKClipOperation.Intersect, true);
     }
 
     private static Color TintOf(GameObject go, Graphic g)
@@ -246,7 +263,7 @@ public sealed class SkiaRenderer : IDisposable
                 if (pa < 0.999f) { layerPaint.Color = new SKColor(255, 255, 255, (byte)(Math.Clamp(pa, 0, 1) * 255)); p = layerPaint; }
                 if (pic is SKPicture picture)
                 {
-                    if (clipped || !DrawPictureLayer(canvas, sprite, picture, dx, dy, sx, sy, p))
+                    if (clipped || !DrawPictureLayer(canvas, img, sprite, picture, dx, dy, sx, sy, p))
                     {
                         var mm = SKMatrix.CreateScaleTranslation(sx, sy, dx - picture.CullRect.Left * sx, dy - picture.CullRect.Top * sy);
                         canvas.DrawPicture(picture, in mm, p);
@@ -326,8 +343,10 @@ public sealed class SkiaRenderer : IDisposable
         canvas.Translate(box.Left, box.Top);
         var at = new SKRect(0, 0, box.Width, box.Height);
         var local = SKRect.Create(bounds.Left - box.Left, bounds.Top - box.Top, bounds.Width, bounds.Height);
-        bool ok = layers.Prepare(canvas, null, look, local, out var layer);
-        if (ok && !layer.Ready && layers.BeginRender(ref layer) is SKCanvas c)
+        bool evenAcross = radius <= 0 && img.shadow == null && !img.inset && img.outlineWidth <= 0;
+        if (evenAcross) local = new SKRect(0, local.Top, box.Width, local.Bottom); // no margin at the sides to stretch
+        bool ok = layers.Prepare(canvas, null, look, local, out var layer, evenAcross);
+        if (ok && !layer.Ready && Settled(ref img.shapeLayerHash, layer.Hash) && layers.BeginRender(ref layer) is SKCanvas c)
         {
             DrawShape(c, img, at, 1, color, bottom, radius);
             layers.EndRender(ref layer);
@@ -338,14 +357,14 @@ public sealed class SkiaRenderer : IDisposable
     }
 
     /// <summary>A vector picture from a cached layer at the size it is shown.</summary>
-    private bool DrawPictureLayer(SKCanvas canvas, Sprite sprite, SKPicture picture, float dx, float dy, float sx, float sy, SKPaint? paint)
+    private bool DrawPictureLayer(SKCanvas canvas, Image img, Sprite sprite, SKPicture picture, float dx, float dy, float sx, float sy, SKPaint? paint)
     {
         float w = sprite.width * sx, h = sprite.height * sy;
         var look = new ShapeLook(w, h, 0, default, null, null, false, default, 0, 0);
         canvas.Save();
         canvas.Translate(dx, dy);
         bool ok = layers.Prepare(canvas, sprite, look, new SKRect(-1, -1, w + 1, h + 1), out var layer);
-        if (ok && !layer.Ready && layers.BeginRender(ref layer) is SKCanvas c)
+        if (ok && !layer.Ready && Settled(ref img.pictureLayerHash, layer.Hash) && layers.BeginRender(ref layer) is SKCanvas c)
         {
             var mm = SKMatrix.CreateScaleTranslation(sx, sy, -picture.CullRect.Left * sx, -picture.CullRect.Top * sy);
             c.DrawPicture(picture, in mm);
@@ -354,6 +373,17 @@ public sealed class SkiaRenderer : IDisposable
         if (ok && layer.Ready) layers.Blit(canvas, layer, paint);
         canvas.Restore();
         return ok && layer.Ready;
+    }
+
+    /// <summary>
+    /// A layer is made only for a drawing that looks the same as in the frame before: one that changes
+    /// every frame (a pulse, a slide) is drawn directly until it rests, instead of filling the cache.
+    /// </summary>
+    private static bool Settled(ref int last, int hash)
+    {
+        bool same = last == hash;
+        last = hash;
+        return same;
     }
 
     private SKPaint? Group(float alpha)
@@ -409,6 +439,14 @@ public sealed class SkiaRenderer : IDisposable
         }
         float y = box.Top + (box.Height - layout.height) * ay;
         var color = txt.color * tint;
+        // High contrast draws its texts directly: their cached layers hold the everyday look.
+        if (!highContrast && txt.shadow is Shadow { blur: > 0 } soft && soft.color.a > 0 && DrawTextLayer(canvas, txt, layout, x, y, alpha, color, soft)) return;
+        DrawGlyphs(canvas, txt, layout.blob, x, y, alpha, color);
+    }
+
+    /// <summary>The letters with their shadow and outline, at opacity <paramref name="alpha"/>.</summary>
+    private void DrawGlyphs(SKCanvas canvas, Text txt, SKTextBlob blob, float x, float y, float alpha, Color color)
+    {
         fill.Shader = null;
         if (highContrast)
         {
@@ -419,14 +457,14 @@ public sealed class SkiaRenderer : IDisposable
                 stroke.StrokeWidth = MathF.Max(3, txt.resolvedFontSize * 0.08f);
                 stroke.StrokeJoin = SKStrokeJoin.Round;
                 stroke.Color = ToSk(Color.black, alpha * 0.85f);
-                canvas.DrawText(layout.blob, x, y, stroke);
+                canvas.DrawText(blob, x, y, stroke);
             }
         }
         if (txt.shadow is Shadow sh && sh.color.a > 0)
         {
             fill.MaskFilter = sh.blur > 0 ? Blur(sh.blur / 2) : null;
             fill.Color = ToSk(sh.color, alpha * color.a);
-            canvas.DrawText(layout.blob, x + sh.offsetX, y + sh.offsetY, fill);
+            canvas.DrawText(blob, x + sh.offsetX, y + sh.offsetY, fill);
             fill.MaskFilter = null;
         }
         if (txt.outlineWidth > 0 && txt.outlineColor.a > 0)
@@ -434,10 +472,32 @@ public sealed class SkiaRenderer : IDisposable
             stroke.StrokeWidth = txt.outlineWidth * 2;
             stroke.StrokeJoin = SKStrokeJoin.Round;
             stroke.Color = ToSk(txt.outlineColor, alpha);
-            canvas.DrawText(layout.blob, x, y, stroke);
+            canvas.DrawText(blob, x, y, stroke);
         }
         fill.Color = ToSk(color, alpha);
-        canvas.DrawText(layout.blob, x, y, fill);
+        canvas.DrawText(blob, x, y, fill);
+    }
+
+    /// <summary>A text with a soft shadow from a cached layer: blurring glyphs every frame is the dear part.</summary>
+    private bool DrawTextLayer(SKCanvas canvas, Text txt, TextLayoutResult layout, float x, float y, float alpha, Color color, Shadow sh)
+    {
+        var blob = layout.blob!;
+        var ink = blob.Bounds;
+        float spread = 3 * MathF.Max(0.5f, sh.blur / 2) + 1 + txt.outlineWidth;
+        var bounds = SKRect.Union(ink, new SKRect(ink.Left + sh.offsetX - spread, ink.Top + sh.offsetY - spread, ink.Right + sh.offsetX + spread, ink.Bottom + sh.offsetY + spread));
+        bounds.Inflate(1 + txt.outlineWidth, 1 + txt.outlineWidth);
+        var look = new ShapeLook(layout.width, layout.height, 0, color, null, sh, false, txt.outlineColor, txt.outlineWidth, 0);
+        canvas.Save();
+        canvas.Translate(x, y);
+        bool ok = layers.Prepare(canvas, layout, look, bounds, out var layer);
+        if (ok && !layer.Ready && Settled(ref txt.layerHash, layer.Hash) && layers.BeginRender(ref layer) is SKCanvas c)
+        {
+            DrawGlyphs(c, txt, blob, 0, 0, 1, color);
+            layers.EndRender(ref layer);
+        }
+        if (ok && layer.Ready) layers.Blit(canvas, layer, Group(alpha));
+        canvas.Restore();
+        return ok && layer.Ready;
     }
 
     private void DrawCaret(SKCanvas canvas, InputField field, float alpha)
@@ -469,6 +529,7 @@ public sealed class SkiaRenderer : IDisposable
     {
         float cx = box.MidX, cy = box.MidY;
         fill.Shader = null; fill.MaskFilter = null;
+        var baseMatrix = canvas.TotalMatrix;
         for (int i = 0; i < pb.alive; i++)
         {
             ref var p = ref pb.particles[i];
@@ -480,16 +541,15 @@ public sealed class SkiaRenderer : IDisposable
                 case ParticleShape.Circle: canvas.DrawCircle(x, y, s / 2, fill); break;
                 case ParticleShape.Square: canvas.DrawRect(x - s / 2, y - s / 2, s, s, fill); break;
                 default:
-                    canvas.Save();
-                    canvas.Translate(x, y);
-                    canvas.RotateDegrees(p.rotation);
+                    // One matrix per piece instead of save, translate, rotate and restore: a burst is dozens of them.
+                    canvas.SetMatrix(baseMatrix.PreConcat(SKMatrix.CreateRotationDegrees(p.rotation, x, y)));
                     // Confetti flutters: its height follows the spin.
                     float h = s * 0.5f * (0.35f + 0.65f * MathF.Abs(MathF.Cos(p.rotation * MathF.PI / 90)));
-                    canvas.DrawRect(-s / 2, -h / 2, s, h, fill);
-                    canvas.Restore();
+                    canvas.DrawRect(x - s / 2, y - h / 2, s, h, fill);
                     break;
             }
         }
+        canvas.SetMatrix(baseMatrix);
     }
 
     private static SKMatrix ToSk(in Matrix3x2 m) => new(m.M11, m.M21, m.M31, m.M12, m.M22, m.M32, 0, 0, 1);

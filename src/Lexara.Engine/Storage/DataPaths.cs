@@ -54,4 +54,11 @@ public static class Application
 {
     public static string persistentDataPath => GameEngine.Current?.Services.Paths.DataDir ?? Path.GetTempPath();
     public static void Quit() => GameEngine.Current?.RequestQuit();
+
+    /// <summary>Frames a second the window aims for (0 or less: the default 60); the display's rate caps it.</summary>
+    public static int targetFrameRate
+    {
+        get => GameEngine.Current?.TargetFrameRate ?? 60;
+        set { if (GameEngine.Current is { } e) e.TargetFrameRate = value; }
+    }
 }

@@ -1,8 +1,8 @@
 namespace Lexara.Engine;
 
 /// <summary>
-/// Keeps the loop at its frame rate by itself: 60 frames/s, or the display's refresh rate where that is
-/// lower. Vsync may be refused, or granted and then not honoured (a virtual display), so the loop never
+/// Keeps the loop at its frame rate by itself: the game's target (60 frames/s), or the display's refresh
+/// rate where that is lower. Vsync may be refused, or granted and then not honoured (a virtual display), so the loop never
 /// relies on the swap to wait. Deadlines step by whole periods; after a stall the next one restarts
 /// from now instead of running a burst of frames to catch up.
 /// </summary>
@@ -12,11 +12,32 @@ public sealed class FramePacer
     private double next = double.NaN;
     private double lastStart = double.NaN;
 
+    private double target = TargetRate, refresh;
+
     /// <summary>Seconds between frame starts.</summary>
     public double Period { get; private set; } = 1 / TargetRate;
 
     /// <summary>The refresh rate of the display the window is on (0 or less: unknown).</summary>
-    public void SetDisplayRefresh(double hz) => Period = hz >= 1 && hz < TargetRate ? 1 / hz : 1 / TargetRate;
+    public void SetDisplayRefresh(double hz)
+    {
+        refresh = hz;
+        Update();
+    }
+
+    /// <summary>The frame rate the game asks for (0 or less: the default 60).</summary>
+    public void SetTarget(double fps)
+    {
+        if (fps == target) return;
+        target = fps;
+        Update();
+    }
+
+    private void Update()
+    {
+        double fps = target > 0 ? target : TargetRate;
+        if (refresh >= 1 && refresh < fps) fps = refresh;
+        Period = 1 / fps;
+    }
 
     /// <summary>How long to wait, in seconds, before the next frame may start at clock time <paramref name="now"/>.</summary>
     public double TimeUntilNext(double now) => double.IsNaN(next) ? 0 : Math.Max(0, next - now);

@@ -64,6 +64,8 @@ public sealed class Image : Graphic
     public bool preserveAspect = true;
     public FillMethod fillMethod = FillMethod.None;
     public float fillAmount = 1;
+    /// <summary>The renderer's note of how the shape and the picture looked when last drawn.</summary>
+    internal int shapeLayerHash, pictureLayerHash;
     /// <summary>Picture drawn inside the shape, inset by this margin (reference units).</summary>
     public float spritePadding;
     /// <summary>The drawing is inset by this margin inside the rectangle (hits still use the whole rectangle).</summary>

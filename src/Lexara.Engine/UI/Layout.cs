@@ -14,6 +14,8 @@ public struct DrawItem
     public Rect clip;
     public float clipRadius;
     public Vector2 pressOffset;
+    /// <summary>False when nothing of it can show: outside its mask or the canvas.</summary>
+    public bool inSight;
 }
 
 /// <summary>
@@ -26,6 +28,7 @@ public static class Layout
     private static readonly List<(GameObject go, int order, int index)> canvases = new();
 
     public static DrawItem[] Items = new DrawItem[256];
+    private static Rect visibleCanvas;
     public static int Count;
     /// <summary>Counts layout passes, so an object can tell whether its draw-list index is current.</summary>
     public static int Stamp { get; private set; }
@@ -45,6 +48,7 @@ public static class Layout
         canvases.Sort(static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.index.CompareTo(b.index));
         var size = engine.CanvasSize;
         var canvasRect = new Rect(0, 0, size.X, size.Y);
+        visibleCanvas = canvasRect;
         foreach (var (go, _, _) in canvases)
         {
             if (go.rectTransform is not RectTransform rt) continue;
@@ -83,7 +87,9 @@ public static class Layout
         if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
         go.layoutIndex = Count;
         go.layoutStamp = Stamp;
-        Items[Count++] = new DrawItem { obj = go, rect = rt, alpha = alpha, blocksRaycasts = blocks, hasClip = hasClip, clip = clip, clipRadius = clipRadius, pressOffset = pressOffset };
+        ref var item = ref Items[Count++];
+        item = new DrawItem { obj = go, rect = rt, alpha = alpha, blocksRaycasts = blocks, hasClip = hasClip, clip = clip, clipRadius = clipRadius, pressOffset = pressOffset };
+        item.inSight = !OutOfSight(item, hasClip ? clip : visibleCanvas);
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Mask m && m.enabled)
@@ -97,6 +103,31 @@ public static class Layout
         var kids = rt.children;
         for (int i = 0; i < kids.Count; i++)
             if (kids[i] is RectTransform child) Visit(child, rt.rect, rt.localToCanvas, alpha, blocks, hasClip, clip, clipRadius, pressOffset);
+    }
+
+    /// <summary>Drawing reaches past its rectangle by at most this much (shadows, outlines), in reference units.</summary>
+    private const float Reach = 48;
+
+    /// <summary>
+    /// True when nothing of the item can show inside the visible area: a list's rows scrolled out of
+    /// its mask, panels parked off-screen. Texts that may run past their box and particles are always drawn.
+    /// </summary>
+    private static bool OutOfSight(in DrawItem item, in Rect visible)
+    {
+        var comps = item.obj.components;
+        for (int k = 0; k < comps.Count; k++)
+            if (comps[k] is ParticleBurst || comps[k] is Text { horizontalOverflow: HorizontalWrapMode.Overflow }) return false;
+        var r = item.rect.rect;
+        var m = item.rect.localToCanvas;
+        var a = Vector2.Transform(new Vector2(r.xMin, r.yMin), m);
+        var b = Vector2.Transform(new Vector2(r.xMax, r.yMin), m);
+        var c = Vector2.Transform(new Vector2(r.xMin, r.yMax), m);
+        var d = Vector2.Transform(new Vector2(r.xMax, r.yMax), m);
+        float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)) + item.pressOffset.X - Reach;
+        float x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)) + item.pressOffset.X + Reach;
+        float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)) + item.pressOffset.Y - Reach;
+        float y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)) + item.pressOffset.Y + Reach;
+        return x1 < visible.xMin || x0 > visible.xMax || y1 < visible.yMin || y0 > visible.yMax;
     }
 
     private static Rect Intersect(Rect a, Rect b)

@@ -77,6 +77,8 @@ public sealed class Text : Graphic
     // Filled by the renderer's text layout, read by layout code and tests.
     internal float measuredWidth, measuredHeight, fittedSize;
     internal object? layoutCache;
+    /// <summary>The renderer's note of how the text looked when last drawn.</summary>
+    internal int layerHash;
     public float preferredWidth => GameEngine.Current?.Services.TextMeasurer?.Measure(this).width ?? measuredWidth;
     public float preferredHeight => GameEngine.Current?.Services.TextMeasurer?.Measure(this).height ?? measuredHeight;
     /// <summary>Font size actually used after best fit (from the last layout).</summary>

@@ -26,6 +26,7 @@ public sealed class FirstSceneController : MonoBehaviour
     protected override void Awake()
     {
         instance = this;
+        Application.targetFrameRate = 60;
         if (EncryptedPlayerPrefs.GetInt("init_game") == 0) EncryptedPlayerPrefs.SetInt("init_game", 1);
         EncryptedPlayerPrefs.SetString("android_version", "1.0.0");
         EncryptedPlayerPrefs.SetString("ios_version", "1.0");
