@@ -161,6 +161,7 @@ public sealed class SkiaRenderer : IDisposable
                     break;
                 case Image img when img.enabled:
                     DrawImage(canvas, img, box, item.alpha, TintOf(item.obj, img));
+                    if (highContrast) EdgeControl(canvas, item.obj, img, box, item.alpha);
                     break;
                 case Text txt when txt.enabled:
                     DrawText(canvas, txt, box, item.alpha, TintOf(item.obj, txt));
@@ -196,6 +197,23 @@ public sealed class SkiaRenderer : IDisposable
         var r = new SKRect(clipRect.xMin, clipRect.yMin, clipRect.xMax, clipRect.yMax);
         if (clipRadiusOn > 0) { clipRound.SetRect(r, clipRadiusOn, clipRadiusOn); canvas.ClipRoundRect(clipRound, SKClipOperation.Intersect, true); }
         else canvas.ClipRect(r, SKClipOperation.Intersect, true);
+    }
+
+    /// <summary>High contrast: a control's face gets a dark edge, so a white button never melts into a light screen.</summary>
+    private void EdgeControl(SKCanvas canvas, GameObject go, Image img, SKRect box, float alpha)
+    {
+        bool face = false;
+        var comps = go.components;
+        for (int k = 0; k < comps.Count && !face; k++)
+            if (comps[k] is Selectable { enabled: true } s && s.targetGraphic == img) face = true;
+        for (var t = go.transform.parent; t != null && !face; t = t.parent)
+            if (t.gameObject.GetComponent<Selectable>() is { enabled: true } s && s.targetGraphic == img) face = true;
+        if (!face || img.shape == ImageShape.Rectangle && img.sprite != null) return;
+        var b = img.margin != 0 ? SKRect.Inflate(box, -img.margin, -img.margin) : box;
+        float radius = img.ResolvedCornerRadius(b.Width, b.Height);
+        stroke.StrokeWidth = 3;
+        stroke.Color = ToSk(Color.black, alpha * 0.8f);
+        canvas.DrawRoundRect(SKRect.Inflate(b, -1.5f, -1.5f), MathF.Max(0, radius - 1.5f), MathF.Max(0, radius - 1.5f), stroke);
     }
 
     private static Color TintOf(GameObject go, Graphic g)
