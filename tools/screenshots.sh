@@ -23,5 +23,15 @@ json.dump({"achievementProgressList": [{"id": i, "value": values.get(i, 0)} for 
 PY
   dotnet src/Lexara.Desktop/bin/Debug/net10.0/Lexara.dll --headless --size "$size" --seed 1 --data-dir "$data" --script "$script" > /dev/null
   rm -rf "$data" "$script"
+  # The picture quiz: its own script on a fresh folder (its gallery dump is for the tests only).
+  script=$(mktemp); data=$(mktemp -d)
+  sed -e "s#OUT#$out#g" tools/scripts/picture-quiz.script > "$script"
+  dotnet src/Lexara.Desktop/bin/Debug/net10.0/Lexara.dll --headless --size "$size" --seed 1 --data-dir "$data" --script "$script" > /dev/null
+  rm -rf "$data" "$script" "$out/quiz-gallery.json"
+  # The level scene of the scene-based flow (its dumps are for the tests only).
+  script=$(mktemp); data=$(mktemp -d)
+  sed -e "s#OUT#$out#g" tools/scripts/level-scene.script > "$script"
+  dotnet src/Lexara.Desktop/bin/Debug/net10.0/Lexara.dll --headless --size "$size" --seed 1 --data-dir "$data" --script "$script" > /dev/null
+  rm -rf "$data" "$script" "$out/prefs-solved.json" "$out/level-scene-2.json" "$out/grid.json"
   echo "$out: $(ls "$out" | tr '\n' ' ')"
 done

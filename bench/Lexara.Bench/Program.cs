@@ -21,6 +21,7 @@ public static class Program
             "compare" => Compare.Run(frames),
             "tap" => Tap(frames),
             "game" => Game(frames),
+            "reveal" => Reveal.Run(frames),
             "diff" when args.Length == 3 => Diff(args[1], args[2]),
             _ => Usage(),
         };
@@ -28,7 +29,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Lexara.Bench compare [frames] | tap [taps] | game [frames] | diff DIR_A DIR_B");
+        Console.Error.WriteLine("usage: Lexara.Bench compare [frames] | tap [taps] | game [frames] | reveal [rounds] | diff DIR_A DIR_B");
         return 2;
     }
 

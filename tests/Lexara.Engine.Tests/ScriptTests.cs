@@ -21,6 +21,8 @@ public class ScriptTests
     [InlineData("key Hyper", "script line 1: unknown key 'Hyper'")]
     [InlineData("tap 10", "script line 1: 'tap' needs X Y in layout units, not '10'")]
     [InlineData("shot out.jpg", "script line 1: 'shot' needs a .png file")]
+    [InlineData("drag 1 2 3", "script line 1: 'drag' needs X1 Y1 X2 Y2 [FRAMES] in layout units, not '1 2 3'")]
+    [InlineData("drag 1 2 3 4 0", "script line 1: 'drag' needs X1 Y1 X2 Y2 [FRAMES] in layout units, not '1 2 3 4 0'")]
     public void Bad_lines_are_refused_before_anything_runs(string script, string message)
     {
         using var e = TestEngine.Create();
@@ -70,6 +72,25 @@ public class ScriptTests
         Assert.Equal(["h", "é", "l", "l", "o"], seen);
         Assert.True(host.quit);
         Assert.Equal(0.5f + 5f / 60, e.Clock.time, 3); // five typing frames, then the wait
+    }
+
+    [Fact]
+    public void A_drag_presses_moves_a_step_a_frame_and_releases()
+    {
+        using var e = TestEngine.Create();
+        e.Canvas();
+        var r = new ScriptRunner(new Host(e), "drag 100 200 500 200 4\nframes 2");
+        var seen = new List<(bool held, float x)>();
+        while (!r.Done)
+        {
+            r.BeforeFrame();
+            if (r.Done) break;
+            e.Step();
+            seen.Add((e.Input.pointerHeld, e.Input.pointerPosition.X));
+        }
+        Assert.Equal([200f, 300f, 400f, 500f], seen.Where(s => s.held).Skip(1).Select(s => s.x).ToList());
+        Assert.False(seen[^1].held);
+        Assert.Equal(500, seen[^1].x);
     }
 
     private static string? Run(GameEngine e, string script)

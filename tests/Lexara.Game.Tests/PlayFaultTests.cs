@@ -206,9 +206,8 @@ public class PlayFaultTests
         Assert.Equal("level_current", grid.levels[2].face!.sprite!.name);
         grid.levels[1].OnClick();
         Assert.Equal((1, 2), (GameState.chosenWorld, GameState.chosenLevel));
-        Assert.Equal((1, 2), GameScene.PendingLevel);
-        GameScene.PendingLevel = null; // the hand-off would start the next game scene of this process on it
         w.e.Run(0.5f);
+        Assert.Equal(GameScenes.LevelScene, w.e.Scenes.active!.buildIndex); // the level is played in the level scene
     }
 
     [Fact]

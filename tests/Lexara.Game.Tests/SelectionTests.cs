@@ -147,7 +147,7 @@ public class SelectionTests
     }
 
     [Fact]
-    public void A_grid_level_is_played_on_the_game_scene_over_its_world_list()
+    public void A_grid_level_is_played_in_the_level_scene()
     {
         GameState.chosenWorld = 1;
         using var e = Scene(GameScenes.WorldLevels, p => p.SetInt("firstLaunch", 1));
@@ -155,11 +155,10 @@ public class SelectionTests
         e.Run(0.5f);
         ctrl.levels[0].OnClick();
         e.Run(0.6f);
-        Assert.Equal(GameScenes.Game, e.Scenes.active!.buildIndex);
-        Assert.Equal(ScreenController.GameScreenId, ScreenController.Instance!.CurrentScreenId);
-        Assert.Equal(["main", "level"], ScreenController.Instance.backStack);
-        Assert.Equal("batman", GameController.Instance!.word);
-        e.Scenes.active.GetRootGameObjects().ToList().ForEach(GameObject.DestroyImmediate);
+        Assert.Equal(GameScenes.LevelScene, e.Scenes.active!.buildIndex);
+        Assert.Equal(1, GameState.chosenLevel);
+        Assert.Equal("batman", Lexara.PictureQuiz.Game_Controller.instance!.word);
+        foreach (var r in e.Scenes.AllRoots().ToList()) GameObject.DestroyImmediate(r);
     }
 
     [Fact]

@@ -31,6 +31,8 @@ public sealed class ScriptRunner
     private readonly Queue<string> typing = new();
     private Key pendingKeyUp;
     private bool pendingShiftUp;
+    /// <summary>Pointer events of a drag still to come, one a frame.</summary>
+    private readonly Queue<(PointerPhase phase, Vector2 at)> dragging = new();
 
     public bool Done { get; private set; }
     public bool QuitRequested { get; private set; }
@@ -40,7 +42,7 @@ public sealed class ScriptRunner
     public const int MaxFrames = 60 * 60 * 60;
     public const float MaxWaitSeconds = 3600;
 
-    public static readonly string[] Commands = ["scene", "click", "tap", "wheel", "type", "key", "wait", "frames", "shot", "dump", "prefs", "quit"];
+    public static readonly string[] Commands = ["scene", "click", "tap", "drag", "wheel", "type", "key", "wait", "frames", "shot", "dump", "prefs", "quit"];
 
     public ScriptRunner(IScriptHost host, string script, string? baseDir = null)
     {
@@ -81,6 +83,8 @@ public sealed class ScriptRunner
                     throw new ScriptException(n, $"'wait' needs seconds from 0 to {MaxWaitSeconds}, not '{arg}'");
                 case "wheel" when !TryWheel(arg, out _, out _):
                     throw new ScriptException(n, $"'wheel' needs X Y NOTCHES (up positive), not '{arg}'");
+                case "drag" when !TryDrag(arg, out _, out _, out _):
+                    throw new ScriptException(n, $"'drag' needs X1 Y1 X2 Y2 [FRAMES] in layout units, not '{arg}'");
                 case "tap" when !TryPoint(arg, out _):
                     throw new ScriptException(n, $"'tap' needs X Y in layout units, not '{arg}'");
                 case "key" when KeyByName(arg) == Key.None:
@@ -104,6 +108,16 @@ public sealed class ScriptRunner
         int last = arg.LastIndexOf(' ');
         return last > 0 && TryPoint(arg[..last], out p)
             && float.TryParse(arg[(last + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out notches);
+    }
+
+    private static bool TryDrag(string arg, out Vector2 from, out Vector2 to, out int frames)
+    {
+        from = to = default;
+        frames = 20;
+        var parts = arg.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length is not (4 or 5)) return false;
+        if (parts.Length == 5 && (!int.TryParse(parts[4], NumberStyles.Integer, CultureInfo.InvariantCulture, out frames) || frames < 1)) return false;
+        return TryPoint(parts[0] + " " + parts[1], out from) && TryPoint(parts[2] + " " + parts[3], out to);
     }
 
     private static bool TryPoint(string arg, out Vector2 p)
@@ -135,6 +149,12 @@ public sealed class ScriptRunner
         if (pendingKeyUp != Key.None) { engine.Input.KeyUp(pendingKeyUp); pendingKeyUp = Key.None; }
         if (pendingShiftUp) { engine.Input.KeyUp(Key.LeftShift); pendingShiftUp = false; }
         if (typing.Count > 0) { engine.Input.TextInput(typing.Dequeue()); return; }
+        if (dragging.Count > 0)
+        {
+            var (phase, at) = dragging.Dequeue();
+            engine.Input.Pointer(phase, at);
+            if (dragging.Count > 0) return;
+        }
         if (waitFrames > 0) { waitFrames--; if (waitFrames > 0) return; }
         if (engine.Clock.time < waitUntil - 1e-5f) return;
         waitUntil = float.NegativeInfinity;
@@ -182,6 +202,16 @@ public sealed class ScriptRunner
                 var cp = engine.TopLeftToCanvas(p.X, p.Y);
                 engine.Input.Pointer(PointerPhase.Down, cp);
                 engine.Input.Pointer(PointerPhase.Up, cp);
+                waitFrames = 1;
+                return true;
+            case "drag":
+                // Pressed at the start, moved a step a frame, released at the end.
+                TryDrag(arg, out var d0, out var d1, out int steps);
+                var c0 = engine.TopLeftToCanvas(d0.X, d0.Y);
+                var c1 = engine.TopLeftToCanvas(d1.X, d1.Y);
+                engine.Input.Pointer(PointerPhase.Down, c0);
+                for (int i = 1; i <= steps; i++) dragging.Enqueue((PointerPhase.Move, Vector2.Lerp(c0, c1, (float)i / steps)));
+                dragging.Enqueue((PointerPhase.Up, c1));
                 waitFrames = 1;
                 return true;
             case "wheel":

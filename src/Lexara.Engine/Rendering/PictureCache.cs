@@ -26,6 +26,20 @@ internal sealed class PictureCache : IDisposable
         return obj;
     }
 
+    /// <summary>The loaded form of a picture for drawing outside the renderer's tree walk (offscreen textures).</summary>
+    internal static object? Resolve(Sprite sprite)
+    {
+        if (sprite.native != null) return sprite.native;
+        var obj = Load(sprite.path);
+        sprite.native = obj;
+        switch (obj)
+        {
+            case SKPicture p: sprite.width = p.CullRect.Width; sprite.height = p.CullRect.Height; break;
+            case SKImage i: sprite.width = i.Width; sprite.height = i.Height; break;
+        }
+        return obj;
+    }
+
     /// <summary>Starts reading a picture on a worker thread, unless it is read or being read.</summary>
     public void Prefetch(Sprite sprite)
     {

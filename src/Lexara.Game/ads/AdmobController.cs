@@ -167,8 +167,10 @@ public sealed class AdmobController : MonoBehaviour
         }
         if (PlayerPrefs.GetInt("fromGame") == 1)
         {
-            GameController.Instance?.UseHint(4);
-            PlayerPrefs.SetInt("fromGame", 0);
+            var gc = GameController.Instance;
+            gc?.UseHint(4);
+            // Outside the word game (the picture quiz) the asking screen finishes the payout itself.
+            PlayerPrefs.SetInt("fromGame", gc != null ? 0 : 2);
         }
         if (PlayerPrefs.GetInt("fromLockedWorld") == 1) PlayerPrefs.SetInt("fromLockedWorld", 2);
         if (PlayerPrefs.GetInt("fromBoxGame") == 1)

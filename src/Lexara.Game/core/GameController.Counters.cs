@@ -23,6 +23,9 @@ public sealed partial class GameController
         }
         if (PlayerPrefs.GetString("firstLanguageCodeAC") != LocalizationManager.CurrentLanguageCode) Vantor.Journal.AnotherLanguageAC();
         PlayerPrefs.SetInt("maxLevel" + ld.PackIndex, PlayerPrefs.GetInt("maxLevel" + ld.PackIndex) + 1);
+        // The level grid of the scene-based flow opens the next level too, so neither flow counts it again.
+        int world = ld.PackIndex + 1, number = ld.PackLevelNumber;
+        if (world <= 5 && number >= UnlockedLevels.GetUnlockLevel(world)) UnlockedLevels.SetUnlockLevel(world, Math.Min(40, number) + 1);
     }
 
     /// <summary>First completions per pack, as the save file records them.</summary>

@@ -191,7 +191,7 @@ public static class GameScene
         return (screen, new GameRefs(modelTile, modelSlot, tiles, slots, images[0], images[1], video));
     }
 
-    private static GameObject TileModel(Transform parent)
+    internal static GameObject TileModel(Transform parent)
     {
         var tile = Ui.Node(parent, "Letter");
         var face = Ui.Panel(tile, Palette.TileFace, 0.18f, Palette.SoftShadow, Palette.TileBottom);
@@ -236,7 +236,7 @@ public static class GameScene
         return new AnimatorController().State("Idle").State("FadeIn", fadeIn).State("FadeOut", fadeOut);
     }
 
-    private static GameObject SlotModel(Transform parent)
+    internal static GameObject SlotModel(Transform parent)
     {
         var slot = Ui.Node(parent, "LetterField");
         var well = Ui.Panel(slot, Color.Hex("#FFFDF8"), 0.2f);

@@ -5,7 +5,7 @@ namespace Lexara;
 /// <summary>The build list: scene builders by index.</summary>
 public static class GameScenes
 {
-    public const int Start = 0, Game = 1, WorldSelect = 2, WorldLevels = 3, PlayNext = 8, LockedWorld = 10;
+    public const int Start = 0, Game = 1, WorldSelect = 2, WorldLevels = 3, LevelScene = 4, PlayNext = 8, LockedWorld = 10;
 
     public static void Register(SceneManager scenes)
     {
@@ -15,6 +15,9 @@ public static class GameScenes
         scenes.Register(new SceneDefinition(PlayNext, "PlayNext", _ => GameScene.Build(playNext: true)));
         scenes.Register(new SceneDefinition(WorldSelect, "WorldSelect", _ => SelectionScenes.BuildWorldSelect()));
         scenes.Register(new SceneDefinition(WorldLevels, "WorldLevels", _ => SelectionScenes.BuildWorldLevels()));
+        scenes.Register(new SceneDefinition(LevelScene, "LevelScene", _ => PictureQuizScenes.BuildLevel(worldFlow: true)));
+        scenes.Register(new SceneDefinition(PictureQuizScenes.Menu, "PictureQuizMenu", _ => PictureQuizScenes.BuildMenu()));
+        scenes.Register(new SceneDefinition(PictureQuizScenes.Level, "PictureQuizLevel", _ => PictureQuizScenes.BuildLevel()));
         scenes.Register(new SceneDefinition(LockedWorld, "LockedWorld", _ => SelectionScenes.BuildLockedWorld()));
     }
 }

@@ -56,6 +56,11 @@ public static class MenuScreens
             b.AddComponent<ScreenButton>().screenIdToShow = id;
             if (id == ScreenController.AchievementsScreenId) (ui.addition, ui.addition_text) = Ui.Badge(b.transform, -38, -18, 64);
         }
+        // The scene-based way through the worlds: world buttons, a level grid, a level scene.
+        var map = RoundButton(row!.transform, "ButtonWorldMap", "1f5fa", "world_map_short");
+        var mg = map.AddComponent<ButtonGotoScene>();
+        mg.sceneIndex = GameScenes.WorldSelect;
+        mg.useScreenFader = true;
 
         // The balance, as on every other screen's top bar.
         var balance = Ui.At(go.transform, "Coins", 1, 1, -170, -90, 290, 104);

@@ -41,6 +41,7 @@ public static class StartScene
         var bp = play.AddComponent<ButtonPlay>();
         bp.gotoIndex = GameScenes.Game;
         bp.useScreenFader = true;
+        QuizButton(menu);
         LanguagePicker(menu);
         menu.AddComponent<Texts_Changer>();
 
@@ -53,6 +54,21 @@ public static class StartScene
         DialogsBuilder.Build();
         AdsBuilder.EnsureAds();
         Ui.Fader();
+    }
+
+    /// <summary>The way into the picture quiz: a pill under the play button.</summary>
+    private static void QuizButton(GameObject menu)
+    {
+        var go = Ui.At(menu.transform, "buttonPictureQuiz", 0.5f, 0.5f, 0, -610, 460, 110);
+        var face = Ui.Panel(go, Color.white.WithAlpha(0.92f), 0.5f, Palette.SoftShadow);
+        var button = go.AddComponent<Button>();
+        button.targetGraphic = face;
+        button.pressedSink = 4;
+        var b = go.AddComponent<ButtonPlay>();
+        b.gotoIndex = PictureQuizScenes.Menu;
+        b.useScreenFader = true;
+        Ui.Picture(Ui.At(go.transform, "Icon", 0, 0.5f, 60, 0, 70, 70), "1f5bc");
+        Ui.Term(Ui.At(go.transform, "Text", 0.5f, 0.5f, 30, 0, 320, 80), "quiz_button", 44, Palette.Ink, bold: true);
     }
 
     private static void LanguagePicker(GameObject menu)

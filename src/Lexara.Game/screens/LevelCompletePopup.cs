@@ -54,6 +54,13 @@ public sealed class LevelCompletePopup : Popup
         Box3?.onClick.AddListener(() => Click_Box(3));
     }
 
+    // A result left on screen by a scene that is gone must not hold back the next scene's banners.
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (instance == this) instance = null;
+    }
+
     public override void OnShowing(object[]? inData)
     {
         instance = this;

@@ -119,10 +119,7 @@ public sealed class ButtonLevel : MonoBehaviour
     }
 }
 
-/// <summary>
-/// The grid's "game" screen: the chosen level is played on the game scene's board, which starts it
-/// and opens the game screen over that world's level list.
-/// </summary>
+/// <summary>The grid's "game" screen: the chosen level is played in the level scene.</summary>
 public sealed class PlayChosenLevel : MonoBehaviour
 {
     protected override void Start()
@@ -134,7 +131,6 @@ public sealed class PlayChosenLevel : MonoBehaviour
     private void OnShowing(string id)
     {
         if (id != ScreenController.GameScreenId || GetComponent<Screen>()?.id != id) return;
-        GameScene.PendingLevel = (GameState.chosenWorld, GameState.chosenLevel);
-        CUtils.LoadScene(GameScenes.Game, true);
+        CUtils.LoadScene(GameScenes.LevelScene, true);
     }
 }

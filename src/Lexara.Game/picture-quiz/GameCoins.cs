@@ -1,0 +1,36 @@
+using System.Text.Json;
+using Lexara.Engine;
+
+namespace Lexara.PictureQuiz;
+
+/// <summary>
+/// The game's one coin balance as seen from the picture quiz: the round controller's while its scene is
+/// loaded, otherwise the save file's (which the round controller reads at its next start).
+/// </summary>
+public static class GameCoins
+{
+    private static string SavePath => Path.Combine(Application.persistentDataPath, "save.json");
+
+    public static int Get(int coinsToStart)
+    {
+        var gc = GameController.Instance;
+        if (gc != null) return gc.Coins;
+        try
+        {
+            return File.Exists(SavePath) ? SaveFile.Read(File.ReadAllText(SavePath)).coins : coinsToStart;
+        }
+        catch (Exception e) when (e is IOException or FormatException or JsonException or InvalidOperationException or KeyNotFoundException)
+        {
+            Log.Error("[DataManager] The coin balance could not be read: " + e.Message);
+            return 0;
+        }
+    }
+
+    public static void Add(int amount, int coinsToStart)
+    {
+        if (amount == 0) return;
+        var gc = GameController.Instance;
+        if (gc != null) { gc.Coins += amount; CoinController.Instance?.SetCoinsText(gc.Coins); }
+        else SaveFile.AddCoins(SavePath, amount, coinsToStart);
+    }
+}

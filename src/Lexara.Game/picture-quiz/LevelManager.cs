@@ -1,0 +1,125 @@
+using Lexara.Engine;
+
+namespace Lexara.PictureQuiz;
+
+/// <summary>
+/// The level in play: its answer, pool, hint prices and the directory entry it belongs to. The level
+/// screen (<see cref="UIManager"/>) builds the board from these and reports the solve back.
+/// </summary>
+public sealed class LevelManager : MonoBehaviour
+{
+    public const string FillerAlphabet = "abcdefghigklmnopqrstuvwxyz";
+
+    public static string rightAnswer = "";
+    public static string rightAnswerNoSpaces = "";
+    public static string imageText = "";
+    public static int completeLvlCoins;
+    public static bool isPaused = true;
+    public static List<char> rightAnswerList = new();
+    public static List<char> fullList = new();
+    public static int[] hintsCost = new int[6];
+
+    /// <summary>The scene-based flow's controller hands the level's word here; null plays the directory's own answer.</summary>
+    public static Func<string?>? WordFromLevelScene;
+
+    /// <summary>One event for the rating prompt, which counts them; the prompt hooks itself in here.</summary>
+    public static Action RatingEvent = () => { };
+
+    public CurrentTask? task;
+    /// <summary>True in the scene-based flow (a world level), false for a directory of the catalogue.</summary>
+    public bool isWorldLevel;
+
+    /// <summary>Prices of the six hints for an answer (single precision, rounded up, as the table gives them).</summary>
+    public static int[] HintCosts(int solveTaskCost, int letters, int pixelateCost, int plankCost, int erasureCost)
+    {
+        float s = solveTaskCost, n = Math.Max(1, letters);
+        int reveal = s < 100 ? (int)MathF.Ceiling(s * 2.5f / n) : (int)MathF.Ceiling(s * 2.5f / n / 10f) * 10;
+        int remove = s < 100 ? (int)MathF.Ceiling(s / 1.8f) : (int)MathF.Ceiling(s / 1.8f / 10f) * 10;
+        return [reveal, remove, solveTaskCost, pixelateCost, plankCost, erasureCost];
+    }
+
+    /// <summary>The tile pool: the answer's letters, then fillers drawn without repeats (the bag refilled when empty), shuffled.</summary>
+    public static List<char> BuildPool(string answerNoSpaces, int tiles, IReadOnlyList<char> alphabet)
+    {
+        var pool = answerNoSpaces.ToList();
+        var bag = new List<char>(alphabet);
+        for (int f = Math.Max(0, tiles - pool.Count); f > 0; f--)
+        {
+            if (bag.Count == 0) bag.AddRange(alphabet);
+            int at = Rand.Range(0, bag.Count);
+            pool.Add(bag[at]);
+            bag.RemoveAt(at);
+        }
+        for (int n = pool.Count; n > 1;)
+        {
+            int k = Rand.Range(0, n--);
+            (pool[k], pool[n]) = (pool[n], pool[k]);
+        }
+        return pool;
+    }
+
+    /// <summary>Reads the level to play and sets the shared level state; false when there is nothing to play.</summary>
+    public bool Setup(DataManager dm)
+    {
+        isPaused = true;
+        var external = WordFromLevelScene?.Invoke();
+        isWorldLevel = external != null && DataManager.WorldLevelIndex(GameState.chosenWorld, GameState.chosenLevel) != null;
+        string dir = isWorldLevel ? DataManager.WorldLevelIndex(GameState.chosenWorld, GameState.chosenLevel)!.Value.ToString(System.Globalization.CultureInfo.InvariantCulture) : dm.currentDir;
+        task = dm.GetData(dir);
+        if (isWorldLevel) GameState.chosenLevel = task.savedData.currentLevel - (GameState.chosenWorld - 1) * 40;
+        rightAnswer = (isWorldLevel ? external! : task.rightAnswer).ToLowerInvariant();
+        if (rightAnswer.Length == 0 || rightAnswer == "?")
+        {
+            Log.Error($"[LevelManager] No level to play in '{dir}' at level {task.savedData.currentLevel}");
+            return false;
+        }
+        rightAnswerNoSpaces = new string(rightAnswer.Where(c => c is not (' ' or ',' or '/')).ToArray());
+        if (dm.rightToLeftWords) rightAnswerNoSpaces = new string(rightAnswerNoSpaces.Reverse().ToArray());
+        imageText = task.imageText;
+        // A world level pays the familiar 45–54; a catalogue level pays what the gallery shows for it.
+        completeLvlCoins = isWorldLevel ? 45 + Rand.Range(0, 10) : task.levelCost;
+        hintsCost = HintCosts(dm.solveTaskCost, rightAnswerNoSpaces.Length, task.gameType == GameType.Zoom ? dm.zoomCost : dm.pixelateCost, dm.plankCost, dm.erasureCost);
+        PlayerPrefs.SetInt("cost0", hintsCost[0]);
+        IReadOnlyList<char> alphabet = dm.randomLetters.Count > 0 ? dm.randomLetters : FillerAlphabet.ToCharArray();
+        fullList = BuildPool(rightAnswerNoSpaces, dm.howMuchLettersOnBoard, alphabet);
+        rightAnswerList = rightAnswer.ToList();
+        if (dm.rightToLeftWords) rightAnswerList.Reverse();
+        return true;
+    }
+
+    /// <summary>
+    /// The level is solved: the directory moves on, first solves of the scene flow pay and feed the journal,
+    /// and the rating prompt counts an event. Returns the coins paid.
+    /// </summary>
+    public int SetNewGameState(DataManager dm)
+    {
+        isPaused = true;
+        if (task == null) return 0;
+        var info = task.savedData;
+        info.Advance();
+        info.maskPath = "";
+        int paid = 0;
+        if (GameState.chosenWorld == 1 && GameState.chosenLevel == 1 && PlayerPrefs.GetInt("1stac") != 1 && isWorldLevel)
+        {
+            PlayerPrefs.SetInt("1stac", 1);
+            Vantor.Journal.FirstAchievementComplete();
+        }
+        if (isWorldLevel)
+        {
+            int L = PlayerPrefs.GetInt("lvl");
+            if (PlayerPrefs.GetInt("levelToSave" + L) == 0)
+            {
+                PlayerPrefs.SetInt("levelToSave" + L, 1);
+                paid = completeLvlCoins;
+                if (GameState.chosenWorld is >= 1 and <= 5) Vantor.Journal.AddProgress(GameState.chosenWorld + 2);
+                if (PlayerPrefs.GetString("firstLanguageCodeAC") != LocalizationManager.CurrentLanguageCode) Vantor.Journal.AnotherLanguageAC();
+            }
+        }
+        else paid = completeLvlCoins; // a directory never returns to a solved level, so its progress is the guard
+        // The level's new state is on disk before the coins, so a crash cannot pay twice.
+        dm.SaveGameState(info);
+        if (paid > 0) dm.EarnCoins(paid, true);
+        RatingEvent();
+        return paid;
+    }
+}

@@ -1,0 +1,36 @@
+using System.Text.Json;
+using Lexara.Engine;
+
+namespace Lexara.PictureQuiz;
+
+/// <summary>"saves.json": indented JSON, written whole or not at all; a file that cannot be read is kept aside.</summary>
+public static class QuizSaveFile
+{
+    public const string FileName = "saves.json";
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
+    public static string PathIn(string dataDir) => Path.Combine(dataDir, FileName);
+
+    /// <summary>The saved data, or null when there is none (or it was unreadable and has been moved aside).</summary>
+    public static DataToSave? Read(string path)
+    {
+        if (!File.Exists(path)) return null;
+        try
+        {
+            var data = JsonSerializer.Deserialize<DataToSave>(File.ReadAllText(path)) ?? throw new JsonException("empty document");
+            data.levelsInfo ??= new();
+            data.levelsInfo.RemoveAll(l => l == null || string.IsNullOrEmpty(l.directoryName));
+            foreach (var l in data.levelsInfo) l.openedPlanks ??= new();
+            return data;
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or NotSupportedException)
+        {
+            var aside = DamagedFiles.KeepAside(path);
+            Log.Error($"[DataManager] {FileName} could not be read ({ex.Message}); it was kept as {Path.GetFileName(aside)} and the picture quiz starts afresh.");
+            return null;
+        }
+    }
+
+    /// <summary>Writes the file; on a full disk or a read-only folder the bytes wait for the writer's retry.</summary>
+    public static void Write(string path, DataToSave data) => AtomicFile.Save(path, JsonSerializer.Serialize(data, Indented));
+}

@@ -1,0 +1,27 @@
+using System.Globalization;
+using Lexara.Engine;
+
+namespace Lexara.PictureQuiz;
+
+/// <summary>The solved level: the answer, the coins it paid and a word of praise.</summary>
+public sealed class WinPopup : MonoBehaviour
+{
+    public Text? answerText, coinsText, congratsText, headerText;
+    public Image? picture;
+
+    public void Show(string answer, int coins, Sprite? sprite)
+    {
+        gameObject.SetActive(true);
+        if (answerText != null) answerText.text = answer.ToUpper(CultureInfo.CurrentCulture);
+        if (coinsText != null) coinsText.text = "+" + coins.ToString(CultureInfo.InvariantCulture);
+        if (congratsText != null) congratsText.term = "complete_level_" + Rand.Range(1, 11).ToString(CultureInfo.InvariantCulture) + "_title";
+        if (headerText != null && DataManager.Instance is { } dm) headerText.text = dm.GetLocalizedValue(ElementType.LevelCompleteHeader);
+        if (picture != null) { picture.sprite = sprite; picture.enabled = sprite != null; }
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Enter)) UIManager.Instance?.Continue();
+        else if (Input.GetKeyDown(Key.Escape)) UIManager.Instance?.BackToMenu();
+    }
+}
