@@ -42,9 +42,11 @@ public static class Program
         var seed = new Option<int?>("--seed") { Description = "Seed of every random draw of the game" };
         var adsFail = new Option<bool>("--ads-fail") { Description = "Make every ad load fail (to see the retries)" };
         var verbose = new Option<bool>("--verbose") { Description = "Show every log line on the console, not only warnings and errors" };
+        var server = new Option<string?>("--server") { Description = "Account server to use, http://HOST:PORT (default: one inside the game)" };
+        var serverCert = new Option<string?>("--server-cert") { Description = "File with the PublicCertificate text of the --server" };
         var uiScale = new Option<int?>("--scale") { Description = "Text and interface scale in percent, 100 to 200 (overrides the setting)" };
         var contrast = new Option<bool>("--high-contrast") { Description = "High-contrast colours (overrides the setting)" };
-        var root = new RootCommand("Lexara — two pictures, one word.") { dataDir, size, scene, headless, script, seed, adsFail, verbose, uiScale, contrast };
+        var root = new RootCommand("Lexara — two pictures, one word.") { dataDir, size, scene, headless, script, seed, adsFail, verbose, server, serverCert, uiScale, contrast };
 
         code = 2;
         var parsed = root.Parse(args);
@@ -61,7 +63,13 @@ public static class Program
         }
         try
         {
-            return Plan(parsed, stderr, out code, dataDir, size, scene, headless, script, seed, adsFail, verbose, uiScale, contrast);
+            var plan = Plan(parsed, stderr, out code, dataDir, size, scene, headless, script, seed, adsFail, verbose, uiScale, contrast);
+            if (plan != null && !OnlineSetup.Configure(parsed.GetValue(server), parsed.GetValue(serverCert), DataPaths.Resolve(plan.Options.DataDir).DataDir, plan.Headless, stderr))
+            {
+                code = 2;
+                return null;
+            }
+            return plan;
         }
         catch (InvalidOperationException ex)
         {
@@ -183,6 +191,10 @@ public static class Program
         {
             stderr.WriteLine("lexara: " + ex.Message);
             return 1;
+        }
+        finally
+        {
+            EmbeddedServer.Stop();
         }
     }
 

@@ -18,6 +18,11 @@ public class CommandLineTests
     [InlineData("--size", "big")]
     [InlineData("--size", "10x10")]
     [InlineData("--scene", "1", "--script", "/no/such/script.txt")]
+    [InlineData("--headless", "--server", "ftp://example.org")]
+    [InlineData("--headless", "--server", "http://example.org/path")]
+    [InlineData("--headless", "--server", "example.org:5080")]
+    [InlineData("--headless", "--server", "example.org:5080", "--server-cert", "/no/such/cert.txt")]
+    [InlineData("--headless", "--server-cert", "/no/such/cert.txt")]
     public void Bad_options_get_a_clear_message_and_exit_code_2(params string[] args)
     {
         var (code, _, error) = Run(args);
@@ -80,7 +85,7 @@ public class CommandLineTests
     {
         var (code, output, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var o in new[] { "--data-dir", "--size", "--scene", "--headless", "--script", "--seed", "--verbose" })
+        foreach (var o in new[] { "--data-dir", "--size", "--scene", "--headless", "--script", "--seed", "--verbose", "--server", "--server-cert" })
             Assert.Contains(o, output);
     }
 
@@ -93,5 +98,30 @@ public class CommandLineTests
     {
         Assert.Equal(ok, Program.TryParseSize(s, out var pw, out var ph));
         if (ok) Assert.Equal((w, h), (pw, ph));
+    }
+
+    [Theory]
+    [InlineData("http://play.example.org:5080", true, "play.example.org:5080")]
+    [InlineData("play.example.org", true, "play.example.org")]
+    [InlineData("https://play.example.org", false, "")]
+    [InlineData("http://play.example.org/x?y", false, "")]
+    public void Server_addresses_are_plain_http_hosts(string server, bool ok, string host)
+    {
+        Assert.Equal(ok, OnlineSetup.TryHost(server, out var h));
+        Assert.Equal(host, h);
+    }
+
+    [Fact]
+    public void A_certificate_file_that_holds_no_certificate_is_refused()
+    {
+        var f = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(f, "not a certificate");
+            var (code, _, error) = Run("--headless", "--server", "http://127.0.0.1:9", "--server-cert", f);
+            Assert.Equal(2, code);
+            Assert.Contains("PublicCertificate", error);
+        }
+        finally { File.Delete(f); }
     }
 }

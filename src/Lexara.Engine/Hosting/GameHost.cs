@@ -168,6 +168,7 @@ public sealed class GameHost : IScriptHost, IDisposable
                 if (script.Error != null) { Log.Error(script.Error); return 1; }
                 break;
             }
+            BackgroundWork.WaitIdle(TimeSpan.FromSeconds(30));
             Step(1f / 60f);
         }
         return 0;

@@ -14,4 +14,5 @@ public sealed class Services
     public IReachability Reachability { get; set; } = new FixedReachability(true);
     public IScreenCapture? ScreenCapture { get; set; }
     public IAudio Audio { get; set; } = new SilentAudio();
+    public IWebForms Web { get; set; } = new HttpWebForms();
 }

@@ -27,6 +27,9 @@ public sealed class Sprite
     /// <summary>The renderer's loaded form, created on first draw.</summary>
     internal object? native;
 
+    /// <summary>A picture from a file outside the assets (a downloaded image); each file path is read once.</summary>
+    public static Sprite FromFile(string name, string path) => new(name, path);
+
     internal Sprite(string name, string path)
     {
         this.name = name;

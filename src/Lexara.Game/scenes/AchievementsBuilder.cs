@@ -120,7 +120,7 @@ public static class AchievementsBuilder
         ui.isPanelActive = true;
 
         var board = Ui.Full(journal.transform, "Leaderboard_UI");
-        MenuScreens.ComingSoon(board.transform, "1f465").rectTransform!.anchoredPosition = new(0, -40);
+        OnlineBuilder.LeaderboardTab(board.transform);
         tabsCtl.achievement_ui = list;
         tabsCtl.leaderboard_ui = board;
         return screen;

@@ -22,6 +22,7 @@ public static class DialogsBuilder
         dc.baseDialogs[(int)DialogType.FirstTime] = FirstTime(p);
         dc.baseDialogs[(int)DialogType.Achievement] = Achievement(p);
         dc.baseDialogs[(int)DialogType.SuccessBuy] = SuccessBuy(p);
+        OnlineBuilder.AddDialogs(dc, p);
         root.AddComponent<QuitGame>();
         root.AddComponent<SaveProblemNotice>();
         return dc;

@@ -39,7 +39,7 @@ public static class GameScene
         screens.Add(MenuScreens.Titled(c, ScreenController.SettingsScreenId, "2699"));
         screens.Add(MenuScreens.Titled(c, ScreenController.LanguageScreenId, "1f310"));
         screens.Add(MenuScreens.Titled(c, ScreenController.MoreGamesScreenId, "1f3ae"));
-        screens.Add(MenuScreens.Titled(c, ScreenController.CommunityScreenId, "1f465"));
+        screens.Add(OnlineBuilder.CommunityScreen(c));
         screens.Add(MenuScreens.Titled(c, ScreenController.RateScreenId, "2b50"));
         screens.Add(AchievementsBuilder.Screen(c));
         var bar = MenuScreens.TopBar(c);
@@ -103,6 +103,7 @@ public static class GameScene
         DialogsBuilder.Build();
         AchievementsBuilder.EnsureJournal();
         AdsBuilder.EnsureAds();
+        OnlineBuilder.EnsureManager();
         Ui.Fader();
     }
 

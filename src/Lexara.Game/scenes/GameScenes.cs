@@ -19,5 +19,6 @@ public static class GameScenes
         scenes.Register(new SceneDefinition(PictureQuizScenes.Menu, "PictureQuizMenu", _ => PictureQuizScenes.BuildMenu()));
         scenes.Register(new SceneDefinition(PictureQuizScenes.Level, "PictureQuizLevel", _ => PictureQuizScenes.BuildLevel()));
         scenes.Register(new SceneDefinition(LockedWorld, "LockedWorld", _ => SelectionScenes.BuildLockedWorld()));
+        scenes.Register(new SceneDefinition(AdministrationScene.Index, AdministrationScene.Name, _ => AdministrationScene.Build()));
     }
 }

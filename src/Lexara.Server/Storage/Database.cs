@@ -1,0 +1,89 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+using Npgsql;
+
+namespace Lexara.Server.Storage;
+
+/// <summary>Opens connections to the one store: SQLite in the data folder, or PostgreSQL when a connection string is set.</summary>
+public sealed class Database : IDisposable
+{
+    private readonly NpgsqlDataSource? pg;
+    private readonly string? sqlite;
+
+    public bool IsPostgres => pg != null;
+
+    public Database(ServerSettings settings)
+    {
+        if (settings.UsesPostgres) pg = NpgsqlDataSource.Create(settings.Database);
+        else
+        {
+            Directory.CreateDirectory(settings.DataDir);
+            sqlite = new SqliteConnectionStringBuilder
+            {
+                DataSource = Path.Combine(settings.DataDir, "accounts.db"),
+                Mode = SqliteOpenMode.ReadWriteCreate,
+                Pooling = true,
+                ForeignKeys = true,
+                // Also how long a connection waits on a file another process has locked (the operator's commands).
+                DefaultTimeout = 10,
+            }.ToString();
+        }
+    }
+
+    /// <summary>SQLite has one writer at a time: writers of this process queue here instead of retrying on a locked file.</summary>
+    private readonly SemaphoreSlim sqliteWriter = new(1, 1);
+
+    /// <summary>A connection; with <paramref name="write"/> on SQLite it holds the writer's turn until it is disposed.</summary>
+    public async Task<DbConnection> OpenAsync(bool write = false)
+    {
+        if (pg != null) return await pg.OpenConnectionAsync();
+        SqliteConnection c;
+        if (write)
+        {
+            await sqliteWriter.WaitAsync();
+            c = new GatedConnection(sqlite!, sqliteWriter);
+        }
+        else c = new SqliteConnection(sqlite);
+        try
+        {
+            await c.OpenAsync();
+            if (write)
+            {
+                // With the write-ahead log, NORMAL syncs at checkpoints rather than at every commit: a crash of the
+                // process loses nothing, a power cut at most the last moments, and the file is never damaged.
+                using var cmd = c.CreateCommand();
+                cmd.CommandText = "PRAGMA synchronous = NORMAL;";
+                await cmd.ExecuteNonQueryAsync();
+            }
+            return c;
+        }
+        catch
+        {
+            await c.DisposeAsync(); // gives the writer's turn back
+            throw;
+        }
+    }
+
+    public void Dispose()
+    {
+        pg?.Dispose();
+        sqliteWriter.Dispose();
+    }
+
+    private sealed class GatedConnection(string cs, SemaphoreSlim gate) : SqliteConnection(cs)
+    {
+        private int released;
+
+        protected override void Dispose(bool disposing)
+        {
+            base.Dispose(disposing);
+            if (Interlocked.Exchange(ref released, 1) == 0) gate.Release();
+        }
+
+        public override async ValueTask DisposeAsync()
+        {
+            await base.DisposeAsync();
+            if (Interlocked.Exchange(ref released, 1) == 0) gate.Release();
+        }
+    }
+}
