@@ -31,7 +31,7 @@ internal static class Compare
     private sealed record Moving(double updateDraw, double cpuPerFrame, double allocMean, long allocMax, double rssMb);
     private sealed record Still(double cores, int drawn, int frames);
 
-    public static int Run(int frames)
+    public static int Run(int frames, bool movingOnly = false)
     {
         if (Environment.GetEnvironmentVariable("DISPLAY") is null or "" && Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is null or "")
         {
@@ -42,7 +42,9 @@ internal static class Compare
         if (!Directory.Exists(Path.Combine(root, "assets", "fonts"))) { Console.Error.WriteLine("bench: run from the project root"); return 2; }
         var floor = Floor.Build(root);
         if (floor == null) return 1;
-        var game = Path.Combine(AppContext.BaseDirectory, "Lexara.dll");
+        // Start-up is the game as its release build leaves it (precompiled), not the bench's copy of it.
+        var built = Path.Combine(root, "src", "Lexara.Desktop", "bin", "Release", "net10.0", "Lexara.dll");
+        var game = File.Exists(built) ? built : Path.Combine(AppContext.BaseDirectory, "Lexara.dll");
         var table = new List<string[]>();
         void Row(string what, string g, string f, double ratio) =>
             table.Add([what, g, f, double.IsNaN(ratio) ? "" : ratio.ToString("0.00", CultureInfo.InvariantCulture) + "×"]);
@@ -59,6 +61,7 @@ internal static class Compare
         var results = new List<(string name, Moving m)>();
         foreach (var (name, script) in moving)
         {
+            if (Environment.GetEnvironmentVariable("BENCH_ONLY") is string only && !name.StartsWith(only)) continue;
             var m = MeasureMoving(script, ScriptFrames(script[Title.Length..]));
             if (m == null) return 1;
             results.Add((name, m));
@@ -71,6 +74,7 @@ internal static class Compare
             Row($"allocated per drawn frame, {name} (mean / largest)", $"{m.allocMean:0} B / {m.allocMax} B", $"{floorWin.allocPerFrame:0} B", double.NaN);
         var board = results[0].m;
         Row("resident size after the board's frames", $"{board.rssMb:0} MB", $"{floorWin.rssMb:0} MB", board.rssMb / floorWin.rssMb);
+        if (movingOnly) { Print(table); return 0; }
 
         foreach (var (name, script) in new[] { ("main menu", Title), ("board", Board), ("achievements list", Achievements) })
         {
@@ -224,10 +228,25 @@ internal static class Compare
         return s.Length == 0 ? double.NaN : s[s.Length / 2];
     }
 
+    private static readonly List<string> temps = new();
+
+    /// <summary>A fresh folder for one run, removed when the bench ends.</summary>
     internal static string Temp()
     {
         var d = Path.Combine(Path.GetTempPath(), "lexara-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(d);
+        lock (temps)
+        {
+            if (temps.Count == 0) AppDomain.CurrentDomain.ProcessExit += (_, _) => RemoveTemps();
+            temps.Add(d);
+        }
         return d;
+    }
+
+    private static void RemoveTemps()
+    {
+        lock (temps)
+            foreach (var d in temps)
+                try { Directory.Delete(d, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -25,7 +25,7 @@ internal sealed partial class Floor
             Console.Error.WriteLine($"bench: no floor program in {src} (set FLOOR_DIR)");
             return null;
         }
-        var tmp = Path.Combine(Path.GetTempPath(), "lexara-floor-" + Guid.NewGuid().ToString("N"));
+        var tmp = Compare.Temp(); // the floor's build is half a gigabyte: it goes when the bench ends
         var copy = Path.Combine(tmp, "src");
         Directory.CreateDirectory(copy);
         foreach (var f in Directory.GetFiles(src)) File.Copy(f, Path.Combine(copy, Path.GetFileName(f)));

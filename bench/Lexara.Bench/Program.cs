@@ -19,6 +19,7 @@ public static class Program
         return mode switch
         {
             "compare" => Compare.Run(frames),
+            "moving" => Compare.Run(frames, movingOnly: true),
             "tap" => Tap(frames),
             "game" => Game(frames),
             "reveal" => Reveal.Run(frames),
@@ -29,7 +30,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Lexara.Bench compare [frames] | tap [taps] | game [frames] | reveal [rounds] | diff DIR_A DIR_B");
+        Console.Error.WriteLine("usage: Lexara.Bench compare [frames] | moving [frames] | tap [taps] | game [frames] | reveal [rounds] | diff DIR_A DIR_B");
         return 2;
     }
 
@@ -133,10 +134,5 @@ public static class Program
         return s[Math.Clamp((int)Math.Ceiling(p / 100 * s.Length) - 1, 0, s.Length - 1)];
     }
 
-    private static string Temp()
-    {
-        var d = Path.Combine(Path.GetTempPath(), "lexara-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(d);
-        return d;
-    }
+    private static string Temp() => Compare.Temp();
 }

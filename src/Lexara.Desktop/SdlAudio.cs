@@ -10,7 +10,9 @@ namespace Lexara.Desktop;
 /// </summary>
 internal sealed unsafe class SdlAudio : IAudio, IDisposable
 {
-    private readonly ResourceStore resources;
+    private ResourceStore? resources;
+    /// <summary>Why there is no sound, logged when the game's log is there (the device is opened before it).</summary>
+    private string? problem;
     private readonly bool available;
     private readonly List<IntPtr> streams = new();
     private readonly Dictionary<string, (SDL_AudioSpec spec, byte[] data)?> cache = new();
@@ -18,23 +20,30 @@ internal sealed unsafe class SdlAudio : IAudio, IDisposable
     public float MusicVolume { get; set; } = 1;
     public float EffectsVolume { get; set; } = 1;
 
-    public SdlAudio(ResourceStore resources)
+    public SdlAudio()
     {
-        this.resources = resources;
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
         {
-            Log.Warning("Audio unavailable (" + SDL_GetError() + "); the game plays silently.");
+            problem = "Audio unavailable (" + SDL_GetError() + "); the game plays silently.";
             return;
         }
         var spec = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_S16LE, channels = 2, freq = 44100 };
         var probe = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, null, IntPtr.Zero);
         if (probe == null)
         {
-            Log.Warning("No audio device (" + SDL_GetError() + "); the game plays silently.");
+            problem = "No audio device (" + SDL_GetError() + "); the game plays silently.";
             return;
         }
         SDL_DestroyAudioStream(probe);
         available = true;
+    }
+
+    /// <summary>Plays the game's sounds from here on.</summary>
+    public void Use(ResourceStore store)
+    {
+        resources = store;
+        if (problem != null) Log.Warning(problem);
+        problem = null;
     }
 
     public void PlayEffect(string name, float volume = 1)
@@ -57,6 +66,7 @@ internal sealed unsafe class SdlAudio : IAudio, IDisposable
     {
         if (cache.TryGetValue(name, out var c)) return c;
         c = null;
+        if (resources == null) return null;
         var path = resources.FindFile("sounds", name, ".wav");
         if (path != null)
         {

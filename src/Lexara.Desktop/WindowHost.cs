@@ -15,8 +15,8 @@ namespace Lexara.Desktop;
 internal sealed unsafe class WindowHost : IDisposable
 {
     private const string WindowKey = "Lexara.Window";
-    private const long ResourceCacheBytes = 48L << 20;
-    private readonly GameHost host;
+    private const long ResourceCacheBytes = 16L << 20;
+    private GameHost host = null!;
     private SDL_Window* window;
     private SDL_GLContextState* gl;
     private GRContext? gr;
@@ -25,8 +25,8 @@ internal sealed unsafe class WindowHost : IDisposable
     private int pixelW, pixelH;
     private bool running = true;
     private bool fullscreen;
-    private readonly SdlAudio audio;
-    private readonly Gamepads pads;
+    private SdlAudio? audio;
+    private Gamepads? pads;
     private bool firstFrameLogged;
 
     /// <summary>Benchmarks: every frame, whether it drew, its update + draw and its flush + swap in seconds.</summary>
@@ -36,63 +36,82 @@ internal sealed unsafe class WindowHost : IDisposable
     /// <summary>Benchmarks: run frames back to back, as the floor does, instead of 60 a second.</summary>
     internal static bool Unpaced;
     private readonly FramePacer pacer = new();
+    private readonly MemoryTrim trim = new();
 
     private readonly PressFilter presses = new();
     public const int MinWidth = 360, MinHeight = 540;
 
-    private WindowHost(GameHost host)
-    {
-        this.host = host;
-        audio = new SdlAudio(host.Engine.Services.Resources);
-        pads = new Gamepads(host.Engine.Input);
-    }
 
     public static int Run(HostOptions options, string? scriptPath, bool sizeGiven)
     {
         // One input, one event: the mouse makes no touch events (touches still make mouse copies, which
         // the event pump leaves out by their touch id).
         SDL_SetHint(SDL_HINT_MOUSE_TOUCH_EVENTS, "0");
-        // Gamepads when the system has them; without, the game still starts.
-        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS | SDL_InitFlags.SDL_INIT_GAMEPAD)
-            && !SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
+        // The stores, texts, fonts and first scene are made on a worker while the window and its GL
+        // context open here; the scene waits only for the sound device, opened first.
+        var sound = new TaskCompletionSource<SdlAudio?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var building = Task.Run(() =>
         {
-            Console.Error.WriteLine("lexara: no display available (" + SDL_GetError() + "); try --headless.");
-            return 1;
-        }
-        using var host = new GameHost(options);
-        using var win = new WindowHost(host);
-        host.Engine.Services.Audio = win.audio;
-        if (!win.Open(options, sizeGiven)) return 1;
-        host.Start(options.StartScene);
-        ScriptRunner? runner = null;
-        if (scriptPath != null)
+            var made = new GameHost(options);
+            if (sound.Task.GetAwaiter().GetResult() is SdlAudio a)
+            {
+                a.Use(made.Engine.Services.Resources);
+                made.Engine.Services.Audio = a;
+                made.Start(options.StartScene);
+                made.Renderer.PrepareTexts();
+            }
+            return made;
+        });
+        GameHost? host = null;
+        var win = new WindowHost();
+        try
         {
-            try { runner = ScriptRunner.FromFile(host, scriptPath); }
-            catch (ScriptException ex) { Console.Error.WriteLine("lexara: " + ex.Message); return 1; }
+            // Gamepads when the system has them; without, the game still starts.
+            if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS | SDL_InitFlags.SDL_INIT_GAMEPAD)
+                && !SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
+            {
+                sound.SetResult(null);
+                Console.Error.WriteLine("lexara: no display available (" + SDL_GetError() + "); try --headless.");
+                return 1;
+            }
+            sound.SetResult(win.audio = new SdlAudio());
+            bool opened = win.Open(options.Width, options.Height);
+            host = win.host = building.GetAwaiter().GetResult();
+            win.pads = new Gamepads(host.Engine.Input);
+            if (!opened) return 1;
+            win.Place(options, sizeGiven);
+            ScriptRunner? runner = null;
+            if (scriptPath != null)
+            {
+                try { runner = ScriptRunner.FromFile(host, scriptPath); }
+                catch (ScriptException ex) { Console.Error.WriteLine("lexara: " + ex.Message); return 1; }
+            }
+            int code = win.Loop(runner);
+            win.RememberPlacement();
+            return code;
         }
-        int code = win.Loop(runner);
-        win.RememberPlacement();
-        return code;
+        finally
+        {
+            // The window (and its GL context) goes first, as the host's images were made in it.
+            sound.TrySetResult(null);
+            win.Dispose();
+            if (host != null) host.Dispose();
+            else building.ContinueWith(static t => { if (t.IsCompletedSuccessfully) t.Result.Dispose(); }, TaskScheduler.Default);
+        }
     }
 
-    private bool Open(HostOptions options, bool sizeGiven)
-    {
-        var prefs = host.Engine.Services.Prefs;
-        int w = options.Width, h = options.Height;
-        int? x = null, y = null;
-        int pw = 0, ph = 0, px = 0, py = 0;
-        if (!sizeGiven && prefs.HasKey(WindowKey) && TryPlacement(prefs.GetString(WindowKey), out pw, out ph, out px, out py))
-        {
-            w = pw; h = ph; x = px; y = py;
-        }
-        else if (!sizeGiven) FitToDisplay(ref w, ref h);
+    /// <summary>What opening the window had to say, logged once the host's log is there to keep it.</summary>
+    private readonly List<(LogLevel, string)> opening = new();
 
+    /// <summary>Opens the window hidden, at the size asked for, with its GL context when there is one.</summary>
+    private bool Open(int w, int h)
+    {
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MAJOR_VERSION, 3);
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MINOR_VERSION, 3);
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_PROFILE_MASK, (int)SDL_GLProfile.SDL_GL_CONTEXT_PROFILE_CORE);
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_STENCIL_SIZE, 8);
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DOUBLEBUFFER, 1);
-        var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
+        var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
         window = SDL_CreateWindow("Lexara", w, h, flags | SDL_WindowFlags.SDL_WINDOW_OPENGL);
         if (window != null)
         {
@@ -100,15 +119,17 @@ internal sealed unsafe class WindowHost : IDisposable
             if (gl != null && SDL_GL_MakeCurrent(window, gl))
             {
                 // The loop keeps its own pace; vsync only spares the picture from tearing.
-                if (!SDL_GL_SetSwapInterval(1)) Log.Info("Vsync is not available; the loop keeps 60 frames/s by itself.");
+                if (!SDL_GL_SetSwapInterval(1)) opening.Add((LogLevel.Info, "Vsync is not available; the loop keeps 60 frames/s by itself."));
                 var glInterface = GRGlInterface.Create();
                 gr = glInterface == null ? null : GRContext.CreateGl(glInterface);
-                // Skia keeps up to 256 MB of textures by default; the game's layers and atlases need far less.
+                // Skia keeps up to 256 MB of textures by default. The layers are the game's own, out of this
+                // budget's reach; the rest is scratch, which beyond 16 MB only adds resident size (on a
+                // software GL) without making a frame cheaper.
                 gr?.SetResourceCacheLimit(ResourceCacheBytes);
             }
             if (gr == null)
             {
-                Log.Warning("OpenGL is not available (" + SDL_GetError() + "); drawing on the CPU instead.");
+                opening.Add((LogLevel.Warning, "OpenGL is not available (" + SDL_GetError() + "); drawing on the CPU instead."));
                 if (gl != null) SDL_GL_DestroyContext(gl);
                 gl = null;
                 SDL_DestroyWindow(window);
@@ -122,13 +143,33 @@ internal sealed unsafe class WindowHost : IDisposable
         }
         // Below this the letters and prices stop being readable.
         SDL_SetWindowMinimumSize(window, MinWidth, MinHeight);
-        if (x is int wx && y is int wy) SDL_SetWindowPosition(window, wx, wy);
+        return true;
+    }
+
+    /// <summary>Gives the window the size and place the player left it at (or one that fits the display) and shows it.</summary>
+    private void Place(HostOptions options, bool sizeGiven)
+    {
+        var prefs = host.Engine.Services.Prefs;
+        int w = options.Width, h = options.Height;
+        if (!sizeGiven && prefs.HasKey(WindowKey) && TryPlacement(prefs.GetString(WindowKey), out int pw, out int ph, out int px, out int py))
+        {
+            SDL_SetWindowSize(window, pw, ph);
+            SDL_SetWindowPosition(window, px, py);
+        }
+        else if (!sizeGiven)
+        {
+            FitToDisplay(ref w, ref h);
+            if (w != options.Width || h != options.Height) SDL_SetWindowSize(window, w, h);
+        }
         SetIcon();
+        SDL_ShowWindow(window);
+        SDL_SyncWindow(window);
         SDL_StartTextInput(window);
         Resize();
+        foreach (var (level, message) in opening) Log.Write(level, message);
         Log.Info(gr != null ? "Window open: GPU drawing (OpenGL)." : "Window open: CPU drawing.");
         host.Snapshot = Snapshot;
-        return true;
+        host.Engine.Scenes.sceneLoaded += _ => trim.Request(Now());
     }
 
     /// <summary>The window's own icon (task bar, window switcher), drawn from the same picture the menu entry uses.</summary>
@@ -206,6 +247,7 @@ internal sealed unsafe class WindowHost : IDisposable
         {
             Pump();
             if (!running) break;
+            trim.Tick(Now());
             // Between frames the thread sleeps; an event wakes it to be taken in, and the frame still
             // waits for its turn.
             pacer.SetTarget(host.Engine.TargetFrameRate);
@@ -246,6 +288,7 @@ internal sealed unsafe class WindowHost : IDisposable
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             bool drawn = host.Step(dt, surface.Canvas, present ??= Present);
             long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (drawn) trim.Drew(Now());
             if (!drawn) presentStart = t2;
             double f = System.Diagnostics.Stopwatch.Frequency;
             FrameTimed?.Invoke(drawn, (presentStart - t0) / f, (t2 - presentStart) / f);
@@ -255,7 +298,7 @@ internal sealed unsafe class WindowHost : IDisposable
         // CPU path: draw straight into the window's own pixels.
         var cpu = CpuSurface();
         if (cpu == null) { host.Step(dt); return; }
-        host.Step(dt, cpu.Canvas, presentCpu ??= () => SDL_UpdateWindowSurface(window));
+        if (host.Step(dt, cpu.Canvas, presentCpu ??= () => SDL_UpdateWindowSurface(window))) trim.Drew(Now());
         LogFirstFrame();
     }
 
@@ -293,6 +336,7 @@ internal sealed unsafe class WindowHost : IDisposable
     {
         if (firstFrameLogged) return;
         firstFrameLogged = true;
+        trim.Request(Now());
         var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
         Log.Info($"First frame drawn {since.TotalMilliseconds:0} ms after process start.");
     }
@@ -380,7 +424,7 @@ internal sealed unsafe class WindowHost : IDisposable
                 case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_DOWN:
                 case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_UP:
                 case SDL_EventType.SDL_EVENT_GAMEPAD_AXIS_MOTION:
-                    pads.Handle(e);
+                    pads?.Handle(e);
                     break;
                 case SDL_EventType.SDL_EVENT_TEXT_INPUT:
                     var text = Marshal.PtrToStringUTF8((IntPtr)e.text.text);
@@ -409,8 +453,8 @@ internal sealed unsafe class WindowHost : IDisposable
 
     public void Dispose()
     {
-        pads.Dispose();
-        audio.Dispose();
+        pads?.Dispose();
+        audio?.Dispose();
         cpuSurface?.Dispose();
         surface?.Dispose();
         target?.Dispose();

@@ -138,4 +138,57 @@ public class RenderingTests
         using var dimLayered = r.RenderToImage(e);
         Assert.True(Differing(dimDirect, dimLayered) < 0.01, $"{Differing(dimDirect, dimLayered):P3} of the pixels differ when dimmed");
     }
+
+    [Fact]
+    public void What_lies_under_a_veil_is_kept_while_it_stays_the_same_and_redrawn_when_it_changes()
+    {
+        using var e = TestEngine.Create();
+        e.SetScreenSize(540, 960);
+        using var fonts = new FontSystem(Fonts);
+        using var r = new SkiaRenderer(fonts);
+        e.Services.TextMeasurer = r.TextMeasurer;
+        var root = e.Canvas();
+        Image Node(string name, float x, float y, float w, float h)
+        {
+            var go = new GameObject(name);
+            go.transform.SetParent(root.transform);
+            go.rectTransform!.Place(0.5f, 0.5f, x, y, w, h);
+            return go.AddComponent<Image>();
+        }
+        var tiles = new List<Image>();
+        for (int i = 0; i < 16; i++)
+        {
+            var tile = Node("Tile" + i, -400 + i % 4 * 260, -600 + i / 4 * 400, 220, 300);
+            tile.shape = ImageShape.RoundedRectangle; tile.cornerRadius = 0.18f; tile.color = Color.Hex("#FFF8EE");
+            tile.shadow = new Shadow(8, 16, new Color(0.13f, 0.19f, 0.29f, 0.25f));
+            tiles.Add(tile);
+        }
+        Node("Veil", 0, 0, 1080, 1920).color = new Color(0.13f, 0.19f, 0.29f, 0.6f);
+        var card = Node("Card", 0, 0, 700, 500);
+        card.shape = ImageShape.RoundedRectangle; card.cornerRadius = 0.1f; card.color = Color.white;
+        e.Step();
+        using var direct = r.RenderToImage(e);
+        using var made = r.RenderToImage(e); // the same picture twice: the image beneath is made
+        using var kept = r.RenderToImage(e); // and then blitted
+        Assert.True(Differing(direct, made) < 0.0005, $"{Differing(direct, made):P3} differ when the image is made");
+        Assert.True(Differing(direct, kept) < 0.0005, $"{Differing(direct, kept):P3} differ when it is blitted");
+
+        // A change beneath the veil shows at once: the kept image is not used for it.
+        tiles[5].color = Color.Hex("#FF3040");
+        e.Step();
+        using var changed = r.RenderToImage(e);
+        Assert.True(Differing(kept, changed) > 0.001, "the change under the veil did not show");
+        using var changedKept = r.RenderToImage(e);
+        using var changedAgain = r.RenderToImage(e);
+        Assert.True(Differing(changed, changedAgain) < 0.0005, $"{Differing(changed, changedAgain):P3} differ once the new image is kept");
+
+        // The card above moves freely over the kept image.
+        card.rectTransform!.anchoredPosition += new System.Numerics.Vector2(0, 300);
+        e.Step();
+        using var moved = r.RenderToImage(e);
+        r.RenderToImage(e).Dispose();
+        using var movedKept = r.RenderToImage(e);
+        Assert.True(Differing(moved, movedKept) < 0.0005, $"{Differing(moved, movedKept):P3} differ after the card moved");
+        Assert.True(Differing(changedAgain, moved) > 0.001, "the card did not move");
+    }
 }

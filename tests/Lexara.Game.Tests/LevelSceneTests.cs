@@ -60,6 +60,8 @@ public class LevelSceneTests
         w.e.Run(0.8f);
         Assert.Equal(5, w.prefs.GetInt("TP"));
         Assert.Equal(6, w.e.Services.SecurePrefs.GetInt("unlocked_level_world_1"));
+        // The word game's own counters move with its save file, so its next start has nothing to catch up.
+        Assert.Equal((1, 1), (w.prefs.GetInt("worldProgress1"), w.prefs.GetInt("maxLevel0")));
         Assert.Equal("{\"piecesPrefs\":[]}", w.e.Services.SecurePrefs.GetString("level_data_1_5"));
         Assert.True(GameObject.Find("WinPopup") != null);
         w.Click("WinContinue");
@@ -68,6 +70,26 @@ public class LevelSceneTests
         Assert.Equal(6, GameState.chosenLevel);
         w.e.Run(2.5f);
         Assert.Equal(CatalogueData.Answers[5], Game_Controller.instance!.word);
+    }
+
+    [Theory]
+    [InlineData(1920, "Hidden")]
+    [InlineData(2340, AchievementUIPopup.BottomState)]
+    public void The_win_card_shows_both_pictures_and_the_first_solves_banner_leaves_its_title_free(int height, string banner)
+    {
+        using var w = LevelScene(1, 1, q => q.e.SetScreenSize(1080, height));
+        w.Type("batman");
+        w.e.Run(0.8f);
+        var win = UIManager.Instance!.winPopup!;
+        Assert.True(win.gameObject.activeInHierarchy);
+        Assert.Equal(("1f987", "1f468"), (win.picture!.sprite!.name, win.secondPicture!.sprite!.name));
+        Assert.True(win.picture.enabled && win.secondPicture.enabled);
+        // "Lift-off" is granted with the solve: it waits while the card has no room below it, else comes from below.
+        var popup = GameObject.Find("Journal/AchievementPopup")!.GetComponent<AchievementUIPopup>()!;
+        Assert.Equal(banner, popup.animator!.CurrentStateName);
+        w.Click("WinContinue");
+        w.e.Run(0.5f);
+        Assert.Equal(height == 1920 ? AchievementUIPopup.BaseState : AchievementUIPopup.BottomState, popup.animator.CurrentStateName);
     }
 
     [Fact]
@@ -84,10 +106,39 @@ public class LevelSceneTests
         w.e.Run(0.8f);
         Assert.Equal(4, w.prefs.GetInt("TP"));
         Assert.Equal(5, w.e.Services.SecurePrefs.GetInt("unlocked_level_world_1"));
+        Assert.Equal((0, 0), (w.prefs.GetInt("worldProgress1"), w.prefs.GetInt("maxLevel0")));
         Assert.Equal(coins, w.dm.GetCoinsCount());
         w.Click("WinContinue");
         w.e.Run(0.5f);
         Assert.Equal((GameScenes.LevelScene, 4), (w.e.Scenes.active!.buildIndex, GameState.chosenLevel));
+    }
+
+    [Theory]
+    [InlineData(1, 1)] // the grid's open level: a first solve in both flows
+    [InlineData(2, 0)] // the word game solved it first (the grid moved on): counted there already
+    public void The_first_solve_achievements_count_a_level_once_whichever_flow_solves_it(int open, int counted)
+    {
+        using var w = LevelScene(1, 1, q => q.e.Services.SecurePrefs.SetInt("unlocked_level_world_1", open));
+        int Value(int id) => Vantor.Journal.achievementMaster.Find(a => a.id == id)!.value;
+        var before = new[] { Value(3), Value(9), Value(10) };
+        w.Type("batman");
+        w.e.Run(0.8f);
+        Assert.Equal(before.Select(v => v + counted), new[] { Value(3), Value(9), Value(10) });
+    }
+
+    [Fact]
+    public void A_second_enter_during_the_fade_does_not_skip_a_level()
+    {
+        using var w = LevelScene(1, 1);
+        w.Type("batman");
+        w.e.Run(0.8f);
+        void Enter() { w.e.Input.KeyDown(Key.Enter); w.e.Step(); w.e.Input.KeyUp(Key.Enter); w.e.Step(); }
+        Enter();
+        w.e.Run(0.05f);
+        Enter();
+        w.e.Run(2.5f);
+        Assert.Equal((GameScenes.LevelScene, 2), (w.e.Scenes.active!.buildIndex, GameState.chosenLevel));
+        Assert.Equal(CatalogueData.Answers[1], Game_Controller.instance!.word);
     }
 
     [Fact]

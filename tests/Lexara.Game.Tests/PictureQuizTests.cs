@@ -138,6 +138,52 @@ public class PictureQuizTests
         Assert.True(File.Exists(Path.Combine(w.dataDir, "picture-quiz", "german.json")));
     }
 
+    // Entries that parse but hold what no play could have written: each kind still opens and sells a step.
+    [Theory]
+    [InlineData("animals", "\"currentLevel\": -3")]
+    [InlineData("animals", "\"currentLevel\": 0")]
+    [InlineData("animals", "\"openedPictures\": -5")]
+    [InlineData("places", "\"openedPictures\": -1")]
+    [InlineData("vehicles", "\"openedPlanks\": null")]
+    [InlineData("food", "\"maskPath\": null")]
+    [InlineData("food", "\"lettersOppened\": -2")]
+    public void Out_of_range_entries_are_mended_and_the_level_plays(string dir, string field)
+    {
+        using var w = new QuizWorld(before: q =>
+        {
+            Directory.CreateDirectory(q.dataDir);
+            File.WriteAllText(Path.Combine(q.dataDir, "saves.json"), "{\"coinsCount\": 1000, \"levelsInfo\": [ {\"directoryName\": \"" + dir + "\", " + field + "} ]}");
+        });
+        var ui = w.Play(dir);
+        ui.BuyStep();
+        w.e.Run(0.8f);
+        Assert.False(w.log.Contains("Exception"), string.Join("\n", w.log.Messages));
+        Assert.True(w.log.Contains("values out of range"));
+        var saved = w.dm.GetData(dir).savedData;
+        Assert.Equal((1, 1), (saved.currentLevel, saved.openedPictures + saved.openedPlanks.Count));
+        int price = dir switch { "animals" => w.dm.pixelateCost, "places" => w.dm.zoomCost, "food" => w.dm.erasureCost, _ => w.dm.plankCost };
+        Assert.Equal(1000 - price, w.dm.GetCoinsCount());
+    }
+
+    [Fact]
+    public void An_unreadable_word_game_save_is_kept_aside_and_the_quizs_payout_lands_on_a_fresh_balance()
+    {
+        using var w = new QuizWorld(before: q =>
+        {
+            Directory.CreateDirectory(q.dataDir);
+            File.WriteAllText(Path.Combine(q.dataDir, "save.json"), "{\"levels\":[],\"coins\":");
+        });
+        Assert.Equal(1000, w.dm.GetCoinsCount());
+        var aside = Assert.Single(Directory.GetFiles(w.dataDir, "save.json.bad-*"));
+        Assert.Equal("{\"levels\":[],\"coins\":", File.ReadAllText(aside));
+        w.Play("animals");
+        w.Type(w.dm.GetData("animals").rightAnswer);
+        w.e.Run(0.8f);
+        // Before, the balance read 0 and the payout was dropped with a log line.
+        Assert.Equal(1000 + w.dm.defaultWinCoins, w.dm.GetCoinsCount());
+        Assert.Equal(1000 + w.dm.defaultWinCoins, SaveFile.Read(File.ReadAllText(Path.Combine(w.dataDir, "save.json"))).coins);
+    }
+
     [Fact]
     public void A_broken_save_file_is_kept_aside_and_the_quiz_starts_afresh()
     {
@@ -315,6 +361,41 @@ public class PictureQuizTests
         Assert.Equal(cleared, er2.Cleared, 2);
         Assert.Equal("foodmask.png", again.dm.GetData("food").savedData.maskPath);
         Delete(dir);
+    }
+
+    [Fact]
+    public void A_stroke_is_on_disk_as_it_ends_so_a_kill_keeps_the_scratched_cover()
+    {
+        var dir = NewDir();
+        using (var w = new QuizWorld(dir))
+        {
+            var ui = w.Play("food");
+            var er = Assert.IsType<ErasureManager>(ui.effect);
+            ui.BuyStep();
+            Scratch(w, er);
+            // Still in the level, nothing left or paused: what a kill would leave behind.
+            using var onDisk = new RenderTexture(ErasureManager.TextureSize, ErasureManager.TextureSize, "check");
+            Assert.True(onDisk.LoadPng(Path.Combine(dir, "foodmask.png")));
+            Assert.Equal(er.Cleared, onDisk.ClearedFraction(), 2);
+            Assert.True(er.Cleared > 0.05f);
+        }
+        Delete(dir);
+    }
+
+    [Fact]
+    public void A_cover_that_cannot_be_read_is_kept_aside_and_the_level_starts_with_a_whole_one()
+    {
+        using var w = new QuizWorld(before: q =>
+        {
+            Directory.CreateDirectory(q.dataDir);
+            File.WriteAllText(Path.Combine(q.dataDir, "saves.json"), "{\"coinsCount\": 1000, \"levelsInfo\": [ {\"directoryName\": \"food\", \"openedPictures\": 1, \"maskPath\": \"foodmask.png\"} ]}");
+            File.WriteAllText(Path.Combine(q.dataDir, "foodmask.png"), "not a picture");
+        });
+        var er = Assert.IsType<ErasureManager>(w.Play("food").effect);
+        Assert.Equal(0, er.Cleared, 3);
+        var aside = Assert.Single(Directory.GetFiles(w.dataDir, "foodmask.png.bad-*"));
+        Assert.Equal("not a picture", File.ReadAllText(aside));
+        Assert.True(w.log.Contains("foodmask.png could not be read"));
     }
 
     private static void Scratch(QuizWorld w, ErasureManager er)

@@ -99,6 +99,33 @@ public class SelectionTests
         Assert.Equal("Green Meadow", GameObject.Find("LevelsScreen")!.GetComponent<SelectLevelController>()!.worldText!.text);
     }
 
+    [Theory]
+    [InlineData(120)]
+    [InlineData(170)]
+    public void The_sixth_world_button_has_no_levels_yet_and_says_so_whether_or_not_it_is_open(int tp)
+    {
+        using var e = Scene(GameScenes.WorldSelect, p => p.SetInt("TP", tp));
+        var wc = GameObject.Find("WorldsScreen")!.GetComponent<WorldController>()!;
+        Assert.Equal("Coming soon", wc.world6!.needsText!.text);
+        Assert.True(wc.world6.needsText.gameObject.ActiveSelf);
+        GameState.chosenWorld = 1;
+        wc.world6.OnClick();
+        e.Run(0.5f);
+        // Neither an empty grid (whose levels would open the picture quiz's list) nor the locked scene.
+        Assert.Equal(GameScenes.WorldSelect, e.Scenes.active!.buildIndex);
+        Assert.Equal(1, GameState.chosenWorld);
+    }
+
+    [Theory]
+    [InlineData(5, "Ocean Deep")]
+    [InlineData(6, "Summit Peak")]
+    public void The_grid_names_its_world(int world, string name)
+    {
+        GameState.chosenWorld = world;
+        using var e = Scene(GameScenes.WorldLevels);
+        Assert.Equal(name, GameObject.Find("LevelsScreen")!.GetComponent<SelectLevelController>()!.worldText!.text);
+    }
+
     [Fact]
     public void The_grid_fades_in_along_diagonals_in_eight_waves()
     {

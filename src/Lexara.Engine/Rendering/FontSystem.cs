@@ -13,7 +13,8 @@ namespace Lexara.Engine.Rendering;
 public sealed class FontSystem : IDisposable
 {
     private readonly SKTypeface regular, bold, devaRegular, devaBold, thaiRegular, thaiBold;
-    private readonly Dictionary<string, SKTypeface> cjk = new();
+    // The CJK faces are 8 MB: read only when a text needs one.
+    private readonly Dictionary<string, Lazy<SKTypeface>> cjk = new();
     private readonly Dictionary<SKTypeface, SKShaper> shapers = new();
     private readonly Dictionary<(int cp, bool bold, string lang), (SKTypeface face, bool fakeBold)> pick = new();
     private readonly Dictionary<SKTypeface, HashSet<int>> coverage = new();
@@ -28,9 +29,9 @@ public sealed class FontSystem : IDisposable
         devaBold = Load(fontsDir, "NotoSansDevanagari-Bold.ttf");
         thaiRegular = Load(fontsDir, "NotoSansThai-Regular.ttf");
         thaiBold = Load(fontsDir, "NotoSansThai-Bold.ttf");
-        cjk["sc"] = Load(fontsDir, "NotoSansCJKSC-Regular.otf");
-        cjk["jp"] = Load(fontsDir, "NotoSansCJKJP-Regular.otf");
-        cjk["kr"] = Load(fontsDir, "NotoSansCJKKR-Regular.otf");
+        cjk["sc"] = Later(fontsDir, "NotoSansCJKSC-Regular.otf");
+        cjk["jp"] = Later(fontsDir, "NotoSansCJKJP-Regular.otf");
+        cjk["kr"] = Later(fontsDir, "NotoSansCJKKR-Regular.otf");
     }
 
     private static SKTypeface Load(string dir, string file)
@@ -39,14 +40,22 @@ public sealed class FontSystem : IDisposable
         return SKTypeface.FromFile(path) ?? throw new FileNotFoundException("Font missing", path);
     }
 
+    /// <summary>A face read on first use; a missing file still fails at start.</summary>
+    private static Lazy<SKTypeface> Later(string dir, string file)
+    {
+        var path = Path.Combine(dir, file);
+        if (!File.Exists(path)) throw new FileNotFoundException("Font missing", path);
+        return new Lazy<SKTypeface>(() => Load(dir, file));
+    }
+
     public SKTypeface Regular => regular;
     public SKTypeface Bold => bold;
 
     private SKTypeface CjkFor(string lang) => lang switch
     {
-        "ja" => cjk["jp"],
-        "ko" => cjk["kr"],
-        _ => cjk["sc"],
+        "ja" => cjk["jp"].Value,
+        "ko" => cjk["kr"].Value,
+        _ => cjk["sc"].Value,
     };
 
     private bool Has(SKTypeface face, int cp)
@@ -82,7 +91,7 @@ public sealed class FontSystem : IDisposable
         if (Has(deva, cp)) return (deva, false);
         var thai = isBold ? thaiBold : thaiRegular;
         if (Has(thai, cp)) return (thai, false);
-        foreach (var f in new[] { CjkFor(lang), cjk["sc"], cjk["jp"], cjk["kr"] })
+        foreach (var f in new[] { CjkFor(lang), cjk["sc"].Value, cjk["jp"].Value, cjk["kr"].Value })
             if (Has(f, cp)) return (f, isBold);
         var fallback = SKFontManager.Default.MatchCharacter(null, isBold ? SKFontStyle.Bold : SKFontStyle.Normal, [lang], cp);
         if (fallback != null && Has(fallback, cp)) return (fallback, false);

@@ -12,7 +12,10 @@ namespace Lexara.Engine.Rendering;
 /// </summary>
 public static class PictureSignature
 {
-    public static ulong Compute(GameEngine engine)
+    public static ulong Compute(GameEngine engine) => Through(engine, Layout.Count - 1);
+
+    /// <summary>The signature of what the draw list's items up to <paramref name="last"/> (included) draw.</summary>
+    public static ulong Through(GameEngine engine, int last)
     {
         var h = new Digest();
         h.Add(engine.ScreenWidth); h.Add(engine.ScreenHeight);
@@ -24,7 +27,7 @@ public static class PictureSignature
         var look = AccessibilityOptions.Current;
         h.Add(look.InterfaceScale + (look.HighContrast ? 1000 : 0));
         var items = Layout.Items;
-        for (int i = 0; i < Layout.Count; i++)
+        for (int i = 0; i <= last && i < Layout.Count; i++)
         {
             ref var item = ref items[i];
             if (item.alpha <= 0.001f || item.obj.isDestroyed || !item.inSight) continue;

@@ -16,6 +16,7 @@ public sealed class SkiaRenderer : IDisposable
     private readonly TextLayouter layouter;
     private readonly PictureCache pictures = new();
     private readonly LayerCache layers = new();
+    private readonly VeilBackdrop backdrop = new();
     private readonly SKPaint fill = new() { IsAntialias = true, Style = SKPaintStyle.Fill };
     private readonly SKPaint stroke = new() { IsAntialias = true, Style = SKPaintStyle.Stroke };
     private readonly SKPaint layerPaint = new() { IsAntialias = true };
@@ -31,6 +32,7 @@ public sealed class SkiaRenderer : IDisposable
     {
         this.fonts = fonts;
         layouter = new TextLayouter(fonts);
+        drawThrough = (c, e, last) => DrawItems(c, e, 0, last + 1, true);
     }
 
     /// <summary>Starts reading, on worker threads, the pictures the laid-out tree shows.</summary>
@@ -44,11 +46,42 @@ public sealed class SkiaRenderer : IDisposable
         }
     }
 
+    /// <summary>Lays out the texts the laid-out tree shows, so the first frame finds them shaped (a host
+    /// built off the window's thread does this while the window opens).</summary>
+    public void PrepareTexts()
+    {
+        for (int i = 0; i < Layout.Count; i++)
+        {
+            ref var item = ref Layout.Items[i];
+            if (item.alpha <= 0.001f || !item.inSight) continue;
+            var comps = item.obj.components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is Text { enabled: true } t && t.text.Length > 0)
+                {
+                    var r = item.rect.rect;
+                    layouter.Get(t, r.width, r.height);
+                }
+        }
+    }
+
     public void Draw(SKCanvas canvas, GameEngine engine)
     {
         layers.BeginFrame(canvas);
+        int veil = VeilBackdrop.FindVeil(engine, out bool opaque);
+        int from = 0;
+        if (veil < 0) backdrop.Idle();
+        else if (opaque) { backdrop.Idle(); from = veil; }
+        else if (backdrop.TryDraw(canvas, engine, veil, drawThrough)) from = veil + 1;
+        DrawItems(canvas, engine, from, Layout.Count, from == 0 || opaque);
+    }
+
+    private readonly Action<SKCanvas, GameEngine, int> drawThrough;
+
+    /// <summary>Draws items [<paramref name="from"/>, <paramref name="to"/>) in the canvas area, first clearing the window when asked.</summary>
+    private void DrawItems(SKCanvas canvas, GameEngine engine, int from, int to, bool clear)
+    {
         canvas.ResetMatrix();
-        canvas.Clear(Letterbox);
+        if (clear) canvas.Clear(Letterbox);
         var size = engine.CanvasSize;
         float scale = engine.CanvasScale;
         var off = engine.CanvasOffset;
@@ -60,7 +93,7 @@ public sealed class SkiaRenderer : IDisposable
         // High contrast: the whole picture through one contrast curve, so every screen follows.
         if (highContrast) canvas.SaveLayer(contrastPaint);
         var items = Layout.Items;
-        for (int i = 0; i < Layout.Count; i++)
+        for (int i = from; i < to; i++)
         {
             ref var item = ref items[i];
             if (item.alpha <= 0.001f || item.obj.isDestroyed) continue;
@@ -593,6 +626,7 @@ public sealed class SkiaRenderer : IDisposable
     {
         pictures.Dispose();
         layers.Dispose();
+        backdrop.Dispose();
         fill.Dispose(); stroke.Dispose(); layerPaint.Dispose();
         foreach (var b in blurs.Values) b.Dispose();
         foreach (var g in gradients.Values) g.shader.Dispose();

@@ -1,4 +1,5 @@
 using Lexara.Engine;
+using Lexara.PictureQuiz;
 using Vantor;
 
 namespace Lexara;
@@ -71,11 +72,23 @@ public sealed class AchievementGranter : MonoBehaviour
     /// </summary>
     private static bool? Placement()
     {
+        if (UIManager.Instance is { IsSolved: true } quiz)
+        {
+            // The picture quiz's and the level scene's win popup: the same rule for their card.
+            var win = quiz.winPopup;
+            if (win == null || !win.gameObject.activeInHierarchy) return null;
+            return win.transform.Find("Panel")?.gameObject.rectTransform is RectTransform panel ? RoomBelow(panel) : null;
+        }
         if (GameController.Instance?.CompleteWasShown != true) return false;
         var result = LevelCompletePopup.instance;
         if (result == null || !result.isShowing || result.card == null) return null;
+        return RoomBelow(result.card);
+    }
+
+    private static bool? RoomBelow(RectTransform card)
+    {
         // The card sits in the middle of the canvas (its show animation may still be scaling it).
-        float cardBottom = ((GameEngine.Current?.CanvasSize.Y ?? GameEngine.ReferenceHeight) - result.card.sizeDelta.Y) / 2 + result.card.anchoredPosition.Y;
+        float cardBottom = ((GameEngine.Current?.CanvasSize.Y ?? GameEngine.ReferenceHeight) - card.sizeDelta.Y) / 2 + card.anchoredPosition.Y;
         return cardBottom >= AchievementUIPopup.BottomY + AchievementUIPopup.Height + 20 ? true : null;
     }
 

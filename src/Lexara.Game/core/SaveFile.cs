@@ -21,15 +21,39 @@ public static class SaveFile
     /// <summary>Adds coins to the balance in the file (a new player's 1000 when there is none yet).</summary>
     public static void AddCoins(string path, int amount, int coinsToStart = 1000)
     {
-        SaveFileContent c;
-        try { c = File.Exists(path) ? Read(File.ReadAllText(path)) : new SaveFileContent { coins = coinsToStart }; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            Lexara.Engine.Log.Error("Could not add coins to the save file: " + e.Message);
-            return;
-        }
+        if (ReadOrFresh(path, coinsToStart) is not { } c) return;
         c.coins += amount;
         Lexara.Engine.AtomicFile.Save(path, Write(c));
+    }
+
+    /// <summary>
+    /// The file's content for a change made while the round controller is not loaded: a new player's when
+    /// there is none, and, as the controller does at its start, a fresh one when the file cannot be read,
+    /// kept aside first. Null when it can be neither read nor moved aside: then nothing may be written.
+    /// </summary>
+    public static SaveFileContent? ReadOrFresh(string path, int coinsToStart = 1000)
+    {
+        if (!File.Exists(path) && !Directory.Exists(path)) return new SaveFileContent { coins = coinsToStart };
+        try
+        {
+            if (Directory.Exists(path)) throw new JsonException("a folder stands in its place");
+            if (new FileInfo(path).Length > MaxBytes) throw new JsonException($"it is larger than {MaxBytes / (1024 * 1024)} MB");
+            return Read(File.ReadAllText(path));
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException or FormatException or InvalidOperationException or KeyNotFoundException)
+        {
+            try
+            {
+                var aside = Lexara.Engine.DamagedFiles.KeepAside(path);
+                Lexara.Engine.Log.Error($"The save file could not be read ({ex.Message}); it was kept as {Path.GetFileName(aside)} and the game starts afresh.");
+                return new SaveFileContent { coins = coinsToStart };
+            }
+            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
+            {
+                Lexara.Engine.Log.Error($"The save file could not be read ({ex.Message}) nor kept aside ({moveEx.Message}); it is left as it is.");
+                return null;
+            }
+        }
     }
 
     public static string Write(SaveFileContent c)

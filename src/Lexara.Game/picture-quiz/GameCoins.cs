@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Lexara.Engine;
 
 namespace Lexara.PictureQuiz;
@@ -15,15 +14,8 @@ public static class GameCoins
     {
         var gc = GameController.Instance;
         if (gc != null) return gc.Coins;
-        try
-        {
-            return File.Exists(SavePath) ? SaveFile.Read(File.ReadAllText(SavePath)).coins : coinsToStart;
-        }
-        catch (Exception e) when (e is IOException or FormatException or JsonException or InvalidOperationException or KeyNotFoundException)
-        {
-            Log.Error("[DataManager] The coin balance could not be read: " + e.Message);
-            return 0;
-        }
+        // An unreadable file is kept aside and the balance starts afresh, as the round controller would.
+        return SaveFile.ReadOrFresh(SavePath, coinsToStart)?.coins ?? 0;
     }
 
     public static void Add(int amount, int coinsToStart)

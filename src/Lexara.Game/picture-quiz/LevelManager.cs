@@ -111,8 +111,13 @@ public sealed class LevelManager : MonoBehaviour
             {
                 PlayerPrefs.SetInt("levelToSave" + L, 1);
                 paid = completeLvlCoins;
-                if (GameState.chosenWorld is >= 1 and <= 5) Vantor.Journal.AddProgress(GameState.chosenWorld + 2);
-                if (PlayerPrefs.GetString("firstLanguageCodeAC") != LocalizationManager.CurrentLanguageCode) Vantor.Journal.AnotherLanguageAC();
+                // Below the grid's open level the word game solved it first and counted it there: each level
+                // advances the first-solve achievements once, whichever flow solves it.
+                if (GameState.chosenLevel >= UnlockedLevels.GetUnlockLevel(GameState.chosenWorld))
+                {
+                    if (GameState.chosenWorld is >= 1 and <= 5) Vantor.Journal.AddProgress(GameState.chosenWorld + 2);
+                    if (PlayerPrefs.GetString("firstLanguageCodeAC") != LocalizationManager.CurrentLanguageCode) Vantor.Journal.AnotherLanguageAC();
+                }
             }
         }
         else paid = completeLvlCoins; // a directory never returns to a solved level, so its progress is the guard

@@ -20,7 +20,7 @@ public static class QuizSaveFile
             var data = JsonSerializer.Deserialize<DataToSave>(File.ReadAllText(path)) ?? throw new JsonException("empty document");
             data.levelsInfo ??= new();
             data.levelsInfo.RemoveAll(l => l == null || string.IsNullOrEmpty(l.directoryName));
-            foreach (var l in data.levelsInfo) l.openedPlanks ??= new();
+            if (data.levelsInfo.Count(Mend) > 0) Log.Warning($"[DataManager] {FileName} held values out of range; they were set to the nearest allowed.");
             return data;
         }
         catch (Exception ex) when (ex is JsonException or IOException or NotSupportedException)
@@ -29,6 +29,22 @@ public static class QuizSaveFile
             Log.Error($"[DataManager] {FileName} could not be read ({ex.Message}); it was kept as {Path.GetFileName(aside)} and the picture quiz starts afresh.");
             return null;
         }
+    }
+
+    /// <summary>
+    /// Brings one entry's values into range (a hand-edited or damaged file): the level from 1, counts
+    /// from 0, no missing list or path. Every reveal kind indexes its step tables by these. True when
+    /// anything was changed.
+    /// </summary>
+    private static bool Mend(LevelInfo l)
+    {
+        bool changed = l.currentLevel < 1 || l.lettersOppened < 0 || l.openedPictures < 0 || l.openedPlanks == null || l.maskPath == null;
+        l.currentLevel = Math.Max(1, l.currentLevel);
+        l.lettersOppened = Math.Max(0, l.lettersOppened);
+        l.openedPictures = Math.Max(0, l.openedPictures);
+        l.openedPlanks ??= new();
+        l.maskPath ??= "";
+        return changed;
     }
 
     /// <summary>Writes the file; on a full disk or a read-only folder the bytes wait for the writer's retry.</summary>

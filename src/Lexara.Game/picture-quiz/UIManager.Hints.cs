@@ -140,12 +140,18 @@ public sealed partial class UIManager
         stepButton?.gameObject.SetActive(false);
         QuizSound.Play("blup");
         LevelCompleted?.Invoke();
-        Invoke(() => winPopup?.Show(LevelManager.rightAnswer, paid, picture?.sprite), 0.5f);
+        (Sprite? first, Sprite? second) = level.isWorldLevel && Game_Controller.instance is { } gc
+            ? (gc.e1?.sprite, gc.e2?.sprite)
+            : (picture?.sprite, null);
+        Invoke(() => winPopup?.Show(LevelManager.rightAnswer, paid, first, second), 0.5f);
     }
 
     /// <summary>From the win popup: the directory's next level, or the list once it is finished.</summary>
     public void Continue()
     {
+        // A second Enter or click during the fade would move on once more and skip a level.
+        if (leaving) return;
+        leaving = true;
         var task = level?.task;
         if (level?.isWorldLevel == true && Game_Controller.instance is { } gc) { gc.GoOn(); return; }
         if (task != null && !level!.isWorldLevel && task.savedData.currentLevel > task.dirLength)

@@ -32,7 +32,9 @@ public sealed partial class UIManager : MonoBehaviour
     public readonly List<LetterField> letterFieldsListUI = new();
     public RevealEffect? effect;
     private DataManager? dm;
-    private bool started, solved;
+    private bool started, solved, leaving;
+    /// <summary>The level is solved: its win popup is on its way or on screen.</summary>
+    public bool IsSolved => solved;
 
     public LevelInfo? Info => level?.task?.savedData;
 
@@ -228,6 +230,8 @@ public sealed partial class UIManager : MonoBehaviour
     /// <summary>Leaves the level: to the collection list, or in the level scene to the world's level grid.</summary>
     public void BackToMenu()
     {
+        if (leaving) return;
+        leaving = true;
         SaveState();
         if (level?.isWorldLevel == true) { CUtils.LoadScene(GameScenes.WorldLevels, true); return; }
         MainMenuManager.ReturnToList = true;

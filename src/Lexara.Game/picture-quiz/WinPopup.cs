@@ -8,8 +8,10 @@ public sealed class WinPopup : MonoBehaviour
 {
     public Text? answerText, coinsText, congratsText, headerText;
     public Image? picture;
+    /// <summary>The level scene's win card shows both of the level's pictures; the quiz has one.</summary>
+    public Image? secondPicture;
 
-    public void Show(string answer, int coins, Sprite? sprite)
+    public void Show(string answer, int coins, Sprite? sprite, Sprite? second = null)
     {
         gameObject.SetActive(true);
         if (answerText != null) answerText.text = answer.ToUpper(CultureInfo.CurrentCulture);
@@ -17,6 +19,7 @@ public sealed class WinPopup : MonoBehaviour
         if (congratsText != null) congratsText.term = "complete_level_" + Rand.Range(1, 11).ToString(CultureInfo.InvariantCulture) + "_title";
         if (headerText != null && DataManager.Instance is { } dm) headerText.text = dm.GetLocalizedValue(ElementType.LevelCompleteHeader);
         if (picture != null) { picture.sprite = sprite; picture.enabled = sprite != null; }
+        if (secondPicture != null) { secondPicture.sprite = second; secondPicture.enabled = second != null; }
     }
 
     protected override void Update()

@@ -8,7 +8,10 @@ public static class WordGameProgress
 {
     private static string SavePath => Path.Combine(Application.persistentDataPath, "save.json");
 
-    /// <summary>Records a level solved in the level scene in the word game's save file.</summary>
+    /// <summary>
+    /// Records a level solved in the level scene in the word game's save file, then raises the word game's
+    /// per-world counters with it, as its own first solve does (the save file first, as there).
+    /// </summary>
     public static void MarkSolved(int world, int level)
     {
         if (world is < 1 or > 5 || level is < 1 or > 40) return;
@@ -17,13 +20,15 @@ public static class WordGameProgress
         var id = new LevelData(text).Id;
         try
         {
-            var c = File.Exists(SavePath) ? SaveFile.Read(File.ReadAllText(SavePath)) : new SaveFileContent { coins = 1000 };
+            if (SaveFile.ReadOrFresh(SavePath) is not { } c) return;
             int at = c.levels.FindIndex(l => l.Key == id);
             var data = at >= 0 ? c.levels[at].Value : new LevelSaveData();
             if (data.completed) return;
             data.completed = true;
             if (at >= 0) c.levels[at] = new(id, data); else c.levels.Add(new(id, data));
             AtomicFile.Save(SavePath, SaveFile.Write(c));
+            foreach (var key in new[] { "worldProgress" + world, "maxLevel" + (world - 1) })
+                PlayerPrefs.SetInt(key, PlayerPrefs.GetInt(key) + 1);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or JsonException or InvalidOperationException or KeyNotFoundException)
         {

@@ -227,6 +227,8 @@ public static class PictureQuizScenes
             var b = Action(panel, "Language_" + name, 0.5f, 1, x, -110 - 130 * (i / 2), 410, 110, shown, Palette.Accent, () => manager.ChooseLanguage(name), 44);
             var t = b.transform.Find("Text")!.gameObject.GetComponent<Text>()!;
             t.resizeTextForBestFit = true; t.resizeTextMinSize = 28; t.resizeTextMaxSize = 44;
+            // A margin inside the button, so the longest name ("Bahasa Indonesia") does not touch its edges.
+            t.gameObject.rectTransform!.Stretch(24, 0, 24, 0);
         }
         return go;
     }
@@ -350,7 +352,7 @@ public static class PictureQuizScenes
 
         ui.hintPopup = HintPopup(c, ui);
         ui.menuPopup = MenuPopup(c, ui);
-        ui.winPopup = WinPanel(c, ui);
+        ui.winPopup = WinPanel(c, ui, worldFlow);
         _ = coins; _ = canvas;
 
         AchievementsBuilder.EnsureJournal();
@@ -444,15 +446,35 @@ public static class PictureQuizScenes
         return go;
     }
 
-    private static WinPopup WinPanel(Transform c, UIManager ui)
+    private static WinPopup WinPanel(Transform c, UIManager ui, bool twoPictures)
     {
         var go = Modal(c, "WinPopup", 900, 1300, out var panel);
         var win = go.AddComponent<WinPopup>();
         win.headerText = Ui.Label(Ui.At(panel, "Header", 0.5f, 1, 0, -100, 800, 100), "", 68, Palette.Success, bold: true);
-        var card = Ui.At(panel, "Card", 0.5f, 1, 0, -420, 460, 460);
-        Ui.Panel(card, Color.white, 0.1f, Palette.SoftShadow).raycastTarget = false;
-        win.picture = Ui.Picture(Ui.Full(card.transform, "Picture"), DirectoryPopup.DefaultPicture);
-        win.picture.spritePadding = 50;
+        if (twoPictures)
+        {
+            // The level's two pictures side by side, joined by a plus, as on the board.
+            var pair = new List<Image>();
+            foreach (var (name, x) in new[] { ("Card", -185f), ("Card2", 185f) })
+            {
+                var one = Ui.At(panel, name, 0.5f, 1, x, -420, 340, 340);
+                Ui.Panel(one, Color.white, 0.1f, Palette.SoftShadow).raycastTarget = false;
+                var img = Ui.Picture(Ui.Full(one.transform, "Picture"), DirectoryPopup.DefaultPicture);
+                img.spritePadding = 36;
+                pair.Add(img);
+            }
+            var plus = Ui.At(panel, "Plus", 0.5f, 1, 0, -420, 90, 90);
+            Ui.Panel(plus, Palette.Accent, shape: ImageShape.Circle, shadow: Palette.SoftShadow);
+            Ui.Label(Ui.Full(plus.transform, "Text"), "+", 76, Color.white, bold: true);
+            (win.picture, win.secondPicture) = (pair[0], pair[1]);
+        }
+        else
+        {
+            var card = Ui.At(panel, "Card", 0.5f, 1, 0, -420, 460, 460);
+            Ui.Panel(card, Color.white, 0.1f, Palette.SoftShadow).raycastTarget = false;
+            win.picture = Ui.Picture(Ui.Full(card.transform, "Picture"), DirectoryPopup.DefaultPicture);
+            win.picture.spritePadding = 50;
+        }
         win.answerText = Ui.Label(Ui.At(panel, "Answer", 0.5f, 1, 0, -740, 820, 110), "", 80, Palette.Ink, bold: true);
         var pill = Ui.At(panel, "Reward", 0.5f, 1, 0, -860, 280, 96);
         Ui.Panel(pill, Palette.Coin, 0.5f).raycastTarget = false;

@@ -48,7 +48,21 @@ public sealed class ErasureManager : RevealEffect, IPointerDownHandler, IPointer
             // The card's touches reach this component through the overlay.
             overlay.gameObject.AddComponent<ForwardPointer>().target = this;
         }
-        bool restored = info.maskPath.Length > 0 && mask.LoadPng(Path.Combine(Application.persistentDataPath, Path.GetFileName(info.maskPath)));
+        var saved = Path.Combine(Application.persistentDataPath, Path.GetFileName(info.maskPath));
+        bool restored = info.maskPath.Length > 0 && mask.LoadPng(saved);
+        if (!restored && info.maskPath.Length > 0 && File.Exists(saved))
+        {
+            // A cover that cannot be read is kept aside, as every damaged file is, before a fresh one replaces it.
+            try
+            {
+                var aside = DamagedFiles.KeepAside(saved);
+                Log.Error($"[ErasureManager] {Path.GetFileName(saved)} could not be read; it was kept as {Path.GetFileName(aside)} and the cover starts whole.");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"[ErasureManager] {Path.GetFileName(saved)} could not be read nor moved aside ({ex.Message}); the cover starts whole.");
+            }
+        }
         if (!restored) PaintCover();
         mask.Apply();
         cleared = mask.ClearedFraction();
@@ -128,6 +142,8 @@ public sealed class ErasureManager : RevealEffect, IPointerDownHandler, IPointer
         MovePen(float.MaxValue);
         held = false;
         Measure();
+        // Each stroke is kept as it ends, so a crash or a kill loses none of the scratched cover.
+        UIManager.Instance?.SaveState();
     }
 
     protected override void Update()

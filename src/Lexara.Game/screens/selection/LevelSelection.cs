@@ -56,7 +56,7 @@ public sealed class SelectLevelController : BaseController
         base.Start();
         if (worldText != null)
         {
-            for (int w = 1; w <= 5; w++)
+            for (int w = 1; w <= WorldUnlock.ButtonThresholds.Length; w++)
                 if (worldText.text == "World_" + w) { worldText.text = LocalizationManager.Translate(WorldUnlock.WorldNameTerm(w)); break; }
         }
         scroll?.SetPage((UnlockedLevels.GetUnlockLevel(World) - 1) / 20);

@@ -20,10 +20,16 @@ public sealed class WorldController : BaseController
         int tp = PlayerPrefs.GetInt("TP");
         for (int w = 1; w <= buttons.Length; w++)
         {
+            if (!ButtonWorld.HasLevels(w) && buttons[w - 1]?.needsText is { } soon)
+            {
+                // A world the catalogue has no levels for yet: it promises no count of solves.
+                soon.text = LocalizationManager.Translate("coming_soon");
+                soon.gameObject.SetActive(true);
+            }
             if (WorldUnlock.ButtonThreshold(w) <= tp || buttons[w - 1]?.picture is not { } img) continue;
             img.sprite = Resources.LoadSprite(LockedPicture);
             // A locked world says how many more solves open it.
-            if (buttons[w - 1]?.needsText is { } needs)
+            if (ButtonWorld.HasLevels(w) && buttons[w - 1]?.needsText is { } needs)
             {
                 needs.text = LocalizationManager.Translate("world_opens_after").Replace("{0}", (WorldUnlock.ButtonThreshold(w) - tp).ToString(System.Globalization.CultureInfo.InvariantCulture));
                 needs.gameObject.SetActive(true);
@@ -58,9 +64,18 @@ public sealed class ButtonWorld : MonoBehaviour
         if (progressText != null) progressText.text = (UnlockedLevels.GetUnlockLevel(world) - 1).ToString();
     }
 
+    /// <summary>Whether the answer catalogue holds the world's 40 levels (the sixth button has none yet).</summary>
+    public static bool HasLevels(int world) => world >= 1 && world * 40 <= CatalogueData.Answers.Length;
+
     public void OnClick()
     {
         ButtonSound.Play();
+        if (!HasLevels(world))
+        {
+            // Its grid would lead to levels that do not exist.
+            Log.Info("world " + world + " has no levels yet");
+            return;
+        }
         GameState.chosenWorld = world;
         if (world == 1)
         {

@@ -1,0 +1,115 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace Lexara.Engine.Rendering;
+
+/// <summary>
+/// What lies under a modal veil (a plain full-canvas dimming panel, as under a popup) is kept as one
+/// window-sized image while it stays the same, so a popup in motion redraws only itself over one blit
+/// instead of the whole screen beneath it. Under an opaque veil nothing beneath is drawn at all.
+/// </summary>
+internal sealed class VeilBackdrop : IDisposable
+{
+    /// <summary>Below this many drawn items a blit saves less than the window-sized image costs.</summary>
+    private const int MinCovered = 12;
+    /// <summary>Frames without a veil before the image is let go.</summary>
+    private const int KeepFrames = 30;
+
+    private SKImage? image;
+    private ulong imageSignature, lastSignature;
+    private GRRecordingContext? context;
+    private int width, height, unused;
+
+    /// <summary>
+    /// The index of the last item that covers the whole canvas with a plain colour and has enough drawn
+    /// beneath it to be worth keeping, or -1.
+    /// </summary>
+    public static int FindVeil(GameEngine engine, out bool opaque)
+    {
+        opaque = false;
+        var items = Layout.Items;
+        var size = engine.CanvasSize;
+        int veil = -1, under = 0, drawn = 0;
+        for (int i = 0; i < Layout.Count; i++)
+        {
+            ref var item = ref items[i];
+            if (item.alpha <= 0.001f || item.obj.isDestroyed || !item.inSight) continue;
+            if (Plain(ref item, size) is float a) { veil = i; under = drawn; opaque = a >= 0.999f; }
+            drawn++;
+        }
+        return veil >= 0 && (under >= MinCovered || opaque && under > 0) ? veil : -1;
+    }
+
+    /// <summary>The veil's opacity when the item is one: a plain coloured rectangle over the whole canvas.</summary>
+    private static float? Plain(ref DrawItem item, Vector2 canvas)
+    {
+        if (item.hasClip || item.pressOffset != Vector2.Zero) return null;
+        var comps = item.obj.components;
+        Image? veil = null;
+        for (int k = 0; k < comps.Count; k++)
+        {
+            switch (comps[k])
+            {
+                case Image { enabled: true } img when veil == null: veil = img; break;
+                case Graphic { enabled: true }: return null;
+                case Selectable { enabled: true }: return null; // a tint could change it
+                case Canvas: return null;
+            }
+        }
+        if (veil is not { sprite: null, shape: ImageShape.Rectangle, gradientBottom: null, shadow: null, inset: false, margin: 0 }) return null;
+        if (veil.fillMethod != FillMethod.None && veil.fillAmount < 1 || veil.outlineWidth > 0 || veil.color.a <= 0) return null;
+        var m = item.rect.localToCanvas;
+        if (m.M12 != 0 || m.M21 != 0 || m.M11 <= 0 || m.M22 <= 0) return null;
+        var r = item.rect.rect;
+        var lo = Vector2.Transform(new Vector2(r.xMin, r.yMin), m);
+        var hi = Vector2.Transform(new Vector2(r.xMax, r.yMax), m);
+        const float slack = 0.5f;
+        if (lo.X > slack || lo.Y > slack || hi.X < canvas.X - slack || hi.Y < canvas.Y - slack) return null;
+        return veil.color.a * item.alpha;
+    }
+
+    /// <summary>
+    /// Draws the kept image of everything up to the veil when it still shows the same, making it first
+    /// when the same picture has shown for two frames. False when the caller must draw it all itself.
+    /// </summary>
+    public bool TryDraw(SKCanvas canvas, GameEngine engine, int veil, Action<SKCanvas, GameEngine, int> drawThrough)
+    {
+        unused = 0;
+        ulong signature = PictureSignature.Through(engine, veil);
+        bool settled = signature == lastSignature;
+        lastSignature = signature;
+        var ctx = canvas.Context;
+        if (image != null && (!ReferenceEquals(ctx, context) || width != engine.ScreenWidth || height != engine.ScreenHeight)) Drop();
+        if (image == null || imageSignature != signature)
+        {
+            if (!settled) return false;
+            Drop();
+            var info = new SKImageInfo(engine.ScreenWidth, engine.ScreenHeight, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
+            using var surface = ctx != null ? SKSurface.Create(ctx, true, info) : SKSurface.Create(info);
+            if (surface == null) return false;
+            drawThrough(surface.Canvas, engine, veil);
+            image = surface.Snapshot();
+            imageSignature = signature;
+            context = ctx;
+            width = engine.ScreenWidth; height = engine.ScreenHeight;
+        }
+        canvas.ResetMatrix();
+        canvas.DrawImage(image, 0, 0, new SKSamplingOptions(SKFilterMode.Nearest));
+        return true;
+    }
+
+    /// <summary>A frame without a veil: the image is kept a little while (a popup closing and reopening).</summary>
+    public void Idle()
+    {
+        lastSignature = 0;
+        if (image != null && ++unused > KeepFrames) Drop();
+    }
+
+    private void Drop()
+    {
+        image?.Dispose();
+        image = null;
+    }
+
+    public void Dispose() => Drop();
+}
