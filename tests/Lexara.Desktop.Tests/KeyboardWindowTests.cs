@@ -9,29 +9,32 @@ namespace Lexara.Desktop.Tests;
 /// </summary>
 public class KeyboardWindowTests
 {
-    /// <summary>What the player presses, with the pause a person would leave for the screen to settle.</summary>
-    private static readonly (string[] args, int ms)[] Steps =
+    /// <summary>
+    /// What the player presses; the line of the game's log that says the screen has come (so a busy machine
+    /// only makes the test slower, never wrong), and a pause for the screen to settle as a person's eye would.
+    /// </summary>
+    private static readonly (string[] args, string? until, int ms)[] Steps =
     [
-        (["key", "Return"], 900),   // accept the terms (their dialog's default button)
-        (["key", "Return"], 1400),  // PLAY on the title
-        (["key", "Down"], 250),     // PLAY → WORLDS
-        (["key", "Return"], 1000),  // the world list
-        (["key", "Return"], 1000),  // world 1
-        (["key", "Return"], 1400),  // level 1, the level to play next
-        (["key", "F1"], 700),       // buy a letter
-        (["type", "--delay", "120", "atman"], 3200), // the rest of "batman": the level-complete popup
-        (["key", "Escape"], 1000),  // back to the level list
-        (["key", "Escape"], 900),   // the world list
-        (["key", "Escape"], 900),   // the main menu
-        (["key", "Down"], 250),     // WORLDS
-        (["key", "Down"], 250),     // the round buttons
-        (["key", "Left"], 250),     // Awards
-        (["key", "Return"], 1200),  // the awards screen: its COLLECT button has the focus
-        (["key", "Return"], 2200),  // collect the reward; the coins fly
-        (["key", "Escape"], 900),   // main menu
-        (["key", "Escape"], 1400),  // the title
-        (["key", "Escape"], 900),   // "quit?"
-        (["key", "Return"], 0),     // yes
+        (["key", "Return"], null, 1200),                  // accept the terms (their dialog's default button)
+        (["key", "Return"], "Showing screen main", 900),  // PLAY on the title
+        (["key", "Down"], null, 400),                     // PLAY → WORLDS
+        (["key", "Return"], "Showing screen pack", 900),  // the world list
+        (["key", "Return"], "Showing screen level", 900), // world 1
+        (["key", "Return"], "Showing screen game", 1200), // level 1, the level to play next
+        (["key", "F1"], null, 900),                       // buy a letter
+        (["type", "--delay", "150", "atman"], "AFTER level complete", 2500), // the rest of "batman": the popup
+        (["key", "Escape"], "Showing screen level", 900), // back to the level list
+        (["key", "Escape"], "Showing screen pack", 900),  // the world list
+        (["key", "Escape"], "Showing screen main", 900),  // the main menu
+        (["key", "Down"], null, 400),                     // WORLDS
+        (["key", "Down"], null, 400),                     // the round buttons
+        (["key", "Left"], null, 400),                     // Awards
+        (["key", "Return"], "Showing screen achievements", 1200), // its COLLECT button has the focus
+        (["key", "Return"], null, 3000),                  // collect the reward; the coins fly
+        (["key", "Escape"], "Showing screen main", 900),  // main menu
+        (["key", "Escape"], "its not our first time here", 1500), // the title
+        (["key", "Escape"], null, 1200),                  // "quit?"
+        (["key", "Return"], null, 0),                     // yes
     ];
 
     [Fact]
@@ -63,13 +66,19 @@ public class KeyboardWindowTests
             var window = (await Run(xdotool, display, "search", "--sync", "--onlyvisible", "--name", "^Lexara$")).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
             await Run(xdotool, display, "windowactivate", "--sync", window);
             await Task.Delay(3000); // the title scene and the terms dialog come in
-            foreach (var (args, ms) in Steps)
+            var log = Path.Combine(data, "state", "lexara.log");
+            foreach (var (args, until, ms) in Steps)
             {
+                int before = until == null ? 0 : Count(log, until);
                 await Run(xdotool, display, args);
-                // Half as long again: a busy machine still settles between keys.
-                await Task.Delay(ms * 3 / 2);
+                for (int waited = 0; until != null && Count(log, until) <= before; waited += 100)
+                {
+                    Assert.True(waited < 30000, $"after '{string.Join(' ', args)}' the log never said '{until}'");
+                    await Task.Delay(100);
+                }
+                await Task.Delay(ms);
             }
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
             await game.WaitForExitAsync(timeout.Token);
             var text = string.Concat(await output);
             Assert.True(game.ExitCode == 0, text);
@@ -95,7 +104,20 @@ public class KeyboardWindowTests
         }
     }
 
-    private static Process Start(string exe, string display)
+    private static int Count(string file, string line)
+    {
+        try
+        {
+            using var f = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            var text = new StreamReader(f).ReadToEnd();
+            int n = 0;
+            for (int i = text.IndexOf(line, StringComparison.Ordinal); i >= 0; i = text.IndexOf(line, i + 1, StringComparison.Ordinal)) n++;
+            return n;
+        }
+        catch (IOException) { return 0; }
+    }
+
+        private static Process Start(string exe, string display)
     {
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.Environment["DISPLAY"] = display;
