@@ -45,7 +45,9 @@ public static class Program
         var recordAudio = new Option<string?>("--record-audio") { Description = "With --headless: write what the mixer produced to this WAV file" };
         var server = new Option<string?>("--server") { Description = "Account server to use, http://HOST:PORT (default: one inside the game)" };
         var serverCert = new Option<string?>("--server-cert") { Description = "File with the PublicCertificate text of the --server" };
-        var root = new RootCommand("Lexara — two pictures, one word.") { dataDir, size, scene, headless, script, seed, adsFail, verbose, server, serverCert, recordAudio };
+        var uiScale = new Option<int?>("--scale") { Description = "Text and interface scale in percent, 100 to 200 (overrides the setting)" };
+        var contrast = new Option<bool>("--high-contrast") { Description = "High-contrast colours (overrides the setting)" };
+        var root = new RootCommand("Lexara — two pictures, one word.") { dataDir, size, scene, headless, script, seed, adsFail, verbose, server, serverCert, recordAudio, uiScale, contrast };
 
         code = 2;
         var parsed = root.Parse(args);
@@ -62,7 +64,7 @@ public static class Program
         }
         try
         {
-            var plan = Plan(parsed, stderr, out code, dataDir, size, scene, headless, script, seed, adsFail, verbose, recordAudio);
+            var plan = Plan(parsed, stderr, out code, dataDir, size, scene, headless, script, seed, adsFail, verbose, recordAudio, uiScale, contrast);
             if (plan != null && !OnlineSetup.Configure(parsed.GetValue(server), parsed.GetValue(serverCert), DataPaths.Resolve(plan.Options.DataDir).DataDir, plan.Headless, stderr))
             {
                 code = 2;
@@ -83,7 +85,7 @@ public static class Program
 
     private static LaunchPlan? Plan(ParseResult parsed, TextWriter stderr, out int code, Option<string?> dataDir, Option<string?> size,
         Option<int> scene, Option<bool> headless, Option<string?> script, Option<int?> seed, Option<bool> adsFail, Option<bool> verbose,
-        Option<string?> recordAudio)
+        Option<string?> recordAudio, Option<int?> uiScale, Option<bool> contrast)
     {
         code = 2;
 
@@ -98,6 +100,16 @@ public static class Program
             }
             sizeGiven = true;
         }
+        if (parsed.GetValue(uiScale) is int percent)
+        {
+            if (percent is < AccessibilityOptions.MinScale or > AccessibilityOptions.MaxScale)
+            {
+                stderr.WriteLine($"lexara: --scale must be a percentage from {AccessibilityOptions.MinScale} to {AccessibilityOptions.MaxScale}, not {percent}.");
+                return null;
+            }
+            AccessibilityOptions.Current.InterfaceScale = percent;
+        }
+        if (parsed.GetValue(contrast)) AccessibilityOptions.Current.HighContrast = true;
         var scriptPath = parsed.GetValue(script);
         if (scriptPath != null && !IsReadableFile(scriptPath))
         {

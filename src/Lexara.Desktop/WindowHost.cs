@@ -26,6 +26,7 @@ internal sealed unsafe class WindowHost : IDisposable
     private bool running = true;
     private bool fullscreen;
     private SdlAudioOutput? audio;
+    private Gamepads? pads;
     private bool firstFrameLogged;
 
     /// <summary>Benchmarks: every frame, whether it drew, its update + draw and its flush + swap in seconds.</summary>
@@ -64,7 +65,9 @@ internal sealed unsafe class WindowHost : IDisposable
         var win = new WindowHost();
         try
         {
-            if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
+            // Gamepads when the system has them; without, the game still starts.
+            if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS | SDL_InitFlags.SDL_INIT_GAMEPAD)
+                && !SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
             {
                 sound.SetResult(null);
                 Console.Error.WriteLine("lexara: no display available (" + SDL_GetError() + "); try --headless.");
@@ -73,6 +76,7 @@ internal sealed unsafe class WindowHost : IDisposable
             sound.SetResult(win.audio = new SdlAudioOutput());
             bool opened = win.Open(options.Width, options.Height);
             host = win.host = building.GetAwaiter().GetResult();
+            win.pads = new Gamepads(host.Engine.Input);
             if (!opened) return 1;
             win.Place(options, sizeGiven);
             ScriptRunner? runner = null;
@@ -156,6 +160,7 @@ internal sealed unsafe class WindowHost : IDisposable
             FitToDisplay(ref w, ref h);
             if (w != options.Width || h != options.Height) SDL_SetWindowSize(window, w, h);
         }
+        SetIcon();
         SDL_ShowWindow(window);
         SDL_SyncWindow(window);
         SDL_StartTextInput(window);
@@ -175,6 +180,17 @@ internal sealed unsafe class WindowHost : IDisposable
         if (window == null || on == fullscreen) return;
         fullscreen = on;
         SDL_SetWindowFullscreen(window, on);
+    }
+
+    /// <summary>The window's own icon (task bar, window switcher), drawn from the same picture the menu entry uses.</summary>
+    private void SetIcon()
+    {
+        using var bmp = AppIcon.Render(host.Engine.Services.Resources.Root, 128);
+        if (bmp == null) return;
+        var surface = SDL_CreateSurfaceFrom(bmp.Width, bmp.Height, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, bmp.GetPixels(), bmp.RowBytes);
+        if (surface == null) return;
+        SDL_SetWindowIcon(window, surface);
+        SDL_DestroySurface(surface);
     }
 
     private static void FitToDisplay(ref int w, ref int h)
@@ -418,6 +434,13 @@ internal sealed unsafe class WindowHost : IDisposable
                     var up = KeyMap.FromScancode(e.key.scancode);
                     if (up != Key.None) engine.Input.KeyUp(up);
                     break;
+                case SDL_EventType.SDL_EVENT_GAMEPAD_ADDED:
+                case SDL_EventType.SDL_EVENT_GAMEPAD_REMOVED:
+                case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_DOWN:
+                case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_UP:
+                case SDL_EventType.SDL_EVENT_GAMEPAD_AXIS_MOTION:
+                    pads?.Handle(e);
+                    break;
                 case SDL_EventType.SDL_EVENT_TEXT_INPUT:
                     var text = Marshal.PtrToStringUTF8((IntPtr)e.text.text);
                     if (!string.IsNullOrEmpty(text)) engine.Input.TextInput(text);
@@ -439,11 +462,13 @@ internal sealed unsafe class WindowHost : IDisposable
         // Held Backspace repeats as fresh presses; other keys act once.
         if (key.repeat && k != Key.Backspace) return;
         if (key.repeat) host.Engine.Input.KeyUp(k);
+        host.Engine.Input.gamepadLast = false;
         host.Engine.Input.KeyDown(k);
     }
 
     public void Dispose()
     {
+        pads?.Dispose();
         audio?.Dispose();
         cpuSurface?.Dispose();
         surface?.Dispose();

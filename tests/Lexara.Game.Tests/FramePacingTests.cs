@@ -50,14 +50,26 @@ public class FramePacingTests
             ("text", () => text.text += "!"),
             ("position", () => play.rectTransform!.anchoredPosition += new System.Numerics.Vector2(3, 0)),
             ("scale", () => play.transform.localScale *= 1.1f),
+            ("focus ring shown", () => world.e.Input.KeyDown(Key.Tab)),
+            ("focus ring moved", () => { world.e.Input.KeyUp(Key.Tab); world.e.Step(); world.e.Input.KeyDown(Key.Tab); }),
+            ("focus ring hidden", () => world.e.Input.Pointer(PointerPhase.Move, new System.Numerics.Vector2(5, 5))),
+            ("high contrast", () => AccessibilityOptions.Current = new AccessibilityOptions { HighContrast = true }),
+            ("text scale", () => AccessibilityOptions.Current = new AccessibilityOptions { InterfaceScale = 150 }),
             ("hidden", () => play.gameObject.SetActive(false)),
         };
-        foreach (var (what, change) in changes)
+        try
         {
-            ulong before = PictureSignature.Compute(world.e);
-            change();
-            world.e.Step();
-            Assert.True(PictureSignature.Compute(world.e) != before, what);
+            foreach (var (what, change) in changes)
+            {
+                ulong before = PictureSignature.Compute(world.e);
+                change();
+                world.e.Step();
+                Assert.True(PictureSignature.Compute(world.e) != before, what);
+            }
+        }
+        finally
+        {
+            AccessibilityOptions.Current = new AccessibilityOptions();
         }
     }
 

@@ -30,6 +30,7 @@ public sealed class ScriptRunner
     private float waitUntil = float.NegativeInfinity;
     private readonly Queue<string> typing = new();
     private Key pendingKeyUp;
+    private bool pendingShiftUp;
     /// <summary>Pointer events of a drag still to come, one a frame.</summary>
     private readonly Queue<(PointerPhase phase, Vector2 at)> dragging = new();
 
@@ -133,6 +134,7 @@ public sealed class ScriptRunner
     public static Key KeyByName(string name)
     {
         var n = name.Trim();
+        if (n.StartsWith("Shift+", StringComparison.OrdinalIgnoreCase)) n = n[6..];
         if (n.Equals("Return", StringComparison.OrdinalIgnoreCase)) return Key.Enter;
         if (n.Equals("Esc", StringComparison.OrdinalIgnoreCase)) return Key.Escape;
         if (n.Length == 1 && char.IsDigit(n[0])) return Key.Digit0 + (n[0] - '0');
@@ -145,6 +147,7 @@ public sealed class ScriptRunner
         if (Done) return;
         var engine = host.Engine;
         if (pendingKeyUp != Key.None) { engine.Input.KeyUp(pendingKeyUp); pendingKeyUp = Key.None; }
+        if (pendingShiftUp) { engine.Input.KeyUp(Key.LeftShift); pendingShiftUp = false; }
         if (typing.Count > 0) { engine.Input.TextInput(typing.Dequeue()); return; }
         if (dragging.Count > 0)
         {
@@ -223,6 +226,9 @@ public sealed class ScriptRunner
                 return true;
             case "key":
                 var k = KeyByName(arg);
+                // "Shift+Tab": the modifier is held for the press, as a player holds it.
+                bool shifted = arg.Trim().StartsWith("Shift+", StringComparison.OrdinalIgnoreCase);
+                if (shifted) { engine.Input.KeyDown(Key.LeftShift); pendingShiftUp = true; }
                 engine.Input.KeyDown(k);
                 pendingKeyUp = k;
                 waitFrames = 1;

@@ -16,6 +16,9 @@ public static class TreeDump
             w.WriteString("scene", engine.Scenes.active?.name ?? "");
             w.WriteNumber("sceneIndex", engine.Scenes.active?.buildIndex ?? -1);
             w.WriteNumber("time", Math.Round(engine.Clock.time, 4));
+            var focused = engine.Focus.Focused;
+            w.WriteString("focus", focused is { isAttached: true } ? focused.gameObject.Path : "");
+            w.WriteBoolean("focusRing", engine.Focus.RingRect != null);
             w.WriteStartArray("objects");
             float h = engine.CanvasSize.Y;
             for (int i = 0; i < Layout.Count; i++)

@@ -25,6 +25,7 @@ public sealed class GameEngine : IDisposable
     public TimeState Clock { get; } = new();
     public InputState Input { get; } = new();
     public EventSystem Events { get; }
+    public FocusNavigator Focus { get; }
     public Services Services { get; }
     public System.Random Random { get; private set; }
     public int Seed { get; }
@@ -49,6 +50,7 @@ public sealed class GameEngine : IDisposable
         Random = new System.Random(seed);
         Services = services;
         Events = new EventSystem(this);
+        Focus = new FocusNavigator(this);
         Current = this;
         StorageHealth.Reset();
     }
@@ -141,6 +143,7 @@ public sealed class GameEngine : IDisposable
         Clock.Advance(dt);
         StorageHealth.Tick(Clock.unscaledTime);
         Events.Process();
+        Focus.Process();
 
         fixedAccumulator += Clock.deltaTime;
         int guard = 0;

@@ -15,6 +15,8 @@ public sealed class GameObject
     public Scene? scene { get; internal set; }
     internal bool destroyed;
     internal bool persistent;
+    /// <summary>Where the last layout pass put this object in its draw list (valid when the stamps agree).</summary>
+    internal int layoutIndex = -1, layoutStamp;
 
     /// <summary>Creates a UI object (with a rectangle) in the active scene.</summary>
     public GameObject(string name = "GameObject") : this(name, rect: true) { }

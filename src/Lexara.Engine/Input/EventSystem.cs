@@ -60,6 +60,7 @@ public sealed class EventSystem
         while (scrolls.Count > 0)
         {
             data.scrollDelta = scrolls.Dequeue();
+            engine.Focus.PointerMoved();
             var hit = Layout.Raycast(engine, data.position);
             var h = Find<IScrollHandler>(hit);
             if (h != null) Each<IScrollHandler>(h, x => x.OnScroll(data));
@@ -80,6 +81,7 @@ public sealed class EventSystem
         clickHandler = Find<IPointerClickHandler>(hit);
         dragHandler = Find<IDragHandler>(hit);
         data.pressTarget = clickHandler ?? pressHandler;
+        engine.Focus.PointerPressed(clickHandler ?? pressHandler);
         if (selected != null && selected != clickHandler) selected = null;
         if (pressHandler != null) Each<IPointerDownHandler>(pressHandler, h => h.OnPointerDown(data));
     }
@@ -88,6 +90,7 @@ public sealed class EventSystem
     {
         data.delta = ev.canvasPosition - data.position;
         data.position = ev.canvasPosition;
+        if (data.delta != Vector2.Zero) engine.Focus.PointerMoved();
         if (!pressed) return;
         if (!data.dragging && dragHandler != null && Vector2.Distance(data.pressPosition, ev.canvasPosition) > DragThreshold)
         {

@@ -29,6 +29,8 @@ public sealed class InputState
     private bool typedDirty;
 
     public Vector2 pointerPosition { get; private set; }
+    /// <summary>The last key came from a gamepad (so the game can name its buttons rather than keys).</summary>
+    public bool gamepadLast { get; set; }
     public bool pointerHeld { get; private set; }
     public bool pointerDownThisFrame { get; private set; }
     public bool pointerUpThisFrame { get; private set; }
@@ -57,6 +59,11 @@ public sealed class InputState
         if (phase == PointerPhase.Down) { pointerHeld = true; pointerDownThisFrame = true; }
         if (phase is PointerPhase.Up or PointerPhase.Cancel) { pointerHeld = false; pointerUpThisFrame = true; }
     }
+
+    /// <summary>Takes this frame's press of a key away from everyone after (the focus used it).</summary>
+    public void Consume(Key k) => downThisFrame.Remove(k);
+
+    public bool AnyKeyDown => downThisFrame.Count > 0;
 
     public bool GetKey(Key k) => held.Contains(k);
     public bool GetKeyDown(Key k) => downThisFrame.Contains(k);
@@ -90,6 +97,7 @@ public static class Input
     public static bool GetKeyUp(Key k) => S.GetKeyUp(k);
     public static string inputString => S.inputString;
     public static Vector2 pointerPosition => S.pointerPosition;
+    public static bool gamepadLast => S.gamepadLast;
     public static bool GetMouseButtonDown(int button) => button == 0 && S.pointerDownThisFrame;
     public static bool GetMouseButtonUp(int button) => button == 0 && S.pointerUpThisFrame;
     public static bool GetMouseButton(int button) => button == 0 && S.pointerHeld;

@@ -21,6 +21,11 @@ public static class PictureSignature
         h.Add(engine.ScreenWidth); h.Add(engine.ScreenHeight);
         h.Add(engine.CanvasScale); h.Add(engine.CanvasOffset);
         h.Add(engine.Services.Localization is { } loc ? loc.CurrentLanguageCode.GetHashCode() : 0);
+        // The focus ring and the player's look settings are drawn over or into everything.
+        h.Add(engine.Focus.Version);
+        h.Add(engine.Focus.RingRect is { } ring ? ring.x + ring.y * 7919 : -1);
+        var look = AccessibilityOptions.Current;
+        h.Add(look.InterfaceScale + (look.HighContrast ? 1000 : 0));
         var items = Layout.Items;
         for (int i = 0; i <= last && i < Layout.Count; i++)
         {

@@ -89,6 +89,9 @@ public sealed class SkiaRenderer : IDisposable
         var toWindow = new Matrix3x2(scale, 0, 0, -scale, off.X, off.Y + size.Y * scale);
         canvas.Save();
         canvas.ClipRect(new SKRect(off.X, off.Y, off.X + size.X * scale, off.Y + size.Y * scale));
+        highContrast = AccessibilityOptions.Current.HighContrast;
+        // High contrast: the whole picture through one contrast curve, so every screen follows.
+        if (highContrast) canvas.SaveLayer(contrastPaint);
         var items = Layout.Items;
         for (int i = from; i < to; i++)
         {
@@ -99,7 +102,70 @@ public sealed class SkiaRenderer : IDisposable
         }
         if (clipOn) canvas.RestoreToCount(clipSave);
         clipOn = false;
+        if (highContrast) canvas.Restore();
+        DrawFocusRing(canvas, engine, toWindow);
         canvas.Restore();
+    }
+
+    /// <summary>Focus ring colours: ink outside a thin light band, so it reads on light and dark faces alike.</summary>
+    public static readonly Color FocusRingColor = Color.Hex("#22304A"), FocusRingInner = Color.white;
+    /// <summary>In high contrast: black on yellow, the pairing that reads on any colour.</summary>
+    public static readonly Color FocusRingContrast = Color.black, FocusRingContrastInner = Color.Hex("#FFE500");
+    public const float FocusRingWidth = 8, FocusRingGap = 5;
+
+    private bool highContrast;
+    private const float Contrast = 1.45f;
+    private readonly SKPaint contrastPaint = new()
+    {
+        ColorFilter = SKColorFilter.CreateColorMatrix(
+        [
+            Contrast, 0, 0, 0, (1 - Contrast) / 2,
+            0, Contrast, 0, 0, (1 - Contrast) / 2,
+            0, 0, Contrast, 0, (1 - Contrast) / 2,
+            0, 0, 0, 1, 0,
+        ]),
+    };
+
+    /// <summary>The keyboard focus: a rounded ring around the control, in its shape, on top of everything.</summary>
+    private void DrawFocusRing(SKCanvas canvas, GameEngine engine, in Matrix3x2 toWindow)
+    {
+        var focus = engine.Focus;
+        if (focus.RingRect == null || focus.Focused is not { } sel) return;
+        var go = sel.gameObject;
+        // Around the control's face when that is a part of it (a round icon over its label), else around it whole.
+        if (sel.targetGraphic is { isAttached: true } tg && tg.gameObject != go && tg.enabled
+            && tg.gameObject.layoutStamp == Layout.Stamp && tg.gameObject.layoutIndex < Layout.Count
+            && Layout.Items[tg.gameObject.layoutIndex].obj == tg.gameObject)
+            go = tg.gameObject;
+        ref var item = ref Layout.Items[go.layoutIndex];
+        int save = canvas.Save();
+        canvas.SetMatrix(ToSk(toWindow));
+        if (item.hasClip)
+        {
+            var c = item.clip;
+            canvas.ClipRect(new SKRect(c.xMin - FocusRingWidth * 2, c.yMin - FocusRingWidth * 2, c.xMax + FocusRingWidth * 2, c.yMax + FocusRingWidth * 2));
+        }
+        var m = new Matrix3x2(1, 0, 0, -1, 0, 0) * item.rect.localToCanvas * Matrix3x2.CreateTranslation(item.pressOffset) * toWindow;
+        canvas.SetMatrix(ToSk(m));
+        var lr = item.rect.rect;
+        var box = new SKRect(lr.xMin, -lr.yMax, lr.xMax, -lr.yMin);
+        float radius = sel.targetGraphic is Image img ? img.ResolvedCornerRadius(box.Width, box.Height) : 12;
+        fill.Shader = null; fill.MaskFilter = null;
+        float k = highContrast ? 1.6f : 1;
+        float gap = FocusRingGap * k, width = FocusRingWidth * k;
+        // A control along the window's edge (the tips strip) gets its ring inside, where it can be seen.
+        var cb = item.rect.CanvasBounds();
+        float reach = gap + width;
+        var size = engine.CanvasSize;
+        bool inside = cb.xMin - reach < 0 || cb.yMin - reach < 0 || cb.xMax + reach > size.X || cb.yMax + reach > size.Y;
+        float g = inside ? -(width + gap / 2) : gap / 2, o = inside ? -width / 2 : gap + width / 2;
+        stroke.StrokeWidth = gap;
+        stroke.Color = ToSk(highContrast ? FocusRingContrastInner : FocusRingInner, 1);
+        canvas.DrawRoundRect(SKRect.Inflate(box, g, g), MathF.Max(0, radius + g), MathF.Max(0, radius + g), stroke);
+        stroke.StrokeWidth = width;
+        stroke.Color = ToSk(highContrast ? FocusRingContrast : FocusRingColor, 1);
+        canvas.DrawRoundRect(SKRect.Inflate(box, o, o), MathF.Max(0, radius + o), MathF.Max(0, radius + o), stroke);
+        canvas.RestoreToCount(save);
     }
 
     private void DrawItem(SKCanvas canvas, GameEngine engine, ref DrawItem item, in Matrix3x2 toWindow)
@@ -128,6 +194,7 @@ public sealed class SkiaRenderer : IDisposable
                     break;
                 case Image img when img.enabled:
                     DrawImage(canvas, img, box, item.alpha, TintOf(item.obj, img));
+                    if (highContrast) EdgeControl(canvas, item.obj, img, box, item.alpha);
                     break;
                 case Text txt when txt.enabled:
                     DrawText(canvas, txt, box, item.alpha, TintOf(item.obj, txt));
@@ -163,6 +230,23 @@ public sealed class SkiaRenderer : IDisposable
         var r = new SKRect(clipRect.xMin, clipRect.yMin, clipRect.xMax, clipRect.yMax);
         if (clipRadiusOn > 0) { clipRound.SetRect(r, clipRadiusOn, clipRadiusOn); canvas.ClipRoundRect(clipRound, SKClipOperation.Intersect, true); }
         else canvas.ClipRect(r, SKClipOperation.Intersect, true);
+    }
+
+    /// <summary>High contrast: a control's face gets a dark edge, so a white button never melts into a light screen.</summary>
+    private void EdgeControl(SKCanvas canvas, GameObject go, Image img, SKRect box, float alpha)
+    {
+        bool face = false;
+        var comps = go.components;
+        for (int k = 0; k < comps.Count && !face; k++)
+            if (comps[k] is Selectable { enabled: true } s && s.targetGraphic == img) face = true;
+        for (var t = go.transform.parent; t != null && !face; t = t.parent)
+            if (t.gameObject.GetComponent<Selectable>() is { enabled: true } s && s.targetGraphic == img) face = true;
+        if (!face || img.shape == ImageShape.Rectangle && img.sprite != null) return;
+        var b = img.margin != 0 ? SKRect.Inflate(box, -img.margin, -img.margin) : box;
+        float radius = img.ResolvedCornerRadius(b.Width, b.Height);
+        stroke.StrokeWidth = 3;
+        stroke.Color = ToSk(Color.black, alpha * 0.8f);
+        canvas.DrawRoundRect(SKRect.Inflate(b, -1.5f, -1.5f), MathF.Max(0, radius - 1.5f), MathF.Max(0, radius - 1.5f), stroke);
     }
 
     private static Color TintOf(GameObject go, Graphic g)
@@ -406,7 +490,8 @@ public sealed class SkiaRenderer : IDisposable
         }
         float y = box.Top + (box.Height - layout.height) * ay;
         var color = txt.color * tint;
-        if (txt.shadow is Shadow { blur: > 0 } soft && soft.color.a > 0 && DrawTextLayer(canvas, txt, layout, x, y, alpha, color, soft)) return;
+        // High contrast draws its texts directly: their cached layers hold the everyday look.
+        if (!highContrast && txt.shadow is Shadow { blur: > 0 } soft && soft.color.a > 0 && DrawTextLayer(canvas, txt, layout, x, y, alpha, color, soft)) return;
         DrawGlyphs(canvas, txt, layout.blob, x, y, alpha, color);
     }
 
@@ -414,6 +499,18 @@ public sealed class SkiaRenderer : IDisposable
     private void DrawGlyphs(SKCanvas canvas, Text txt, SKTextBlob blob, float x, float y, float alpha, Color color)
     {
         fill.Shader = null;
+        if (highContrast)
+        {
+            // Faded captions become solid, and light text on a coloured face gets a dark edge.
+            color = color with { a = MathF.Max(color.a, 0.95f) };
+            if (color.r + color.g + color.b > 2.4f && txt.outlineWidth <= 0)
+            {
+                stroke.StrokeWidth = MathF.Max(3, txt.resolvedFontSize * 0.08f);
+                stroke.StrokeJoin = SKStrokeJoin.Round;
+                stroke.Color = ToSk(Color.black, alpha * 0.85f);
+                canvas.DrawText(blob, x, y, stroke);
+            }
+        }
         if (txt.shadow is Shadow sh && sh.color.a > 0)
         {
             fill.MaskFilter = sh.blur > 0 ? Blur(sh.blur / 2) : null;

@@ -42,7 +42,10 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
     public TextLayoutResult Get(Text text, float boxW, float boxH)
     {
         string lang = fonts.CurrentLanguageCode;
-        var key = new LayoutKey(text.text, text.version, boxW, boxH, text.fontSize, text.fontStyle, text.alignment,
+        // The player's text scale: every size grows by it, and a grown text that no longer fits its box
+        // shrinks back toward its own size, so nothing is cut off.
+        float scale = AccessibilityOptions.Current.TextScale;
+        var key = new LayoutKey(text.text, text.version, boxW, boxH, text.fontSize * scale, text.fontStyle, text.alignment,
             text.resizeTextForBestFit, text.horizontalOverflow, lang);
         if (text.layoutCache is TextLayoutResult cached && cached.key == key) return cached;
         (text.layoutCache as TextLayoutResult)?.Dispose();
@@ -50,7 +53,7 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
         float wrapW = text.horizontalOverflow == HorizontalWrapMode.Wrap ? boxW : float.PositiveInfinity;
         if (text.resizeTextForBestFit)
         {
-            float lo = text.resizeTextMinSize, hi = Math.Max(text.resizeTextMinSize, text.resizeTextMaxSize);
+            float lo = text.resizeTextMinSize, hi = Math.Max(text.resizeTextMinSize, text.resizeTextMaxSize * scale);
             var best = Build(text, wrapW, boxH, lo, measureOnly: false);
             // Coarse binary search on the size: each probe is a full layout, so keep the count small.
             for (int i = 0; i < 7 && hi - lo > 0.5f; i++)
@@ -66,12 +69,14 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
         }
         else
         {
-            result = Build(text, wrapW, boxH, text.fontSize, measureOnly: false);
-            // Shrink to fit: a text that does not fit its box (a long word in a narrow button, more lines than the
-            // box holds) takes the largest size down to half its own that does, so no language runs out of its box.
+            // The player's scale grows the text; a text that then no longer fits its box (a long word in a narrow
+            // button, more lines than the box holds) takes the largest size down to half its own that does, so
+            // no language and no scale runs out of its box.
+            float want = text.fontSize * Math.Max(1f, scale);
+            result = Build(text, wrapW, boxH, want, measureOnly: false);
             if (!Fits(result, boxW, boxH))
             {
-                float lo = text.fontSize * MinShrink, hi = text.fontSize;
+                float lo = text.fontSize * MinShrink, hi = want;
                 for (int i = 0; i < 7 && hi - lo > 0.5f; i++)
                 {
                     float mid = (lo + hi) / 2;

@@ -30,10 +30,13 @@ public static class Layout
     public static DrawItem[] Items = new DrawItem[256];
     private static Rect visibleCanvas;
     public static int Count;
+    /// <summary>Counts layout passes, so an object can tell whether its draw-list index is current.</summary>
+    public static int Stamp { get; private set; }
 
     public static void Run(GameEngine engine)
     {
         Count = 0;
+        Stamp++;
         engine.Scenes.FillRoots(roots);
         canvases.Clear();
         for (int i = 0; i < roots.Count; i++)
@@ -82,6 +85,8 @@ public static class Layout
             else if (c is LayoutGroup lg && lg.enabled) lg.Arrange(rt);
         }
         if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
+        go.layoutIndex = Count;
+        go.layoutStamp = Stamp;
         ref var item = ref Items[Count++];
         item = new DrawItem { obj = go, rect = rt, alpha = alpha, blocksRaycasts = blocks, hasClip = hasClip, clip = clip, clipRadius = clipRadius, pressOffset = pressOffset };
         item.inSight = !OutOfSight(item, hasClip ? clip : visibleCanvas);

@@ -83,6 +83,27 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
 
     public virtual void OnEndDrag(PointerEventData e) => dragging = false;
 
+    /// <summary>Moves the content the least that shows the target whole (with a margin) in the viewport.</summary>
+    public virtual void ScrollIntoView(RectTransform? target, float margin = 24)
+    {
+        if (content == null || target == null) return;
+        var view = View.CanvasBounds();
+        var t = target.CanvasBounds();
+        var d = Vector2.Zero;
+        if (vertical)
+        {
+            if (t.yMax > view.yMax - margin) d.Y = -(t.yMax - (view.yMax - margin));
+            else if (t.yMin < view.yMin + margin) d.Y = view.yMin + margin - t.yMin;
+        }
+        if (horizontal)
+        {
+            if (t.xMin < view.xMin + margin) d.X = view.xMin + margin - t.xMin;
+            else if (t.xMax > view.xMax - margin) d.X = -(t.xMax - (view.xMax - margin));
+        }
+        velocity = Vector2.Zero;
+        MoveBy(d);
+    }
+
     public void OnScroll(PointerEventData e)
     {
         if (vertical) MoveBy(new Vector2(0, -e.scrollDelta * scrollSensitivity));
@@ -149,6 +170,15 @@ public sealed class PagedScrollRect : ScrollRect
         snapFrom = content.anchoredPosition.X;
         snapTo = target;
         snapT = 0;
+    }
+
+    /// <summary>Turns to the page that holds the target.</summary>
+    public override void ScrollIntoView(RectTransform? target, float margin = 24)
+    {
+        if (target == null || PageWidth <= 0) return;
+        float off = target.CanvasBounds().center.X - View.CanvasBounds().center.X;
+        int pages = (int)MathF.Round(off / PageWidth);
+        if (pages != 0) GoToPage(currentPage + pages);
     }
 
     public void NextPage() => GoToPage(currentPage + 1);

@@ -12,6 +12,8 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
     /// <summary>How far the control sinks while pressed (reference units).</summary>
     public float pressedSink;
+    /// <summary>Takes part in keyboard navigation (off for full-window catchers such as a tap-to-close backdrop).</summary>
+    public bool focusable = true;
     public bool isPressed { get; private set; }
 
     /// <summary>Interactable itself and under every visibility group above it.</summary>

@@ -196,6 +196,7 @@ public static class AchievementsBuilder
         var label = grab.transform.Find("Text")!.GetComponent<Text>()!;
         label.term = "collect";
         e.grabButton = gb;
+        DefaultFocus.Mark(grab);
         e.rewardText = Ui.Label(Ui.At(go.transform, "Reward", 1, 1, -60, -40, 110, 44), "", 28, Palette.Ink.WithAlpha(0.55f), bold: true);
         e.rewardText.gameObject.SetActive(false); // the money zone shows the figure
         e.coinRect = money.rectTransform;

@@ -79,6 +79,7 @@ public static class AdsBuilder
         host.interstitialText = Ui.Label(Ui.At(card.transform, "Text", 0.5f, 0, 0, 330, 780, 220), "", 52, Palette.Ink, bold: true);
         host.interstitialMore = LearnMore(card.transform, 130);
         host.interstitialClose = CloseCross(go.transform);
+        DefaultFocus.Mark(host.interstitialClose.gameObject);
         Tag(go.transform);
         host.interstitialCard = go;
         go.SetActive(false);

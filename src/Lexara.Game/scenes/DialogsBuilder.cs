@@ -96,6 +96,7 @@ public static class DialogsBuilder
         (d.title, d.message) = Texts(panel, w, h, titleTerm, messageTerm, icon);
         d.noButton = ActionButton(panel, "ButtonNo", "no", Color.Hex("#8A96A8"), -200, 340);
         d.yesButton = ActionButton(panel, "ButtonYes", "yes", Palette.Accent, 200, 340);
+        DefaultFocus.Mark(d.yesButton.gameObject);
         return d;
     }
 
@@ -105,6 +106,7 @@ public static class DialogsBuilder
         var (_, panel) = Frame<OkDialog>(p, "OkDialog", w, h, out var d);
         (d.title, d.message) = Texts(panel, w, h, null, null, null);
         d.okButton = ActionButton(panel, "ButtonOk", "ok", Palette.Accent, 0, 400);
+        DefaultFocus.Mark(d.okButton.gameObject);
         return d;
     }
 
@@ -114,6 +116,7 @@ public static class DialogsBuilder
         var (_, panel) = Frame<PauseDialog>(p, "PauseDialog", w, h, out var d);
         (d.title, d.message) = Texts(panel, w, h, "pause_title", null, "23f8");
         d.closeButton = ActionButton(panel, "ButtonResume", "resume", Palette.Accent, 0, 420);
+        DefaultFocus.Mark(d.closeButton.gameObject);
         return d;
     }
 
@@ -129,6 +132,7 @@ public static class DialogsBuilder
         rb.targetGraphic = readLabel;
         d.termsButton = rb;
         d.agreeButton = ActionButton(panel, "ButtonAgree", "terms_agree", Palette.Success, 0, 560);
+        DefaultFocus.Mark(d.agreeButton.gameObject);
         return d;
     }
 
@@ -163,6 +167,7 @@ public static class DialogsBuilder
         rewarded.SetActive(false);
         d.rewardedText = rewarded;
         d.letsGoButton = ActionButton(panel, "ButtonLetsGo", "lets_go", Palette.Accent, 0, 460);
+        DefaultFocus.Mark(d.letsGoButton.gameObject);
         var close = Ui.At(panel.transform, "ButtonClose", 1, 1, -70, -70, 96, 96);
         var cf = Ui.Panel(close, Color.Hex("#8A96A8"), shape: ImageShape.Circle);
         Ui.Label(Ui.Full(close.transform, "Text"), "×", 64, Color.white, bold: true);
@@ -188,6 +193,7 @@ public static class DialogsBuilder
         d.coinsBuyZone = zone;
         zone.SetActive(false);
         d.okButton = ActionButton(panel, "ButtonOk", "ok", Palette.Accent, 0, 400);
+        DefaultFocus.Mark(d.okButton.gameObject);
         return d;
     }
 }

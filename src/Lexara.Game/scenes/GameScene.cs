@@ -177,6 +177,9 @@ public static class GameScene
         var layout = go.AddComponent<HintsLayout>();
         layout.phone = phone;
         layout.tablet = tablet;
+        var keys = go.GetComponent<KeyboardPlay>()!;
+        keys.hintSets.AddRange([phone, tablet]);
+        keys.slotsRow = slots;
 
         // A free letter for a video, shown once the ads service has one ready.
         var video = Ui.At(go.transform, "WatchVideoButton", 1, 0, -190, 472, 330, 96);
@@ -318,11 +321,13 @@ public static class GameScene
             var to = Ui.At(panel.transform, "ButtonLead", 0.5f, 0, 190, 110, 320, 130);
             popup.leadButton = Ui.Button(to, leadTerm, Palette.Accent, 56, term: leadTerm);
             popup.leadScreen = screen;
+            DefaultFocus.Mark(to);
         }
         else
         {
             var ok = Ui.At(panel.transform, "ButtonOk", 0.5f, 0, 0, 110, 360, 130);
             popup.okButton = Ui.Button(ok, "OK", Palette.Accent, 60, term: "ok");
+            DefaultFocus.Mark(ok);
         }
         go.SetActive(false);
         return popup;

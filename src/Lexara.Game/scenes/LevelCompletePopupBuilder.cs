@@ -81,6 +81,7 @@ public static class LevelCompletePopupBuilder
 
         var next = Ui.At(p, "PlayNextButton", 0.5f, 0, 60, 130, 560, 160);
         popup.PlayNextButton = Ui.Button(next, "NEXT", Palette.Success, 72, term: "play_next");
+        DefaultFocus.Mark(next);
         var back = Ui.At(p, "BackButton", 0.5f, 0, -340, 130, 160, 160);
         popup.BackButton = Ui.Button(back, "‹", Palette.Accent, 100);
         back.AddComponent<ScreenButton>().isBackButton = true;

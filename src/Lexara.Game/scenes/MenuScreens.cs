@@ -19,6 +19,7 @@ public static class MenuScreens
         var pb = Ui.Button(play, "PLAY", Palette.Accent, 84, term: "play");
         pb.onClick.AddListener(ui.OnMainScreenPlayClicked);
         ui.playButton = play;
+        DefaultFocus.Mark(play);
 
         var worlds = Ui.At(go.transform, "ButtonWorlds", 0.5f, 0.5f, 0, -90, 640, 150);
         Ui.Button(worlds, "WORLDS", Palette.Worlds[0].accent, 62, term: "worlds");
@@ -194,6 +195,7 @@ public static class MenuScreens
         Ui.Term(Ui.At(card.transform, "Text", 0.5f, 1, 0, -520, 760, 120), "free_coins_text", 44, Palette.Ink.WithAlpha(0.75f));
         var watch = Ui.At(card.transform, "WatchButton", 0.5f, 0, 0, 140, 560, 160);
         var wb = Ui.Button(watch, "150", Palette.Success, 72);
+        DefaultFocus.Mark(watch);
         var label = watch.transform.Find("Text")!.GetComponent<Text>()!;
         label.rectTransform!.Stretch(left: 150);
         label.alignment = TextAnchor.MiddleLeft;

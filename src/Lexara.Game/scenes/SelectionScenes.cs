@@ -80,6 +80,7 @@ public static class SelectionScenes
         Ui.Term(Ui.At(card.transform, "Unit", 0.5f, 1, 0, -700, 780, 70), "locked_world_levels", 44, Palette.Ink.WithAlpha(0.8f));
         var video = Ui.At(card.transform, "ButtonWatchVideo", 0.5f, 0, 0, 150, 680, 160);
         var vb = Ui.Button(video, "", Palette.Success, 50);
+        DefaultFocus.Mark(video);
         var vt = video.transform.Find("Text")!.GetComponent<Text>()!;
         vt.term = "locked_world_video";
         vt.rectTransform!.Stretch(left: 110);
@@ -264,6 +265,7 @@ public static class SelectionScenes
         Ui.Term(Ui.At(card.transform, "Soon", 0.5f, 1, 0, -460, 760, 80), "coming_soon", 48, Palette.Ink.WithAlpha(0.75f));
         var close = Ui.At(card.transform, "ButtonClose", 0.5f, 0, 0, 120, 400, 140);
         Ui.Button(close, "OK", Palette.Accent, 58, term: "ok").onClick.AddListener(() => go.SetActive(false));
+        DefaultFocus.Mark(close);
         go.SetActive(false);
         go.AddComponent<ModalPanel>();
         return go;
@@ -295,6 +297,7 @@ public static class SelectionScenes
             return Ui.Button(b, term.ToUpperInvariant(), face, 54, term: term);
         }
         menu.backToGame = Action("ButtonBackToGame", "resume", Palette.Accent, -520);
+        DefaultFocus.Mark(menu.backToGame.gameObject);
         menu.backToMainMenu = Action("ButtonMainMenu", "main_menu", Palette.Worlds[0].accent, -680);
         menu.exit = Action("ButtonExit", "exit_game", Color.Hex("#8A96A8"), -840);
         go.SetActive(false);

@@ -37,6 +37,7 @@ public static class StartScene
         Ui.Label(shadow, "", 76, new Color(0, 0, 0, 0.14f), bold: true);
         shadow.transform.SetSiblingIndex(label.GetSiblingIndex());
         label.gameObject.GetComponent<Text>()!.shadow = null;
+        DefaultFocus.Mark(play);
         var bp = play.AddComponent<ButtonPlay>();
         bp.gotoIndex = GameScenes.Game;
         bp.useScreenFader = true;
@@ -85,7 +86,9 @@ public static class StartScene
         holder.SetActive(false);
         var backdrop = Ui.Full(holder.transform, "ObscureBackground");
         var dim = Ui.Panel(backdrop, new Color(0.13f, 0.19f, 0.29f, 0.45f));
-        backdrop.AddComponent<Button>().targetGraphic = dim;
+        var catcher = backdrop.AddComponent<Button>();
+        catcher.targetGraphic = dim;
+        catcher.focusable = false;
         var button = Ui.At(holder.transform, "LanguageButton", 0.5f, 0.5f, 0, 0, 320, 96);
         var face = Ui.Panel(button, Palette.Panel, 0.5f, Palette.SoftShadow);
         button.AddComponent<Button>().targetGraphic = face;

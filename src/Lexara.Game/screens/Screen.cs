@@ -58,6 +58,8 @@ public class Screen : MonoBehaviour
         if (info.animate)
         {
             SetVisibility(true);
+            // A screen on its way out shows but takes no more presses (nor the keyboard focus).
+            if (!show) ScreenCanvasGroup.interactable = false;
             // Reduced motion: screens change at once instead of sliding across.
             float duration = immediate || ReducedMotion.On ? 0 : info.animationDuration;
             float w = RectT.rect.width;

@@ -45,6 +45,7 @@ public sealed class LevelItemUI : ClickableListItem
         Box?.SetActive(isBoxed);
         completedIndicator?.SetActive(isCompleted);
         if (face != null) face.color = isLocked ? LockedFace : isCompleted ? DoneFace : OpenFace;
+        DefaultFocus.Mark(gameObject, !isLocked && !isCompleted);
         if (!isLocked && !isCompleted) UIAnimation.PlayAllById(gameObject, currentLevelAnimationId);
         else
         {

@@ -93,5 +93,6 @@ public sealed class CategoryItemUI : ClickableListItem
         lockedIcon?.SetActive(locked);
         placeIcon?.SetActive(!locked);
         if (uiButton != null) uiButton.interactable = !locked;
+        DefaultFocus.Mark(gameObject, !locked);
     }
 }

@@ -98,6 +98,7 @@ public sealed class ButtonLevel : MonoBehaviour
         if (levelText != null) levelText.text = level.ToString();
         int unlock = UnlockedLevels.GetUnlockLevel(World);
         if (face != null) face.sprite = level < unlock ? pass : level == unlock ? current : locked;
+        DefaultFocus.Mark(gameObject, level == unlock);
         if (level > unlock)
         {
             levelText?.gameObject.SetActive(false);

@@ -60,6 +60,7 @@ public sealed class ButtonWorld : MonoBehaviour
     {
         instance = this;
         world = transform.GetSiblingIndex() + 1;
+        DefaultFocus.Mark(gameObject, world == 1);
         if (progressText != null) progressText.text = (UnlockedLevels.GetUnlockLevel(world) - 1).ToString();
     }
 

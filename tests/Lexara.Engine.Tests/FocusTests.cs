@@ -1,0 +1,118 @@
+using Lexara.Engine;
+using Lexara.Engine.Testing;
+
+namespace Lexara.Engine.Tests;
+
+/// <summary>The focus over a small tree of controls: what it reaches, and what each kind of control does with keys.</summary>
+public class FocusTests : IDisposable
+{
+    private readonly GameEngine e = TestEngine.Create();
+    private readonly GameObject root;
+
+    public FocusTests() => root = e.Canvas();
+
+    public void Dispose() => e.Dispose();
+
+    private T Control<T>(string name, float x, float y, float w = 300, float h = 120) where T : Selectable, new()
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(root.transform);
+        go.rectTransform!.Place(0.5f, 0.5f, x, y, w, h);
+        go.AddComponent<Image>();
+        return go.AddComponent<T>();
+    }
+
+    private void Press(Key k)
+    {
+        e.Input.KeyDown(k);
+        e.Step();
+        e.Input.KeyUp(k);
+        e.Step();
+    }
+
+    [Fact]
+    public void A_field_keeps_its_keys_while_typed_into_a_slider_takes_left_and_right_and_a_button_presses_once()
+    {
+        var field = Control<InputField>("Field", 0, 400);
+        var slider = Control<Slider>("Slider", 0, 200);
+        slider.maxValue = 10; slider.wholeNumbers = true;
+        var button = Control<Button>("Button", 0, 0);
+        int pressed = 0;
+        button.onClick.AddListener(() => pressed++);
+        e.Step(); e.Step();
+        Press(Key.Tab); // ring on the first control
+        Assert.Same(field, e.Focus.Focused);
+        Press(Key.Enter);
+        Assert.True(field.isFocused);
+        e.Input.TextInput("hi");
+        e.Step();
+        Press(Key.Space); // typed into the field, not a press
+        Press(Key.Enter);  // the field's own: done typing
+        Assert.False(field.isFocused);
+        Assert.Same(field, e.Focus.Focused);
+        Press(Key.Down);
+        Assert.Same(slider, e.Focus.Focused);
+        Press(Key.Right); Press(Key.Right); Press(Key.Left);
+        Assert.Equal(1, slider.value);
+        Press(Key.Tab);
+        Press(Key.Space);
+        Assert.Equal(1, pressed);
+    }
+
+    [Fact]
+    public void Covered_hidden_and_disabled_controls_are_never_reached()
+    {
+        var a = Control<Button>("A", 0, 300);
+        var b = Control<Button>("B", 0, 0);
+        var c = Control<Button>("C", 0, -300);
+        var d = Control<Button>("D", 0, -600);
+        c.interactable = false;
+        d.gameObject.AddComponent<CanvasGroup>().alpha = 0;
+        var cover = new GameObject("Cover");
+        cover.transform.SetParent(root.transform);
+        cover.rectTransform!.Place(0.5f, 0.5f, 0, 300, 400, 200);
+        cover.AddComponent<Image>();
+        e.Step(); e.Step();
+        Assert.Equal([b], e.Focus.Candidates().Select(x => x.s));
+        a.gameObject.AddComponent<DefaultFocus>();
+        GameObject.DestroyImmediate(cover);
+        e.Step(); e.Step(); e.Step();
+        // Uncovered, the marked default takes the focus and Enter.
+        Assert.Same(a, e.Focus.Focused);
+    }
+
+    // A 3 × 3 grid of 100-unit cells 20 apart (y up), a wide strip far below it.
+    private static readonly Rect[] Cells = Enumerable.Range(0, 9).Select(i => new Rect(i % 3 * 120, 1000 - i / 3 * 120, 100, 100)).ToArray();
+    private static readonly Rect Strip = new(0, 0, 340, 80);
+
+    [Theory]
+    [InlineData(4, FocusDirection.Left, 3)]
+    [InlineData(4, FocusDirection.Right, 5)]
+    [InlineData(4, FocusDirection.Up, 1)]
+    [InlineData(4, FocusDirection.Down, 7)]
+    [InlineData(0, FocusDirection.Left, -1)]  // at the edge nothing is to the left
+    [InlineData(2, FocusDirection.Up, -1)]
+    [InlineData(8, FocusDirection.Right, -1)] // the strip below is not to the right
+    [InlineData(7, FocusDirection.Down, 9)]   // but it is below
+    public void Arrows_pick_the_neighbour_in_line(int from, FocusDirection dir, int expected)
+    {
+        var all = Cells.Append(Strip).ToArray();
+        int best = -1;
+        float score = float.PositiveInfinity;
+        for (int i = 0; i < all.Length; i++)
+        {
+            if (i == from) continue;
+            float sc = Spatial.Score(all[from], all[i], dir);
+            if (sc < score) { score = sc; best = i; }
+        }
+        Assert.Equal(expected, best);
+    }
+
+    [Fact]
+    public void Reading_order_goes_by_rows_even_when_a_row_is_not_level()
+    {
+        var rects = new List<Rect> { Cells[5], Cells[0] with { y = Cells[0].y - 30 }, Cells[2], Cells[1] with { y = Cells[1].y + 20 }, Cells[3] };
+        var order = ReadingOrder.Rows(rects, r => r).Select(r => Array.FindIndex(Cells, c => c.x == r.x && Math.Abs(c.y - r.y) < 40)).ToList();
+        Assert.Equal([0, 1, 2, 3, 5], order);
+    }
+}
