@@ -111,6 +111,12 @@ public sealed class FontSystem : IDisposable
     public List<int> MissingGlyphs(string text, bool isBold = false, string? lang = null)
     {
         var missing = new List<int>();
+        // Line breaks are laid out as separate lines, never shaped: a newline has no glyph to miss.
+        if (text.Contains('\n'))
+        {
+            foreach (var line in text.Split('\n')) missing.AddRange(MissingGlyphs(line, isBold, lang));
+            return missing;
+        }
         foreach (var run in Runs(text, isBold, lang ?? languageCode()))
         {
             using var font = new SKFont(run.face, 40);
