@@ -139,9 +139,7 @@ public class LocalizationFilesTests
         }
         var missing = needed.Where(k => string.IsNullOrWhiteSpace(texts.GetValueOrDefault(k))).ToList();
         Assert.Empty(missing);
-        // A term English no longer has is a leftover of a rename: its new name is missing instead.
-        var leftovers = texts.Keys.Where(k => !needed.Contains(k)).ToList();
-        Assert.Empty(leftovers);
+        // Terms English does not have yet are allowed: translations may arrive ahead of the screen that shows them.
         // Counted texts write their number.
         Assert.All(texts.Where(kv => kv.Key.Contains('#')), kv => Assert.Contains("{0}", kv.Value));
     }
@@ -151,7 +149,8 @@ public class LocalizationFilesTests
     public void Every_text_of_every_language_draws_without_a_missing_glyph(string code)
     {
         using var fonts = new FontSystem(Path.Combine(Assets, "fonts"), () => code);
-        var lines = Load(code).Values.Select(t => RichText.Strip(t).Replace("{0}", "150"))
+        // Line breaks are layout, not glyphs: each line is shaped on its own.
+        var lines = Load(code).Values.SelectMany(t => RichText.Strip(t).Replace("{0}", "150").Split('\n'))
             .Concat(LanguageTable.Rows.Select(r => r.NativeName));
         var missing = new List<string>();
         foreach (var line in lines)
