@@ -151,7 +151,8 @@ public class LocalizationFilesTests
     public void Every_text_of_every_language_draws_without_a_missing_glyph(string code)
     {
         using var fonts = new FontSystem(Path.Combine(Assets, "fonts"), () => code);
-        var lines = Load(code).Values.Select(t => RichText.Strip(t).Replace("{0}", "150"))
+        // Line breaks are layout, not glyphs: each line is shaped on its own.
+        var lines = Load(code).Values.SelectMany(t => RichText.Strip(t).Replace("{0}", "150").Split('\n'))
             .Concat(LanguageTable.Rows.Select(r => r.NativeName));
         var missing = new List<string>();
         foreach (var line in lines)
