@@ -18,7 +18,11 @@ public sealed class SettingController : MonoBehaviour
     public string instagramLink_ENG = GameSettings.SocialPage;
     public string instagramLink_RUS = GameSettings.SocialPageRu;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        LanguageController.checkLanguageButton = CheckLanguageButton;
+    }
 
     protected override void Start()
     {
@@ -30,6 +34,7 @@ public sealed class SettingController : MonoBehaviour
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        if (LanguageController.checkLanguageButton == CheckLanguageButton) LanguageController.checkLanguageButton = null;
         if (ScreenController.Instance is { } sc) sc.OnShowingScreen -= OnShowing;
     }
 
@@ -50,11 +55,12 @@ public sealed class SettingController : MonoBehaviour
         textIfCanNotRate?.SetActive(true);
     }
 
-    /// <summary>Shows the current language on its button. (The flag picture belongs to the language screen's code.)</summary>
+    /// <summary>Shows the current language on its button: its name, its flag, and the social page it links.</summary>
     public void CheckLanguageButton()
     {
         var loc = GameEngine.Current?.Services.Localization;
         if (language_text != null && loc != null) language_text.text = loc.CurrentLanguage;
+        instagramLink = SettingLanguageButton.Check(language_icon, instagramLink, instagramLink_ENG, instagramLink_RUS);
     }
 
     public void OpenRatePrompt()
