@@ -76,6 +76,9 @@ public class LanguageScriptTests : IDisposable
         var language = Objects(Path.Combine(dir, "language.json"));
         Assert.Equal(["Canvas/LanguageScreen/Switch_to_Thai/thai_button"],
             language.Select(o => o.GetProperty("path").GetString()!).Where(p => p.EndsWith("_button") && p.StartsWith("Canvas/LanguageScreen/")));
+        var settings = Objects(Path.Combine(dir, "settings.json"));
+        Assert.Contains(settings, o => o.GetProperty("path").GetString()!.EndsWith("LanguageRow/Icon")
+            && o.TryGetProperty("sprite", out var s) && s.GetString() == "1f1e7-1f1f7");
 
         Run(File.ReadAllText(Path.Combine(Root(), "tools/scripts/german-next-start.script")), "next.script", data, dir);
         var next = Objects(Path.Combine(dir, "next.json"));

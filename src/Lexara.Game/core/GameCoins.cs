@@ -15,7 +15,7 @@ public static class GameCoins
 
     public static int Get(int coinsToStart = 1000)
     {
-        if (GameController.Instance is { } gc) return gc.Coins;
+        if (GameController.InPlay is { } gc) return gc.Coins;
         // An unreadable file is kept aside and the balance starts afresh, as the round controller would.
         return SaveFile.ReadOrFresh(SavePath, coinsToStart)?.coins ?? 0;
     }
@@ -23,7 +23,7 @@ public static class GameCoins
     public static void Add(int amount, int coinsToStart = 1000)
     {
         if (amount == 0) return;
-        if (GameController.Instance is { } gc)
+        if (GameController.InPlay is { } gc)
         {
             gc.Coins += amount;
             CoinController.Instance?.SetCoinsText(gc.Coins);

@@ -50,9 +50,16 @@ public sealed partial class GameController : MonoBehaviour
 
     public static readonly int[] WorldOffsets = [0, 40, 80, 120, 160, 200];
 
+    /// <summary>The engine whose scene holds this controller: a controller left over from another engine is not the one in play.</summary>
+    private GameEngine? owner;
+
+    /// <summary>The round controller of the engine that runs now, if its scene has one.</summary>
+    public static GameController? InPlay => Instance is { } gc && gc.owner == GameEngine.Current && !gc.gameObject.isDestroyed ? gc : null;
+
     protected override void Awake()
     {
         Instance = this;
+        owner = GameEngine.Current;
         NumberLevelRecords();
         if (!LoadSave()) coins = coinsToStart;
         ReconcileCounters();
