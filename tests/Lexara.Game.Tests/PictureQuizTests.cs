@@ -216,14 +216,14 @@ public class PictureQuizTests
         Assert.Equal("Play", w.dm.GetLocalizedValue(ElementType.PlayButton));
     }
 
+    public static TheoryData<string> QuizLanguages() => new(DataManager.OfferedLanguages);
+
     [Theory]
-    [InlineData("english")] [InlineData("spanish")] [InlineData("french")] [InlineData("german")]
-    [InlineData("italian")] [InlineData("portuguese")] [InlineData("dutch")]
-    [InlineData("russian")] [InlineData("swedish")] [InlineData("danish")] [InlineData("norwegian")]
-    [InlineData("polish")] [InlineData("indonesian")]
+    [MemberData(nameof(QuizLanguages))]
     public void Every_catalogue_level_has_a_picture_and_an_answer_that_fits_the_board(string language)
     {
         using var w = new QuizWorld();
+        Assert.True(File.Exists(Path.Combine(w.e.Services.Resources.Root, "picture-quiz", language + ".json")), language);
         w.dm.LoadLanguage(language);
         Assert.All(Enum.GetValues<ElementType>().Where(k => k != ElementType.Unused), k => Assert.NotEqual("???", w.dm.GetLocalizedValue(k)));
         Assert.True(w.dm.levelsData.Count >= 6);
@@ -236,9 +236,38 @@ public class PictureQuizTests
                 Assert.NotNull(QuizPictures.Load(d.name, l.number));
                 Assert.InRange(l.rightAnswer.Replace(" ", "").Length, 2, w.dm.howMuchLettersOnBoard);
                 Assert.Matches(@"^[\p{Ll} ]+$", l.rightAnswer);
-                Assert.All(l.rightAnswer.Replace(" ", ""), c => Assert.Contains(c, string.Concat(w.dm.randomLetters) + "áéíóúüàâçèêëîïôûùœãõ"));
+                // Every letter has a tile the language's own alphabet also makes (final ς shares σ's).
+                var casing = QuizCase.For(w.dm.randomLetters);
+                var tiles = QuizCase.Fold(string.Concat(w.dm.randomLetters) + "áéíóúüàâçèêëîïôûùœãõ", casing);
+                Assert.All(QuizCase.Fold(l.rightAnswer.Replace(" ", ""), casing), c => Assert.Contains(c, tiles));
                 if ((GameType)d.gameType == GameType.ImageText) Assert.True(l.imageText.Length > 10, l.rightAnswer);
             }
+        }
+    }
+
+    // Capitals that do not read back as the same small letter: final ς (Σ reads σ) and Turkish ı/i.
+    [Theory]
+    [InlineData("Ελληνικά", 4, "καρχαρίας", "ΚΑΡΧΑΡΊΑΣ")]
+    [InlineData("Türkçe", 3, "tilki", "TİLKİ")]
+    [InlineData("Türkçe", 4, "köpekbalığı", "KÖPEKBALIĞI")]
+    public void An_answer_is_solved_by_typing_after_the_bomb_and_by_the_solve_hint(string language, int level, string typed, string capitals)
+    {
+        foreach (bool byHint in new[] { false, true })
+        {
+            using var w = new QuizWorld(before: q => q.prefs.SetString("language", language));
+            w.dm.SaveGameState(new LevelInfo { directoryName = "animals", currentLevel = level });
+            var ui = w.Play("animals");
+            Assert.Equal(typed, w.dm.GetData("animals").rightAnswer);
+            if (byHint) ui.UseHint(2);
+            else
+            {
+                ui.UseHint(1);
+                w.e.Run(0.5f);
+                w.Type(typed);
+            }
+            Assert.Equal(capitals, string.Concat(ui.letterFieldsListUI.Select(f => f.text?.text)));
+            w.e.Run(1f);
+            Assert.Equal(level + 1, w.dm.GetData("animals").savedData.currentLevel);
         }
     }
 

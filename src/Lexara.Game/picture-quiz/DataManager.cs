@@ -17,7 +17,8 @@ public sealed class DataManager : MonoBehaviour, IDataManager
     public int solveTaskCost = 80;
     public int startCoins = 1000;
     /// <summary>The languages this build offers (file names under assets/picture-quiz).</summary>
-    public static readonly IReadOnlyList<string> OfferedLanguages = ["english", "spanish", "french", "german", "italian", "portuguese", "dutch", "russian", "swedish", "danish", "norwegian", "polish", "indonesian"];
+    public static readonly IReadOnlyList<string> OfferedLanguages = ["english", "spanish", "french", "german", "italian", "portuguese", "dutch", "russian", "swedish", "danish", "norwegian", "polish", "indonesian",
+        "catalan", "czech", "greek", "finnish", "croatian", "hungarian", "malay", "romanian", "slovak", "turkish", "ukrainian", "vietnamese"];
     /// <summary>Native names the game's own language menu may have stored, by quiz file.</summary>
     public static readonly IReadOnlyDictionary<string, string> NativeNames = new Dictionary<string, string>
     {
@@ -25,6 +26,9 @@ public sealed class DataManager : MonoBehaviour, IDataManager
         ["italian"] = "Italiano", ["portuguese"] = "Português", ["dutch"] = "Nederlands",
         ["russian"] = "Русский", ["swedish"] = "Svenska",
         ["danish"] = "Dansk", ["norwegian"] = "Norsk", ["polish"] = "Polski", ["indonesian"] = "Bahasa Indonesia",
+        ["catalan"] = "Català", ["czech"] = "Čeština", ["greek"] = "Ελληνικά", ["finnish"] = "Suomi",
+        ["croatian"] = "Hrvatski", ["hungarian"] = "Magyar", ["malay"] = "Bahasa Melayu", ["romanian"] = "Română",
+        ["slovak"] = "Slovenčina", ["turkish"] = "Türkçe", ["ukrainian"] = "Українська", ["vietnamese"] = "Tiếng Việt",
     };
     public List<string> Languages = new(OfferedLanguages);
     public int howMuchLettersOnBoard = 16;
