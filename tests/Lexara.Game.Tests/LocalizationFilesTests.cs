@@ -175,10 +175,10 @@ public class LocalizationFilesTests
         var casing = QuizCase.For(data.randomLetters);
         // Answers as typed, on tiles and in the gallery; riddles; collection titles in capitals; the menu texts; the filler tiles.
         var lines = data.tasksData
-            .SelectMany(d => d.Levels.SelectMany(l => new[] { l.rightAnswer, QuizCase.Upper(l.rightAnswer, casing), l.imageText })
-                .Append(QuizCase.Upper(d.localizedName, casing)))
+            .SelectMany(d => d.Levels.SelectMany(l => new[] { l.rightAnswer, casing.Capitals(l.rightAnswer), l.imageText })
+                .Append(casing.Capitals(d.localizedName)))
             .Concat(data.gameItems.Select(i => i.value))
-            .Append(QuizCase.Upper(string.Concat(data.randomLetters), casing))
+            .Append(casing.Capitals(string.Concat(data.randomLetters)))
             .Where(t => t.Length > 0);
         using var fonts = new FontSystem(Path.Combine(Assets, "fonts"), () => row!.Code);
         var missing = new List<string>();

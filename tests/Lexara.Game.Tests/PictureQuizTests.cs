@@ -238,16 +238,18 @@ public class PictureQuizTests
                 Assert.Matches(@"^[\p{Ll} ]+$", l.rightAnswer);
                 // Every letter has a tile the language's own alphabet also makes (final ς shares σ's).
                 var casing = QuizCase.For(w.dm.randomLetters);
-                var tiles = QuizCase.Fold(string.Concat(w.dm.randomLetters) + "áéíóúüàâçèêëîïôûùœãõ", casing);
-                Assert.All(QuizCase.Fold(l.rightAnswer.Replace(" ", ""), casing), c => Assert.Contains(c, tiles));
+                var tiles = casing.Fold(string.Concat(w.dm.randomLetters) + "áéíóúüàâçèêëîïôûùœãõ");
+                Assert.All(casing.Fold(l.rightAnswer.Replace(" ", "")), c => Assert.Contains(c, tiles));
                 if ((GameType)d.gameType == GameType.ImageText) Assert.True(l.imageText.Length > 10, l.rightAnswer);
             }
         }
     }
 
-    // Capitals that do not read back as the same small letter: final ς (Σ reads σ) and Turkish ı/i.
+    // Capitals that do not read back as the same small letter: final ς (Σ reads σ), ί (Greek capitals have
+    // no tonos; typed with or without it) and Turkish ı/i.
     [Theory]
-    [InlineData("Ελληνικά", 4, "καρχαρίας", "ΚΑΡΧΑΡΊΑΣ")]
+    [InlineData("Ελληνικά", 4, "καρχαρίας", "ΚΑΡΧΑΡΙΑΣ")]
+    [InlineData("Ελληνικά", 4, "καρχαριας", "ΚΑΡΧΑΡΙΑΣ")]
     [InlineData("Türkçe", 3, "tilki", "TİLKİ")]
     [InlineData("Türkçe", 4, "köpekbalığı", "KÖPEKBALIĞI")]
     public void An_answer_is_solved_by_typing_after_the_bomb_and_by_the_solve_hint(string language, int level, string typed, string capitals)
@@ -257,7 +259,6 @@ public class PictureQuizTests
             using var w = new QuizWorld(before: q => q.prefs.SetString("language", language));
             w.dm.SaveGameState(new LevelInfo { directoryName = "animals", currentLevel = level });
             var ui = w.Play("animals");
-            Assert.Equal(typed, w.dm.GetData("animals").rightAnswer);
             if (byHint) ui.UseHint(2);
             else
             {

@@ -19,7 +19,7 @@ public sealed class LevelManager : MonoBehaviour
     public static List<char> fullList = new();
     public static int[] hintsCost = new int[6];
     /// <summary>The casing the board's tiles are written in.</summary>
-    public static System.Globalization.CultureInfo boardCase = System.Globalization.CultureInfo.InvariantCulture;
+    public static QuizCase boardCase = QuizCase.Invariant;
 
     /// <summary>The scene-based flow's controller hands the level's word here; null plays the directory's own answer.</summary>
     public static Func<string?>? WordFromLevelScene;
@@ -71,7 +71,7 @@ public sealed class LevelManager : MonoBehaviour
         if (isWorldLevel) GameState.chosenLevel = task.savedData.currentLevel - (GameState.chosenWorld - 1) * 40;
         IReadOnlyList<char> alphabet = dm.randomLetters.Count > 0 ? dm.randomLetters : FillerAlphabet.ToCharArray();
         boardCase = QuizCase.For(alphabet);
-        rightAnswer = QuizCase.Fold((isWorldLevel ? external! : task.rightAnswer).ToLowerInvariant(), boardCase);
+        rightAnswer = boardCase.Fold((isWorldLevel ? external! : task.rightAnswer).ToLowerInvariant());
         if (rightAnswer.Length == 0 || rightAnswer == "?")
         {
             Log.Error($"[LevelManager] No level to play in '{dir}' at level {task.savedData.currentLevel}");
@@ -84,7 +84,7 @@ public sealed class LevelManager : MonoBehaviour
         completeLvlCoins = isWorldLevel ? 45 + Rand.Range(0, 10) : task.levelCost;
         hintsCost = HintCosts(dm.solveTaskCost, rightAnswerNoSpaces.Length, task.gameType == GameType.Zoom ? dm.zoomCost : dm.pixelateCost, dm.plankCost, dm.erasureCost);
         PlayerPrefs.SetInt("cost0", hintsCost[0]);
-        fullList = BuildPool(rightAnswerNoSpaces, dm.howMuchLettersOnBoard, QuizCase.Fold(string.Concat(alphabet), boardCase).ToCharArray());
+        fullList = BuildPool(rightAnswerNoSpaces, dm.howMuchLettersOnBoard, boardCase.Fold(string.Concat(alphabet)).ToCharArray());
         rightAnswerList = rightAnswer.ToList();
         if (dm.rightToLeftWords) rightAnswerList.Reverse();
         return true;

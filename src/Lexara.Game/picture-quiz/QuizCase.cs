@@ -1,27 +1,49 @@
 using System.Globalization;
+using System.Text;
 
 namespace Lexara.PictureQuiz;
 
 /// <summary>
-/// Capitals as the quiz's language writes them. Tiles show capitals and the board compares them lower-cased
-/// invariantly, so an answer is kept in the form that round trip gives it: final ς meets σ on one tile, and
-/// an alphabet with dotless ı keeps i/İ and ı/I apart the Turkish way.
+/// Capitals as the quiz's language writes them: Turkish keeps i/İ and ı/I apart, Greek capitals drop the
+/// tonos (the diaeresis stays). Tiles show capitals and the board compares them lower-cased invariantly,
+/// so an answer is held in the form that round trip gives it: final ς meets σ, and ί meets ι, on one tile.
 /// </summary>
-public static class QuizCase
+public sealed class QuizCase
 {
-    private static readonly CultureInfo Turkish = CultureInfo.GetCultureInfo("tr");
+    public static readonly QuizCase Invariant = new(CultureInfo.InvariantCulture, false);
+    private static readonly QuizCase Turkish = new(CultureInfo.GetCultureInfo("tr"), false);
+    private static readonly QuizCase Greek = new(CultureInfo.InvariantCulture, true);
 
-    public static CultureInfo For(IEnumerable<char> alphabet) => alphabet.Contains('ı') ? Turkish : CultureInfo.InvariantCulture;
+    private readonly CultureInfo culture;
+    private readonly bool dropsTonos;
+
+    private QuizCase(CultureInfo culture, bool dropsTonos) => (this.culture, this.dropsTonos) = (culture, dropsTonos);
+
+    /// <summary>The casing a language's filler alphabet calls for.</summary>
+    public static QuizCase For(IEnumerable<char> alphabet)
+    {
+        var letters = alphabet as ICollection<char> ?? alphabet.ToList();
+        return letters.Contains('ı') ? Turkish : letters.Contains('α') ? Greek : Invariant;
+    }
 
     /// <summary>The casing of the language in play (invariant when no quiz data is loaded).</summary>
-    public static CultureInfo Current => DataManager.Live is { } dm ? For(dm.randomLetters) : CultureInfo.InvariantCulture;
+    public static QuizCase Current => DataManager.Live is { } dm ? For(dm.randomLetters) : Invariant;
 
-    public static string Upper(string text, CultureInfo culture) => text.ToUpper(culture);
-    public static string Upper(string text) => Upper(text, Current);
+    /// <summary>A text in capitals in the language in play.</summary>
+    public static string Upper(string text) => Current.Capitals(text);
+
+    public string Capitals(string text)
+    {
+        if (!dropsTonos) return text.ToUpper(culture);
+        var parts = text.Normalize(NormalizationForm.FormD);
+        var kept = new StringBuilder(parts.Length);
+        foreach (char c in parts) if (c is not ('\u0301' or '\u0341')) kept.Append(c);
+        return kept.ToString().Normalize(NormalizationForm.FormC).ToUpperInvariant();
+    }
 
     /// <summary>
-    /// Letters as the board holds them: the language's capital read back lower-cased invariantly. A tile shows
-    /// the invariant capital of this form, so Turkish i is held as İ and ı as i.
+    /// Letters as the board holds them: the capital read back lower-cased invariantly. A tile shows the
+    /// invariant capital of this form, so Turkish i is held as İ and ı as i.
     /// </summary>
-    public static string Fold(string answer, CultureInfo culture) => answer.ToUpper(culture).ToLowerInvariant();
+    public string Fold(string answer) => Capitals(answer).ToLowerInvariant();
 }

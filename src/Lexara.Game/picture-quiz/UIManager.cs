@@ -182,7 +182,7 @@ public sealed partial class UIManager : MonoBehaviour
             var e = StringInfo.GetTextElementEnumerator(typed);
             while (e.MoveNext())
             {
-                var element = QuizCase.Upper((string)e.Current, LevelManager.boardCase);
+                var element = LevelManager.boardCase.Capitals((string)e.Current);
                 if (element.Length == 0 || char.IsWhiteSpace(element[0]) || char.IsControl(element[0])) continue;
                 var tile = letterListUI.FirstOrDefault(t => t.interactable && t.image is { enabled: true } && t.letter == element);
                 tile?.button?.Press();
