@@ -216,6 +216,18 @@ public class PictureQuizTests
         Assert.Equal("Play", w.dm.GetLocalizedValue(ElementType.PlayButton));
     }
 
+    [Fact]
+    public void Switching_the_games_language_on_any_screen_switches_the_quiz_too()
+    {
+        using var w = new QuizWorld();
+        Lexara.Settings.LanguageSwitch.Apply(Lexara.Settings.LanguageTable.Rows.First(r => r.Code == "hu"));
+        Assert.Equal("denevér", w.dm.GetData("animals").rightAnswer);
+        // A quiz opened later reads the same stored choice.
+        GameObject.DestroyImmediate(w.dm.gameObject);
+        w.Load(PictureQuizScenes.Menu);
+        Assert.Equal("Állatok", w.dm.levelsData[0].localizedName);
+    }
+
     public static TheoryData<string> QuizLanguages() => new(DataManager.OfferedLanguages);
 
     [Theory]

@@ -92,6 +92,7 @@ public sealed class DataManager : MonoBehaviour, IDataManager
             else if (Languages.Count == 1) PlayerPrefs.SetString("language", Languages[0]);
         }
         LoadLanguage(Language);
+        Settings.LanguageSwitch.Switched += FollowGameLanguage;
         save = QuizSaveFile.Read(SavePath) ?? new DataToSave { coinsCount = startCoins };
         Log.Info($"[DataManager] {Language}: {levelsData.Count} directories, {save.levelsInfo.Count} with progress");
     }
@@ -99,6 +100,12 @@ public sealed class DataManager : MonoBehaviour, IDataManager
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        Settings.LanguageSwitch.Switched -= FollowGameLanguage;
+    }
+
+    private void FollowGameLanguage(Settings.LanguageRow row)
+    {
+        if (engine == GameEngine.Current) SetLanguage(row.NativeName);
     }
 
     /// <summary>Stores the player's language and reloads the texts and catalogue in it.</summary>
