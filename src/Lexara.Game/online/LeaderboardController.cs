@@ -31,7 +31,14 @@ public sealed class LeaderboardController : MonoBehaviour
 
     protected override void OnEnable()
     {
-        if (refreshOnEnable) StartCheck();
+        if (refreshOnEnable) StartCoroutine(CheckWhenShown());
+    }
+
+    /// <summary>A frame later: a scene being built enables its tabs before it hides them, and a hidden tab stops this.</summary>
+    private IEnumerator<object?> CheckWhenShown()
+    {
+        yield return null;
+        StartCheck();
     }
 
     protected override void OnDisable() => CancelInvoke();
@@ -151,6 +158,7 @@ public sealed class LeaderboardController : MonoBehaviour
     }
 
     public RegistationDialog? Window => window;
+    public int UploadAttempts => uploadAttempts;
 
     public void StartRegistration()
     {
