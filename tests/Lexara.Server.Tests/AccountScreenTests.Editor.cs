@@ -68,6 +68,19 @@ public sealed partial class AccountScreenTests
         Until(() => Board.my_Name == "Free");
     }
 
+    [Fact]
+    public void A_save_answered_after_the_screen_closed_keeps_the_name_and_shows_nothing()
+    {
+        OpenCommunity();
+        Edit("Later");
+        Board.Close();
+        Until(() => Board.my_Name == "Later");
+        e.Run(2 * LeaderBoardScript.CloseDelay);
+        Assert.False(Board.LoadingZone!.ActiveSelf);
+        Assert.False(Board.ChangeZone!.ActiveSelf);
+        Assert.Equal(0, RowCount); // no refresh behind the closed screen
+    }
+
     // ---- The achievements tab.
 
     private LeaderboardController OpenTab()
@@ -132,6 +145,17 @@ public sealed partial class AccountScreenTests
         Assert.False(window.loadingText!.activeInHierarchy);
         Register(window, "Second");
         Until(() => tab.myName == "Second");
+    }
+
+    [Fact]
+    public void Closing_the_window_without_a_name_says_the_device_has_not_joined()
+    {
+        var tab = OpenTab();
+        WaitForWindow(tab).Close();
+        e.Run(0.5f);
+        Assert.True(tab.notRegisteredText!.activeInHierarchy);
+        Assert.False(tab.pleaseWaitText!.activeInHierarchy);
+        Assert.False(Keyhold.Session.LoggedIn);
     }
 
     [Fact]

@@ -246,11 +246,13 @@ public sealed class LeaderBoardScript : MonoBehaviour
 
     public void SuccessModify(List<string> datas)
     {
+        bool shown = saving; // false once the screen was closed meanwhile: the name is kept, nothing is shown
         saving = false;
         my_Name = typedName;
         Keyhold.Session.DisplayName = typedName;
         Keyhold.Session.Icon = currentAvatar;
         if (ui_My_Name != null) ui_My_Name.text = my_Name;
+        if (!shown) return;
         Loading_object?.SetActive(false);
         Checkmark_object?.SetActive(true);
         if (Loading_text != null) Loading_text.text = DoneText;
@@ -259,8 +261,10 @@ public sealed class LeaderBoardScript : MonoBehaviour
 
     public void ErrorModify(string errorMessage)
     {
+        bool shown = saving;
         saving = false;
         Log.Info(errorMessage == DeviceAccount.NameInUseText ? "Name change refused: the name is taken." : "Name change refused: " + errorMessage);
+        if (!shown) return;
         LoadingZone?.SetActive(false);
         if (Loading_text != null) Loading_text.text = LoadingText;
         SayInEditor(errorMessage == DeviceAccount.NameInUseText ? DeviceAccount.RandomTerm("name_in_use_", 4) : DeviceAccount.RandomTerm("bad_connection_", 10));

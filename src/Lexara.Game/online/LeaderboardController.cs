@@ -21,6 +21,8 @@ public sealed class LeaderboardController : MonoBehaviour
     public Text? ui_My_Name, ui_My_Points, ui_My_Rank, ui_arrowText;
     public Image? ui_arrow;
     public GameObject? pleaseWaitText, badConnectionTitle, badConnectionText;
+    /// <summary>Shown when the registration window is closed without a name: the tab asks again next time.</summary>
+    public GameObject? notRegisteredText;
     public Transform? usersGrid;
     public bool refreshOnEnable = true;
 
@@ -58,6 +60,7 @@ public sealed class LeaderboardController : MonoBehaviour
         if (Keyhold.Manager == null) return;
         uploadAttempts++;
         pleaseWaitText?.SetActive(true);
+        notRegisteredText?.SetActive(false);
         var items = new string[26];
         items[0] = LeaderBoardScript.GameID;
         for (int i = 1; i <= 25; i++) items[i] = PlayerPrefs.GetInt("ac" + i).ToString(CultureInfo.InvariantCulture);
@@ -82,7 +85,8 @@ public sealed class LeaderboardController : MonoBehaviour
     public void SendToServer_Error(string errorMessage)
     {
         Log.Info("Leaderboard upload failed: " + errorMessage);
-        TryToLogIn();
+        // An answer that lands after the player left the tab starts nothing on another screen.
+        if (isActiveAndEnabled) TryToLogIn();
     }
 
     public void RefreshLeaderboard()
@@ -138,12 +142,19 @@ public sealed class LeaderboardController : MonoBehaviour
 
     public void ShowRegistrationWindow()
     {
-        if (window != null && window.gameObject.ActiveSelf) return;
+        if (!isActiveAndEnabled || (window != null && window.gameObject.ActiveSelf)) return;
         var dc = DialogController.instance;
         if (dc?.GetDialog(DialogType.OnlineRegistration) is not RegistationDialog d) return;
         window = d;
         d.registerButton?.onClick.AddListener(StartRegistration);
-        d.onDialogClosed += closed => { if (window == closed) window = null; };
+        d.onDialogClosed += closed =>
+        {
+            if (window != closed) return;
+            window = null;
+            if (Keyhold.Session.LoggedIn) return;
+            pleaseWaitText?.SetActive(false);
+            notRegisteredText?.SetActive(true);
+        };
         d.handlerText?.gameObject.SetActive(false);
         d.loadingText?.SetActive(false);
         d.badConnectionText?.SetActive(false);

@@ -273,6 +273,8 @@ public static class OnlineBuilder
         lc.pleaseWaitText = Ui.Term(Ui.At(c, "PleaseWait", 0.5f, 1, 0, -565, 800, 70), "please_wait_title", 40, Palette.Ink.WithAlpha(0.6f), bold: true).gameObject;
         lc.badConnectionTitle = Ui.Term(Ui.At(c, "BadConnectionTitle", 0.5f, 1, 0, -540, 800, 60), "oh_oh_title", 42, Color.Hex("#D64545"), bold: true).gameObject;
         lc.badConnectionText = Ui.Term(Ui.At(c, "BadConnectionText", 0.5f, 1, 0, -600, 800, 60), "bad_connection_ovearall_title", 34, Palette.Ink.WithAlpha(0.75f)).gameObject;
+        lc.notRegisteredText = Ui.Term(Ui.At(c, "NotRegisteredText", 0.5f, 1, 0, -565, 800, 90), "you_havent_registred_yet_title", 36, Palette.Ink.WithAlpha(0.75f)).gameObject;
+        lc.notRegisteredText.SetActive(false);
         lc.badConnectionTitle.SetActive(false);
         lc.badConnectionText.SetActive(false);
         lc.usersGrid = Ui.Node(c, "usersGrid").transform;
