@@ -193,6 +193,8 @@ public sealed class LeaderBoardScript : MonoBehaviour
     private void ResetOverlayAndEditor()
     {
         ui_My_Name?.gameObject.SetActive(true);
+        changeNameButton?.gameObject.SetActive(true);
+        avatarButton?.gameObject.SetActive(true);
         LoadingZone?.SetActive(false);
         ChangeZone?.SetActive(false);
         Loading_object?.SetActive(true);
@@ -215,6 +217,9 @@ public sealed class LeaderBoardScript : MonoBehaviour
         if (online_name != null) { online_name.text = my_Name; online_name.ActivateInputField(); }
         changeHandlerText?.gameObject.SetActive(false);
         ui_My_Name?.gameObject.SetActive(false);
+        // The editor covers them; their edges would show around its corners.
+        changeNameButton?.gameObject.SetActive(false);
+        avatarButton?.gameObject.SetActive(false);
         MarkEditorAvatar();
     }
 

@@ -122,7 +122,7 @@ public sealed class LeaderboardController : MonoBehaviour
     }
 
     public void CreateTable()
-        => Keyhold.Manager?.ExecuteOnServer("CreateGameAccount", _ => Upload(), e => Log.Info("Game account not created: " + e),
+        => Keyhold.Manager?.ExecuteOnServer("CreateGameAccount", _ => Upload(), e => GiveUp("Game account not created: " + e),
             LeaderBoardScript.GameID, credentials.username);
 
     public void ErrorLoginHandler(string errorMessage)

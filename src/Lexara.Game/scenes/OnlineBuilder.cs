@@ -111,6 +111,12 @@ public static class OnlineBuilder
         lb.tutorialButton = help.AddComponent<Button>();
         lb.tutorialButton.targetGraphic = helpFace;
         Tutorial(screen.transform, lb);
+
+        var tall = root.AddComponent<Leaderboard_X_Handler>();
+        foreach (var path in new[] { "myScoreZone", "ButtonChangeName", "ButtonAvatar", "ButtonReport", "ReportAlert", "ChangeZone/online_name" })
+            if (root.transform.Find(path) is { } t) tall.moved.Add(t.gameObject);
+        foreach (var path in new[] { "Board", "LoadingZone", "ChangeZone/EditorPanel" })
+            if (root.transform.Find(path)?.gameObject.rectTransform is { } rt) tall.shortened.Add(rt);
         return screen;
     }
 
