@@ -159,6 +159,21 @@ public sealed partial class AccountScreenTests
     }
 
     [Fact]
+    public void An_unresolvable_server_shows_the_bad_connection_texts_and_no_window()
+    {
+        var tab = OpenTab();
+        WaitForWindow(tab).Close();
+        e.Run(0.5f);
+        tab.ErrorLoginHandler(DeviceAccount.NoResolveText);
+        e.Run(0.5f);
+        Assert.True(tab.badConnectionTitle!.activeInHierarchy);
+        Assert.True(tab.badConnectionText!.activeInHierarchy);
+        Assert.False(tab.pleaseWaitText!.activeInHierarchy);
+        Assert.False(tab.notRegisteredText!.activeInHierarchy);
+        Assert.Null(tab.Window);
+    }
+
+    [Fact]
     public async Task A_server_that_keeps_refusing_the_upload_is_asked_a_bounded_number_of_times()
     {
         OpenCommunity();

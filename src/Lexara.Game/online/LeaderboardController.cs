@@ -136,6 +136,7 @@ public sealed class LeaderboardController : MonoBehaviour
     {
         Log.Info(why);
         pleaseWaitText?.SetActive(false);
+        notRegisteredText?.SetActive(false);
         badConnectionTitle?.SetActive(true);
         badConnectionText?.SetActive(true);
     }
