@@ -265,12 +265,12 @@ public static class OnlineBuilder
         var rankBox = Ui.At(c, "rankBox", 0.5f, 1, -170, -440, 260, 170);
         Ui.Panel(rankBox, Palette.Accent, 0.3f);
         Ui.Label(Ui.At(rankBox.transform, "hash", 0, 0.5f, 40, 0, 60, 100), "#", 50, Color.white.WithAlpha(0.7f), bold: true);
-        lc.ui_My_Rank = Ui.Label(Ui.At(rankBox.transform, "rank", 0.5f, 0.5f, 15, 0, 200, 140), "", 80, Color.white, bold: true);
+        lc.ui_My_Rank = Ui.Label(Ui.At(rankBox.transform, "rank", 0.5f, 0.5f, 15, 0, 200, 140), "–", 80, Color.white, bold: true);
         lc.ui_My_Rank.resizeTextForBestFit = true; lc.ui_My_Rank.resizeTextMinSize = 30; lc.ui_My_Rank.resizeTextMaxSize = 80;
         var pointsBox = Ui.At(c, "pointsBox", 0.5f, 1, 170, -440, 260, 170);
         Ui.Panel(pointsBox, Color.white, 0.3f, Palette.SoftShadow);
         Ui.Picture(Ui.At(pointsBox.transform, "cup", 0.5f, 1, 0, -45, 56, 56), "2b50");
-        lc.ui_My_Points = Ui.Label(Ui.At(pointsBox.transform, "points", 0.5f, 0, 0, 55, 240, 80), "", 50, Palette.Ink, bold: true);
+        lc.ui_My_Points = Ui.Label(Ui.At(pointsBox.transform, "points", 0.5f, 0, 0, 55, 240, 80), "–", 50, Palette.Ink, bold: true);
         lc.ui_My_Points.resizeTextForBestFit = true; lc.ui_My_Points.resizeTextMinSize = 26; lc.ui_My_Points.resizeTextMaxSize = 50;
         lc.ui_arrow = Ui.Picture(Ui.At(c, "arrow", 0.5f, 1, -50, -565, 50, 50), "icon_up");
         lc.ui_arrowText = Ui.Label(Ui.At(c, "arrowText", 0.5f, 1, 40, -565, 120, 56), "", 40, Palette.Ink, bold: true, align: TextAnchor.MiddleLeft);
@@ -279,7 +279,7 @@ public static class OnlineBuilder
         lc.pleaseWaitText = Ui.Term(Ui.At(c, "PleaseWait", 0.5f, 1, 0, -565, 800, 70), "please_wait_title", 40, Palette.Ink.WithAlpha(0.6f), bold: true).gameObject;
         lc.badConnectionTitle = Ui.Term(Ui.At(c, "BadConnectionTitle", 0.5f, 1, 0, -540, 800, 60), "oh_oh_title", 42, Color.Hex("#D64545"), bold: true).gameObject;
         lc.badConnectionText = Ui.Term(Ui.At(c, "BadConnectionText", 0.5f, 1, 0, -600, 800, 60), "bad_connection_ovearall_title", 34, Palette.Ink.WithAlpha(0.75f)).gameObject;
-        lc.notRegisteredText = Ui.Term(Ui.At(c, "NotRegisteredText", 0.5f, 1, 0, -565, 800, 90), "you_havent_registred_yet_title", 36, Palette.Ink.WithAlpha(0.75f)).gameObject;
+        lc.notRegisteredText = Ui.Term(Ui.At(c, "NotRegisteredText", 0.5f, 1, 0, -600, 800, 90), "you_havent_registred_yet_title", 36, Palette.Ink.WithAlpha(0.75f)).gameObject;
         lc.notRegisteredText.SetActive(false);
         lc.badConnectionTitle.SetActive(false);
         lc.badConnectionText.SetActive(false);
