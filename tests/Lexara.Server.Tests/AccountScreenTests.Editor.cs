@@ -81,6 +81,20 @@ public sealed partial class AccountScreenTests
         Assert.Equal(0, RowCount); // no refresh behind the closed screen
     }
 
+    [Fact]
+    public void A_server_that_never_knows_the_registered_device_is_asked_to_register_a_bounded_number_of_times()
+    {
+        var forgetful = new ForgetfulServer(e.Services.Web, server);
+        e.Services.Web = forgetful;
+        ScreenController.Instance!.Show(ScreenController.CommunityScreenId);
+        e.Run(3);
+        Until(() => Volatile.Read(ref forgetful.Registrations) >= AutoConnect.MaxRegistrations);
+        e.Run(3);
+        Assert.Equal(AutoConnect.MaxRegistrations, Volatile.Read(ref forgetful.Registrations));
+        Assert.True(Board.LoadingZone!.activeInHierarchy); // the screen keeps its loading state
+        Assert.False(Keyhold.Session.LoggedIn);
+    }
+
     // ---- The achievements tab.
 
     private LeaderboardController OpenTab()
@@ -186,5 +200,27 @@ public sealed partial class AccountScreenTests
         Assert.Equal(LeaderboardController.MaxUploadAttempts, tab.UploadAttempts);
         Assert.True(tab.badConnectionTitle!.activeInHierarchy);
         Assert.False(tab.pleaseWaitText!.activeInHierarchy);
+    }
+}
+
+/// <summary>
+/// A server that registers the device and then never knows it at login: every registration is accepted (the
+/// account is dropped first) and every login is refused as unknown.
+/// </summary>
+internal sealed class ForgetfulServer(IWebForms inner, TestServer server) : IWebForms
+{
+    public int Registrations;
+
+    public async Task<WebFormResult> PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields)
+    {
+        var action = fields.FirstOrDefault(f => f.Key == Lexara.Wire.WireFormat.FieldAction).Value;
+        if (action == "Login") return new WebFormResult(true, DeviceAccount.NotLinkedText, "");
+        if (action == "Register")
+        {
+            Interlocked.Increment(ref Registrations);
+            await using var db = await server.OpenDbAsync();
+            await db.ExecuteAsync("DELETE FROM accounts");
+        }
+        return await inner.PostForm(url, fields);
     }
 }
