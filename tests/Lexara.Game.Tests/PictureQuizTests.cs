@@ -258,12 +258,13 @@ public class PictureQuizTests
     }
 
     // Capitals that do not read back as the same small letter: final ς (Σ reads σ), ί (Greek capitals have
-    // no tonos; typed with or without it) and Turkish ı/i.
+    // no tonos; typed with or without it), Turkish ı/i, and a Vietnamese vowel typed in two parts.
     [Theory]
     [InlineData("Ελληνικά", 4, "καρχαρίας", "ΚΑΡΧΑΡΙΑΣ")]
     [InlineData("Ελληνικά", 4, "καρχαριας", "ΚΑΡΧΑΡΙΑΣ")]
     [InlineData("Türkçe", 3, "tilki", "TİLKİ")]
     [InlineData("Türkçe", 4, "köpekbalığı", "KÖPEKBALIĞI")]
+    [InlineData("Tiếng Việt", 1, "do\u031Bi", "DƠI")] // ơ as o and its horn, as some keyboards send it
     public void An_answer_is_solved_by_typing_after_the_bomb_and_by_the_solve_hint(string language, int level, string typed, string capitals)
     {
         foreach (bool byHint in new[] { false, true })
@@ -276,7 +277,10 @@ public class PictureQuizTests
             {
                 ui.UseHint(1);
                 w.e.Run(0.5f);
-                w.Type(typed);
+                // One text event, as a keyboard's input method commits a word.
+                w.e.Input.TextInput(typed);
+                w.e.Step();
+                w.e.Step();
             }
             Assert.Equal(capitals, string.Concat(ui.letterFieldsListUI.Select(f => f.text?.text)));
             w.e.Run(1f);

@@ -32,9 +32,10 @@ public sealed class QuizCase
     /// <summary>A text in capitals in the language in play.</summary>
     public static string Upper(string text) => Current.Capitals(text);
 
+    /// <summary>Capitals, composed: a keyboard may send a letter and its marks apart, the tiles hold one character.</summary>
     public string Capitals(string text)
     {
-        if (!dropsTonos) return text.ToUpper(culture);
+        if (!dropsTonos) return text.Normalize(NormalizationForm.FormC).ToUpper(culture);
         var parts = text.Normalize(NormalizationForm.FormD);
         var kept = new StringBuilder(parts.Length);
         foreach (char c in parts) if (c is not ('\u0301' or '\u0341')) kept.Append(c);
