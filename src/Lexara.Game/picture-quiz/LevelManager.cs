@@ -69,8 +69,9 @@ public sealed class LevelManager : MonoBehaviour
         string dir = isWorldLevel ? DataManager.WorldLevelIndex(GameState.chosenWorld, GameState.chosenLevel)!.Value.ToString(System.Globalization.CultureInfo.InvariantCulture) : dm.currentDir;
         task = dm.GetData(dir);
         if (isWorldLevel) GameState.chosenLevel = task.savedData.currentLevel - (GameState.chosenWorld - 1) * 40;
-        IReadOnlyList<char> alphabet = dm.randomLetters.Count > 0 ? dm.randomLetters : FillerAlphabet.ToCharArray();
-        boardCase = QuizCase.For(alphabet);
+        // A world level's word is English whatever the quiz's language: its fillers and capitals are too.
+        IReadOnlyList<char> alphabet = !isWorldLevel && dm.randomLetters.Count > 0 ? dm.randomLetters : FillerAlphabet.ToCharArray();
+        boardCase = isWorldLevel ? QuizCase.Invariant : QuizCase.For(alphabet);
         rightAnswer = boardCase.Fold((isWorldLevel ? external! : task.rightAnswer).ToLowerInvariant());
         if (rightAnswer.Length == 0 || rightAnswer == "?")
         {
