@@ -507,9 +507,17 @@ public class PictureQuizTests
         Assert.Equal(1, w.dm.GetData("animals").savedData.lettersOppened);
     }
 
-    [Fact]
-    public void The_hint_popup_video_pays_its_letter_through_the_ads_driver()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a word-game controller another engine left behind must not take the reward
+    public void The_hint_popup_video_pays_its_letter_through_the_ads_driver(bool staleWordGame)
     {
+        if (staleWordGame)
+        {
+            var old = TestEngine.Create();
+            GameObject.CreatePlain("GameController").AddComponent<GameController>();
+            old.Dispose();
+        }
         using var w = new QuizWorld(ads: true);
         w.e.Run(AdSettings.LoadDelay + 0.1f);
         var ui = w.Play("animals");
