@@ -100,16 +100,15 @@ public static class Program
             }
             sizeGiven = true;
         }
-        if (parsed.GetValue(uiScale) is int percent)
+        int? scaleOverride = parsed.GetValue(uiScale);
+        if (scaleOverride is int percent)
         {
             if (percent is < AccessibilityOptions.MinScale or > AccessibilityOptions.MaxScale)
             {
                 stderr.WriteLine($"lexara: --scale must be a percentage from {AccessibilityOptions.MinScale} to {AccessibilityOptions.MaxScale}, not {percent}.");
                 return null;
             }
-            AccessibilityOptions.Current.InterfaceScale = percent;
         }
-        if (parsed.GetValue(contrast)) AccessibilityOptions.Current.HighContrast = true;
         var scriptPath = parsed.GetValue(script);
         if (scriptPath != null && !IsReadableFile(scriptPath))
         {
@@ -163,6 +162,8 @@ public static class Program
             StartScene = sceneIndex,
             RegisterScenes = GameScenes.Register,
             RecordAudio = recordPath,
+            ScaleOverride = scaleOverride,
+            HighContrastOverride = parsed.GetValue(contrast),
         };
         AdSettings.ForceLoadFailure = parsed.GetValue(adsFail);
         return new LaunchPlan(options, parsed.GetValue(headless), scriptPath, sizeGiven);

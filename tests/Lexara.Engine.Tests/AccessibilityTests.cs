@@ -44,4 +44,48 @@ public class AccessibilityTests : IDisposable
     [InlineData(150, 150)]
     public void Values_from_a_file_are_brought_into_range(int given, int kept)
         => Assert.Equal(kept, new AccessibilityOptions { InterfaceScale = given }.Normalized().InterfaceScale);
+
+    [Theory]
+    [InlineData(100, -1, 100)]
+    [InlineData(100, 1, 125)]
+    [InlineData(130, 1, 150)] // an odd value from a file snaps to the steps
+    [InlineData(200, 1, 200)]
+    [InlineData(200, -1, 175)]
+    public void The_scale_steps_by_a_quarter_inside_its_range(int from, int direction, int to)
+        => Assert.Equal(to, AccessibilityOptions.Step(from, direction));
+
+    [Theory]
+    [InlineData("""{"accessibility":{"interfaceScale":400,"highContrast":true}}""", 200, true)]
+    [InlineData("""{"accessibility":null,"fullscreen":true}""", 100, false)]
+    [InlineData("""{"fullscreen":true}""", 100, false)] // a file from before the section
+    public void The_settings_file_holds_the_look_in_range(string json, int scale, bool contrast)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "lexara-look-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string file = Path.Combine(dir, DesktopSettings.FileName);
+            File.WriteAllText(file, json);
+            var s = DesktopSettings.Load(file);
+            Assert.Equal((scale, contrast), (s.Accessibility.InterfaceScale, s.Accessibility.HighContrast));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void The_look_follows_the_settings_and_an_override_holds_for_the_run_only()
+    {
+        var s = new DesktopSettings();
+        s.Accessibility.InterfaceScale = 150;
+        AccessibilityOptions.Follow(s);
+        Assert.Equal(150, AccessibilityOptions.Current.InterfaceScale);
+        s.Change(x => x.Accessibility.HighContrast = true);
+        Assert.True(AccessibilityOptions.Current.HighContrast);
+
+        var other = new DesktopSettings();
+        AccessibilityOptions.Follow(other, scaleOverride: 200);
+        other.Change(x => x.Accessibility.InterfaceScale = 125);
+        Assert.Equal(200, AccessibilityOptions.Current.InterfaceScale);
+        Assert.Equal(125, other.Accessibility.InterfaceScale); // the setting keeps its own value
+    }
 }

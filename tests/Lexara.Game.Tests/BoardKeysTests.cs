@@ -53,6 +53,10 @@ public class BoardKeysTests
         w.e.Run(0.5f);
         Assert.Equal(rest, row.anchoredPosition.X);
         Assert.Equal("BATMAG", w.Slots); // the shake takes nothing away
+
+        w.e.Services.Settings.ReducedMotion = true;
+        w.Key(Key.Enter);
+        Assert.Equal(0, Moved());
     }
 
     [Fact]

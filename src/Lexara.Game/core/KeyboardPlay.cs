@@ -103,7 +103,8 @@ public sealed class KeyboardPlay : MonoBehaviour
         var row = slotsRow?.rectTransform;
         if (row == null || shaking is { IsDone: false }) return;
         GameEngine.Current?.Services.Audio.PlayEffect("wrong");
-        shaking = StartCoroutine(ShakeRoutine(row));
+        // With reduced motion the sound alone says no.
+        if (!ReducedMotion.On) shaking = StartCoroutine(ShakeRoutine(row));
     }
 
     private static IEnumerator<object?> ShakeRoutine(RectTransform row)

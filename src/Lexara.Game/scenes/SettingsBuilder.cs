@@ -74,8 +74,8 @@ public static class SettingsBuilder
         Row(b, "SupportRow", "1f4e7", "contact_support").GetComponent<Button>()!.onClick.AddListener(c.OpenSupport);
         Switch(b, "SwitchFullscreen", "1f5a5", "setting_fullscreen", DesktopSwitch.Which.Fullscreen);
         Switch(b, "SwitchFocusPause", "23f8", "setting_focus_pause", DesktopSwitch.Which.PauseOnFocusLoss);
-        Switch(b, "SwitchReducedMotion", "1f422", "setting_reduced_motion", DesktopSwitch.Which.ReducedMotion);
         Volume(b);
+        Row(b, "AccessibilityRow", "267f", "setting_accessibility").GetComponent<Button>()!.onClick.AddListener(c.OpenAccessibility);
 
         tall.header = header;
         tall.header_shadow = shadow;
@@ -118,7 +118,7 @@ public static class SettingsBuilder
         return go;
     }
 
-    private static void Switch(Transform parent, string name, string icon, string term, DesktopSwitch.Which which)
+    private static GameObject Switch(Transform parent, string name, string icon, string term, DesktopSwitch.Which which)
     {
         var go = Ui.Node(parent, name);
         go.rectTransform!.sizeDelta = new(880, 104);
@@ -139,6 +139,7 @@ public static class SettingsBuilder
         s.toggle = toggle;
         s.knob = knob.GetComponent<Image>();
         s.track = trackImg;
+        return go;
     }
 
     private static void Volume(Transform parent)
@@ -259,6 +260,46 @@ public static class SettingsBuilder
         dc.baseDialogs[(int)DialogType.RatePrompt] = RatePrompt(p);
         dc.baseDialogs[(int)DialogType.RatePopup] = RatePopupDialog(p);
         dc.baseDialogs[(int)DialogType.Consent] = Consent(p);
+        dc.baseDialogs[(int)DialogType.Accessibility] = Accessibility(p);
+    }
+
+    private static AccessibilityDialog Accessibility(Transform p)
+    {
+        const float w = 940, h = 900;
+        var (_, panel) = DialogsBuilder.Frame<AccessibilityDialog>(p, "AccessibilityDialog", w, h, out var d);
+        Ui.Picture(Ui.At(panel.transform, "Icon", 0.5f, 1, 0, -100, 110, 110), "267f");
+        d.title = Line(panel, "Title", -215, w - 120, 90, "setting_accessibility", 58, bold: true);
+
+        var scale = Ui.At(panel.transform, "TextScale", 0.5f, 1, 0, -345, 860, 104);
+        Ui.Panel(scale, Color.white.WithAlpha(0.75f), 0.3f).raycastTarget = false;
+        Ui.Picture(Ui.At(scale.transform, "Icon", 0, 0.5f, 66, 0, 60, 60), "1f50d");
+        var label = Ui.Term(Ui.At(scale.transform, "Label", 0, 0.5f, 300, 0, 360, 80), "setting_text_size", 38, Palette.Ink, bold: true);
+        label.alignment = TextAnchor.MiddleLeft;
+        label.resizeTextForBestFit = true; label.resizeTextMinSize = 20; label.resizeTextMaxSize = 38;
+        Button Step(string name, string sign, float x)
+        {
+            var go = Ui.At(scale.transform, name, 1, 0.5f, x, 0, 84, 84);
+            var face = Ui.Panel(go, Palette.Accent, shape: ImageShape.Circle, shadow: Palette.SoftShadow);
+            Ui.Label(Ui.Full(go.transform, "Text"), sign, 54, Color.white, bold: true);
+            var b = go.AddComponent<Button>();
+            b.targetGraphic = face;
+            b.pressedSink = 4;
+            return b;
+        }
+        d.smallerButton = Step("ButtonSmaller", "−", -300);
+        d.scaleText = Ui.Label(Ui.At(scale.transform, "Value", 1, 0.5f, -185, 0, 130, 70), "100 %", 36, Palette.Ink, bold: true);
+        d.largerButton = Step("ButtonLarger", "+", -70);
+
+        void Place(GameObject row, float y)
+        {
+            var rt = row.rectTransform!;
+            rt.Place(0.5f, 1, 0, y, 860, 104);
+        }
+        Place(Switch(panel.transform, "SwitchHighContrast", "1f441", "setting_high_contrast", DesktopSwitch.Which.HighContrast), -475);
+        Place(Switch(panel.transform, "SwitchReducedMotion", "1f422", "setting_reduced_motion", DesktopSwitch.Which.ReducedMotion), -605);
+        DefaultFocus.Mark(d.largerButton.gameObject);
+        d.closeButton = DialogsBuilder.ActionButton(panel, "ButtonClose", "close", Palette.Accent, 0, 400);
+        return d;
     }
 
     private static Text Line(GameObject panel, string name, float y, float w, float h, string term, float size, bool bold = false)
