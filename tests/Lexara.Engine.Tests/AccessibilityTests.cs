@@ -18,6 +18,8 @@ public class AccessibilityTests : IDisposable
     [InlineData("Two pictures, one word", 500, 60, false, 200, 40, 52)] // grows only as far as its box allows
     [InlineData("Choose a world", 300, 60, true, 200, 10, 80)]   // best fit: up to twice its largest size, still in the box
     [InlineData("PLAY", 600, 200, false, 100, 40, 40)]
+    [InlineData("PLAY", 600, 60, false, 200, 58, 60)]    // a tight box: the line grows no taller than the box
+    [InlineData("PLAY", 600, 30, false, 100, 40, 40)]    // at its own size a line may stand over a tight box
     public void A_scaled_text_grows_and_still_fits(string s, float w, float h, bool bestFit, int scale, float least, float most)
     {
         AccessibilityOptions.Current = new AccessibilityOptions { InterfaceScale = scale };

@@ -33,7 +33,7 @@ public static class SettingsBuilder
         Ui.Panel(shadow, Palette.Ink.WithAlpha(0.08f), 0.5f).raycastTarget = false;
         var header = Ui.At(go.transform, "Header", 0.5f, 1, 0, -250, 880, 110);
         Ui.Panel(header, Color.white, 0.5f).raycastTarget = false;
-        Ui.Label(Ui.At(header.transform, "Logo", 0, 0.5f, 210, 0, 360, 90), "Lexara", 60, Palette.Ink, bold: true);
+        Ui.Label(Ui.At(header.transform, "Logo", 0, 0.5f, 180, 0, 300, 90), "Lexara", 60, Palette.Ink, bold: true);
         var version = Ui.Term(Ui.At(header.transform, "Tagline", 0.5f, 0.5f, 90, 0, 380, 70), "start_tagline", 30, Palette.Ink.WithAlpha(0.6f));
         version.resizeTextForBestFit = true; version.resizeTextMinSize = 20; version.resizeTextMaxSize = 30;
         var info = Ui.At(go.transform, "ButtonInfo", 0.5f, 1, 380, -250, 96, 96);
@@ -202,7 +202,7 @@ public static class SettingsBuilder
         Ui.Panel(reward, Palette.Coin.WithAlpha(0.3f), 0.5f);
         Ui.Picture(Ui.At(reward.transform, "Coin", 0, 0.5f, 70, 0, 90, 90), "1fa99");
         var amount = Ui.Label(Ui.At(reward.transform, "Amount", 0, 0.5f, 220, 0, 180, 100), "50", 66, Palette.Ink, bold: true);
-        Ui.Term(Ui.At(price.transform, "BalanceLabel", 0.5f, 1, 200, -80, 380, 60), "rate_balance", 34, Palette.Ink.WithAlpha(0.65f), bold: true);
+        Ui.Term(Ui.At(price.transform, "BalanceLabel", 0.5f, 1, 200, -75, 380, 50), "rate_balance", 34, Palette.Ink.WithAlpha(0.65f), bold: true);
         var balance = Ui.Label(Ui.At(price.transform, "Balance", 0.5f, 1, 200, -145, 380, 80), "0", 60, Palette.Ink, bold: true);
         var grab = Ui.At(price.transform, "GrabButton", 0.5f, 0, 0, 95, 560, 130);
         var gb = Ui.Button(grab, "", Palette.Success, 54, term: "rate_collect");
@@ -231,8 +231,8 @@ public static class SettingsBuilder
         proto.rectTransform!.sizeDelta = new(900, 190);
         var face = Ui.Panel(proto, Color.white, 0.16f, Palette.SoftShadow, Color.Hex("#F7F2EA"));
         Ui.Picture(Ui.At(proto.transform, "Icon", 0, 0.5f, 100, 0, 120, 120), "1f3ae");
-        Ui.Label(Ui.At(proto.transform, "Name", 0, 1, 470, -55, 520, 70), "", 46, Palette.Ink, bold: true, align: TextAnchor.MiddleLeft);
-        var d = Ui.Label(Ui.At(proto.transform, "Description", 0, 1, 470, -125, 520, 70), "", 32, Palette.Ink.WithAlpha(0.7f), align: TextAnchor.MiddleLeft);
+        Ui.Label(Ui.At(proto.transform, "Name", 0, 1, 445, -55, 470, 70), "", 46, Palette.Ink, bold: true, align: TextAnchor.MiddleLeft);
+        var d = Ui.Label(Ui.At(proto.transform, "Description", 0, 1, 445, -125, 470, 70), "", 32, Palette.Ink.WithAlpha(0.7f), align: TextAnchor.MiddleLeft);
         d.resizeTextForBestFit = true; d.resizeTextMinSize = 20; d.resizeTextMaxSize = 32;
         var open = Ui.At(proto.transform, "Open", 1, 0.5f, -90, 0, 100, 100);
         Ui.Panel(open, Palette.Accent, shape: ImageShape.Circle).raycastTarget = false;
