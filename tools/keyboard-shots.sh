@@ -8,7 +8,7 @@ out="${1:-/tmp/lexara-keyboard-shots}"
 dotnet build "$root/src/Lexara.Desktop" -v q -nologo >/dev/null
 declare -A looks=(
   [plain]='{}'
-  [scale-200]='{"accessibility": {"interfaceScale": 200}}'
+  [scale-200]='{"accessibility": {"textScale": 200}}'
   [high-contrast]='{"accessibility": {"highContrast": true}}'
 )
 for name in plain scale-200 high-contrast; do

@@ -45,8 +45,8 @@ public static class Program
         var recordAudio = new Option<string?>("--record-audio") { Description = "With --headless: write what the mixer produced to this WAV file" };
         var server = new Option<string?>("--server") { Description = "Account server to use, http://HOST:PORT (default: one inside the game)" };
         var serverCert = new Option<string?>("--server-cert") { Description = "File with the PublicCertificate text of the --server" };
-        var uiScale = new Option<int?>("--scale") { Description = "Text and interface scale in percent, 100 to 200 (overrides the setting)" };
-        var contrast = new Option<bool>("--high-contrast") { Description = "High-contrast colours (overrides the setting)" };
+        var uiScale = new Option<int?>("--scale") { Description = "Text scale in percent, 100 to 200, for this run (overrides the setting)" };
+        var contrast = new Option<bool>("--high-contrast") { Description = "High-contrast colours for this run (overrides the setting)" };
         var root = new RootCommand("Lexara — two pictures, one word.") { dataDir, size, scene, headless, script, seed, adsFail, verbose, server, serverCert, recordAudio, uiScale, contrast };
 
         code = 2;

@@ -475,13 +475,13 @@ public class DesktopSwitchTests : IDisposable
                 w.Click("DialogCanvas/Dialogs/AccessibilityDialog/Panel/TextScale/ButtonSmaller");
                 w.Click("DialogCanvas/Dialogs/AccessibilityDialog/Panel/SwitchHighContrast");
                 // Live: the renderer's look is the new one before the dialog closes.
-                Assert.Equal((175, true), (AccessibilityOptions.Current.InterfaceScale, AccessibilityOptions.Current.HighContrast));
+                Assert.Equal((175, true), (AccessibilityOptions.Current.TextScale, AccessibilityOptions.Current.HighContrast));
                 w.Key(Key.Escape);
                 w.e.Run(0.5f);
                 Assert.False(w.dialogs.IsDialogShowing());
             }
             var again = DesktopSettings.Load(file);
-            Assert.Equal((175, true), (again.Accessibility.InterfaceScale, again.Accessibility.HighContrast));
+            Assert.Equal((175, true), (again.Accessibility.TextScale, again.Accessibility.HighContrast));
         }
         finally
         {

@@ -11,23 +11,23 @@ public sealed class AccessibilityOptions
 {
     public const int MinScale = 100, MaxScale = 200, ScaleStep = 25;
 
-    /// <summary>Text and interface scale in percent (100 … 200).</summary>
-    public int InterfaceScale { get; set; } = MinScale;
+    /// <summary>Text scale in percent (100 … 200): texts grow inside their boxes, the layout keeps its size.</summary>
+    public int TextScale { get; set; } = MinScale;
     /// <summary>Stronger colours, opaque text with outlines on coloured faces, a bolder focus ring.</summary>
     public bool HighContrast { get; set; }
 
-    [JsonIgnore] public float TextScale => Math.Clamp(InterfaceScale, MinScale, MaxScale) / 100f;
+    [JsonIgnore] public float TextFactor => Math.Clamp(TextScale, MinScale, MaxScale) / 100f;
 
     public static AccessibilityOptions Current { get; set; } = new();
 
     /// <summary>Values from a file brought into range.</summary>
     public AccessibilityOptions Normalized()
     {
-        InterfaceScale = Math.Clamp(InterfaceScale, MinScale, MaxScale);
+        TextScale = Math.Clamp(TextScale, MinScale, MaxScale);
         return this;
     }
 
-    public AccessibilityOptions Copy() => new() { InterfaceScale = InterfaceScale, HighContrast = HighContrast };
+    public AccessibilityOptions Copy() => new() { TextScale = TextScale, HighContrast = HighContrast };
 
     /// <summary>The next scale a step up or down, held inside the range.</summary>
     public static int Step(int percent, int direction)
@@ -42,7 +42,7 @@ public sealed class AccessibilityOptions
         void Apply(DesktopSettings s)
         {
             var look = s.Accessibility.Copy();
-            if (scaleOverride is int percent) look.InterfaceScale = percent;
+            if (scaleOverride is int percent) look.TextScale = percent;
             if (highContrastOverride) look.HighContrast = true;
             Current = look.Normalized();
         }

@@ -20,7 +20,7 @@ public sealed class DesktopSettings
     public bool ReducedMotion { get; set; }
     /// <summary>0 … 1, applied after every other volume.</summary>
     public float MasterVolume { get; set; } = 1;
-    /// <summary>Text and interface scale and the high-contrast look.</summary>
+    /// <summary>Text scale and the high-contrast look.</summary>
     public AccessibilityOptions Accessibility { get; set; } = new();
 
     [JsonIgnore] public string? Path { get; private set; }

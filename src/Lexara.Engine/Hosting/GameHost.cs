@@ -20,7 +20,7 @@ public sealed record HostOptions
     public bool Verbose { get; init; }
     /// <summary>English texts built into the program, for when the language files cannot be read.</summary>
     public Func<string?>? BuiltInEnglish { get; init; }
-    /// <summary>Text and interface scale for this run only (the settings keep theirs).</summary>
+    /// <summary>Text scale for this run only (the settings keep theirs).</summary>
     public int? ScaleOverride { get; init; }
     /// <summary>The high-contrast look for this run only.</summary>
     public bool HighContrastOverride { get; init; }

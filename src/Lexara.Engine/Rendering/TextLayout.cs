@@ -44,7 +44,7 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
         string lang = fonts.CurrentLanguageCode;
         // The player's text scale: every size grows by it, and a grown text that no longer fits its box
         // shrinks back toward its own size, so nothing is cut off.
-        float scale = AccessibilityOptions.Current.TextScale;
+        float scale = AccessibilityOptions.Current.TextFactor;
         var key = new LayoutKey(text.text, text.version, boxW, boxH, text.fontSize * scale, text.fontStyle, text.alignment,
             text.resizeTextForBestFit, text.horizontalOverflow, lang);
         if (text.layoutCache is TextLayoutResult cached && cached.key == key) return cached;

@@ -4,7 +4,7 @@ using Lexara.Settings;
 namespace Lexara;
 
 /// <summary>
-/// The accessibility section of the settings: the text and interface scale as a stepper, and the
+/// The accessibility section of the settings: the text scale as a stepper, and the
 /// high-contrast and reduced-motion switches. Every change is saved and takes effect at once.
 /// </summary>
 public sealed class AccessibilityDialog : Dialog
@@ -30,16 +30,16 @@ public sealed class AccessibilityDialog : Dialog
     public void StepScale(int direction)
     {
         if (S is not { } s) return;
-        int next = AccessibilityOptions.Step(s.Accessibility.InterfaceScale, direction);
-        if (next == s.Accessibility.InterfaceScale) return;
+        int next = AccessibilityOptions.Step(s.Accessibility.TextScale, direction);
+        if (next == s.Accessibility.TextScale) return;
         Sound.PlayButton();
-        s.Change(x => x.Accessibility.InterfaceScale = next);
+        s.Change(x => x.Accessibility.TextScale = next);
         Draw();
     }
 
     private void Draw()
     {
-        int percent = S?.Accessibility.InterfaceScale ?? AccessibilityOptions.MinScale;
+        int percent = S?.Accessibility.TextScale ?? AccessibilityOptions.MinScale;
         if (scaleText != null) scaleText.text = percent + " %";
         if (smallerButton != null) smallerButton.interactable = percent > AccessibilityOptions.MinScale;
         if (largerButton != null) largerButton.interactable = percent < AccessibilityOptions.MaxScale;
