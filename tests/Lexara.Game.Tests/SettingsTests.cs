@@ -467,13 +467,14 @@ public class DesktopSwitchTests : IDisposable
                 w.e.Run(0.5f);
                 w.Click("AccessibilityRow");
                 w.e.Run(0.5f);
-                var d = w.dialogs.current as AccessibilityDialog ?? throw new InvalidOperationException("no accessibility dialog");
-                Assert.Equal("100 %", d.scaleText!.text);
+                var d = (w.dialogs.current as AccessibilityDialog)?.textScale ?? throw new InvalidOperationException("no accessibility dialog");
+                Assert.Equal("100 %", d.valueText!.text);
                 Assert.False(d.smallerButton!.interactable); // nothing below the least
                 for (int i = 0; i < 5; i++) w.Click("DialogCanvas/Dialogs/AccessibilityDialog/Panel/TextScale/ButtonLarger");
-                Assert.Equal(("200 %", false), (d.scaleText.text, d.largerButton!.interactable));
+                Assert.Equal(("200 %", false), (d.valueText.text, d.largerButton!.interactable));
                 w.Click("DialogCanvas/Dialogs/AccessibilityDialog/Panel/TextScale/ButtonSmaller");
                 w.Click("DialogCanvas/Dialogs/AccessibilityDialog/Panel/SwitchHighContrast");
+                w.Click("DialogCanvas/Dialogs/AccessibilityDialog/Panel/Zoom/ButtonLarger");
                 // Live: the renderer's look is the new one before the dialog closes.
                 Assert.Equal((175, true), (AccessibilityOptions.Current.TextScale, AccessibilityOptions.Current.HighContrast));
                 w.Key(Key.Escape);
@@ -481,7 +482,7 @@ public class DesktopSwitchTests : IDisposable
                 Assert.False(w.dialogs.IsDialogShowing());
             }
             var again = DesktopSettings.Load(file);
-            Assert.Equal((175, true), (again.Accessibility.TextScale, again.Accessibility.HighContrast));
+            Assert.Equal((175, 125, true), (again.Accessibility.TextScale, again.Accessibility.Zoom, again.Accessibility.HighContrast));
         }
         finally
         {

@@ -13,10 +13,13 @@ public sealed class AccessibilityOptions
 
     /// <summary>Text scale in percent (100 … 200): texts grow inside their boxes, the layout keeps its size.</summary>
     public int TextScale { get; set; } = MinScale;
+    /// <summary>Interface zoom in percent (100 … 200): the whole picture drawn larger, the view following the focus or the pointer.</summary>
+    public int Zoom { get; set; } = MinScale;
     /// <summary>Stronger colours, opaque text with outlines on coloured faces, a bolder focus ring.</summary>
     public bool HighContrast { get; set; }
 
     [JsonIgnore] public float TextFactor => Math.Clamp(TextScale, MinScale, MaxScale) / 100f;
+    [JsonIgnore] public float ZoomFactor => Math.Clamp(Zoom, MinScale, MaxScale) / 100f;
 
     public static AccessibilityOptions Current { get; set; } = new();
 
@@ -24,10 +27,11 @@ public sealed class AccessibilityOptions
     public AccessibilityOptions Normalized()
     {
         TextScale = Math.Clamp(TextScale, MinScale, MaxScale);
+        Zoom = Math.Clamp(Zoom, MinScale, MaxScale);
         return this;
     }
 
-    public AccessibilityOptions Copy() => new() { TextScale = TextScale, HighContrast = HighContrast };
+    public AccessibilityOptions Copy() => new() { TextScale = TextScale, Zoom = Zoom, HighContrast = HighContrast };
 
     /// <summary>The next scale a step up or down, held inside the range.</summary>
     public static int Step(int percent, int direction)

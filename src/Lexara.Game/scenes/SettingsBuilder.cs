@@ -265,20 +265,31 @@ public static class SettingsBuilder
 
     private static AccessibilityDialog Accessibility(Transform p)
     {
-        const float w = 940, h = 900;
+        const float w = 940, h = 1030;
         var (_, panel) = DialogsBuilder.Frame<AccessibilityDialog>(p, "AccessibilityDialog", w, h, out var d);
         Ui.Picture(Ui.At(panel.transform, "Icon", 0.5f, 1, 0, -100, 110, 110), "267f");
         d.title = Line(panel, "Title", -215, w - 120, 90, "setting_accessibility", 58, bold: true);
+        d.textScale = Stepper(panel, "TextScale", -345, "1f520", "setting_text_size", PercentStepper.Which.TextScale);
+        d.zoom = Stepper(panel, "Zoom", -475, "1f50d", "setting_zoom", PercentStepper.Which.Zoom);
+        void Place(GameObject row, float y) => row.rectTransform!.Place(0.5f, 1, 0, y, 860, 104);
+        Place(Switch(panel.transform, "SwitchHighContrast", "1f441", "setting_high_contrast", DesktopSwitch.Which.HighContrast), -605);
+        Place(Switch(panel.transform, "SwitchReducedMotion", "1f422", "setting_reduced_motion", DesktopSwitch.Which.ReducedMotion), -735);
+        DefaultFocus.Mark(d.textScale.largerButton!.gameObject);
+        d.closeButton = DialogsBuilder.ActionButton(panel, "ButtonClose", "close", Palette.Accent, 0, 400);
+        return d;
+    }
 
-        var scale = Ui.At(panel.transform, "TextScale", 0.5f, 1, 0, -345, 860, 104);
-        Ui.Panel(scale, Color.white.WithAlpha(0.75f), 0.3f).raycastTarget = false;
-        Ui.Picture(Ui.At(scale.transform, "Icon", 0, 0.5f, 66, 0, 60, 60), "1f50d");
-        var label = Ui.Term(Ui.At(scale.transform, "Label", 0, 0.5f, 300, 0, 360, 80), "setting_text_size", 38, Palette.Ink, bold: true);
+    private static PercentStepper Stepper(GameObject panel, string name, float y, string icon, string term, PercentStepper.Which which)
+    {
+        var row = Ui.At(panel.transform, name, 0.5f, 1, 0, y, 860, 104);
+        Ui.Panel(row, Color.white.WithAlpha(0.75f), 0.3f).raycastTarget = false;
+        Ui.Picture(Ui.At(row.transform, "Icon", 0, 0.5f, 66, 0, 60, 60), icon);
+        var label = Ui.Term(Ui.At(row.transform, "Label", 0, 0.5f, 315, 0, 390, 80), term, 38, Palette.Ink, bold: true);
         label.alignment = TextAnchor.MiddleLeft;
         label.resizeTextForBestFit = true; label.resizeTextMinSize = 20; label.resizeTextMaxSize = 38;
-        Button Step(string name, string sign, float x)
+        Button Step(string button, string sign, float x)
         {
-            var go = Ui.At(scale.transform, name, 1, 0.5f, x, 0, 84, 84);
+            var go = Ui.At(row.transform, button, 1, 0.5f, x, 0, 84, 84);
             var face = Ui.Panel(go, Palette.Accent, shape: ImageShape.Circle, shadow: Palette.SoftShadow);
             Ui.Label(Ui.Full(go.transform, "Text"), sign, 54, Color.white, bold: true);
             var b = go.AddComponent<Button>();
@@ -286,20 +297,12 @@ public static class SettingsBuilder
             b.pressedSink = 4;
             return b;
         }
-        d.smallerButton = Step("ButtonSmaller", "−", -300);
-        d.scaleText = Ui.Label(Ui.At(scale.transform, "Value", 1, 0.5f, -185, 0, 130, 70), "100 %", 36, Palette.Ink, bold: true);
-        d.largerButton = Step("ButtonLarger", "+", -70);
-
-        void Place(GameObject row, float y)
-        {
-            var rt = row.rectTransform!;
-            rt.Place(0.5f, 1, 0, y, 860, 104);
-        }
-        Place(Switch(panel.transform, "SwitchHighContrast", "1f441", "setting_high_contrast", DesktopSwitch.Which.HighContrast), -475);
-        Place(Switch(panel.transform, "SwitchReducedMotion", "1f422", "setting_reduced_motion", DesktopSwitch.Which.ReducedMotion), -605);
-        DefaultFocus.Mark(d.largerButton.gameObject);
-        d.closeButton = DialogsBuilder.ActionButton(panel, "ButtonClose", "close", Palette.Accent, 0, 400);
-        return d;
+        var s = row.AddComponent<PercentStepper>();
+        s.setting = which;
+        s.smallerButton = Step("ButtonSmaller", "−", -300);
+        s.valueText = Ui.Label(Ui.At(row.transform, "Value", 1, 0.5f, -185, 0, 130, 70), "100 %", 34, Palette.Ink, bold: true);
+        s.largerButton = Step("ButtonLarger", "+", -70);
+        return s;
     }
 
     private static Text Line(GameObject panel, string name, float y, float w, float h, string term, float size, bool bold = false)
