@@ -167,6 +167,9 @@ public class ZoomViewTests : IDisposable
         float left = e.CanvasOffset.X + r.x * e.CanvasScale, top = e.CanvasOffset.Y + (e.CanvasSize.Y - r.y - r.height) * e.CanvasScale;
         Assert.InRange(left, 0, 540 - r.width * e.CanvasScale);
         Assert.InRange(top, 0, 960 - r.height * e.CanvasScale);
+        var settled = e.CanvasOffset;
+        e.Step();
+        Assert.Equal(settled, e.CanvasOffset); // the view has come to rest, so nothing redraws
 
         // The mouse takes the view over (it jumps to where the pointer stands in the window); the control is
         // pressed at the pixel that view draws it at.

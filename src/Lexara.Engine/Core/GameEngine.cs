@@ -160,7 +160,9 @@ public sealed class GameEngine : IDisposable
             target = new Vector2(Axis(-fx * (cw - W), W, cw), Axis(-fy * (ch - H), H, ch));
         }
         CanvasScale = s;
-        CanvasOffset = ease ? Vector2.Lerp(CanvasOffset, target, MathF.Min(1, dt * 12)) : target;
+        var next = ease ? Vector2.Lerp(CanvasOffset, target, MathF.Min(1, dt * 12)) : target;
+        // Settle on the target once within half a pixel: a view still creeping would redraw every frame.
+        CanvasOffset = Vector2.Distance(next, target) < 0.5f ? target : next;
     }
 
     /// <summary>Window pixel (y down) to canvas units (y up).</summary>
