@@ -55,6 +55,8 @@ public class FramePacingTests
             ("focus ring hidden", () => world.e.Input.Pointer(PointerPhase.Move, new System.Numerics.Vector2(5, 5))),
             ("high contrast", () => AccessibilityOptions.Current = new AccessibilityOptions { HighContrast = true }),
             ("text scale", () => AccessibilityOptions.Current = new AccessibilityOptions { TextScale = 150 }),
+            ("zoom", () => AccessibilityOptions.Current = new AccessibilityOptions { Zoom = 150 }),
+            ("zoomed view panned", () => world.e.PointerToCanvas(0, 0)),
             ("hidden", () => play.gameObject.SetActive(false)),
         };
         try
