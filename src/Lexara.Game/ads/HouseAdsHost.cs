@@ -50,7 +50,7 @@ public sealed class HouseAdsHost : MonoBehaviour
         random = new System.Random((GameEngine.Current?.Seed ?? 1) ^ 0x5EED);
         DontDestroyOnLoad(gameObject);
         DialogGuard.Overlay = () => Instance != null && Instance.FullWindowShowing;
-        bannerButton?.onClick.AddListener(() => Log.Info("[HouseAds] banner tapped"));
+        bannerButton?.onClick.AddListener(() => Log.Debug("[HouseAds] banner tapped"));
         interstitialClose?.onClick.AddListener(CloseInterstitial);
         interstitialMore?.onClick.AddListener(() => LeaveFrom(shownInterstitial));
         videoClose?.onClick.AddListener(CloseVideo);
@@ -95,7 +95,7 @@ public sealed class HouseAdsHost : MonoBehaviour
         if (shownVideo != null || shownInterstitial != null)
         {
             waitingInterstitial = ad;
-            Log.Info("[HouseAds] interstitial waits for the ad on screen");
+            Log.Debug("[HouseAds] interstitial waits for the ad on screen");
             return;
         }
         shownInterstitial = ad;

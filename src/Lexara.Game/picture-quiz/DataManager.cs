@@ -89,7 +89,7 @@ public sealed class DataManager : MonoBehaviour, IDataManager
         }
         LoadLanguage(Language);
         save = QuizSaveFile.Read(SavePath, out saveHeld) ?? new DataToSave { coinsCount = startCoins };
-        Log.Info($"[DataManager] {Language}: {levelsData.Count} directories, {save.levelsInfo.Count} with progress");
+        Log.Debug($"[DataManager] {Language}: {levelsData.Count} directories, {save.levelsInfo.Count} with progress");
     }
 
     protected override void OnDestroy()

@@ -95,7 +95,7 @@ public sealed class RatingPromptDialog : Dialog
             PlayerPrefs.SetInt(RatingKeys.Rated, 1);
             GameEngine.Current?.Services.UrlOpener.OpenURL(RatingSettings.StorePage);
         }
-        Log.Info($"[Rating] {stars} stars");
+        Log.Debug($"[Rating] {stars} stars");
         Rated?.Invoke(stars);
         SettingController.instance?.CheckRate();
     }
@@ -236,7 +236,7 @@ public sealed class Rate_X_Handler : TallLayout
 
     protected override void Apply(bool tall, float s)
     {
-        if (tall) Log.Info("iphone x rect");
+        if (tall) Log.Debug("iphone x rect");
         TallScreen.Move(header, s * -65);
     }
 }

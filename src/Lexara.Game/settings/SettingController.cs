@@ -105,7 +105,7 @@ public sealed class Settings_X_Handler : TallLayout
 
     protected override void Apply(bool tall, float s)
     {
-        if (tall) Log.Info("iphone x rect");
+        if (tall) Log.Debug("iphone x rect");
         foreach (var go in new[] { header, header_shadow, infoButton }) TallScreen.Move(go, s * -65);
         TallScreen.Move(soundButton, s * -15);
     }
