@@ -24,6 +24,8 @@ internal sealed unsafe class WindowHost : IDisposable
     private SKSurface? surface;
     private int pixelW, pixelH;
     private bool running = true;
+    /// <summary>Set from the signal thread; the loop ends as it does for the window's close button.</summary>
+    private volatile bool signalled;
     private bool fullscreen;
     private SdlAudioOutput? audio;
     private Gamepads? pads;
@@ -85,7 +87,8 @@ internal sealed unsafe class WindowHost : IDisposable
                 try { runner = ScriptRunner.FromFile(host, scriptPath); }
                 catch (ScriptException ex) { Console.Error.WriteLine("lexara: " + ex.Message); return 1; }
             }
-            int code = win.Loop(runner);
+            int code;
+            using (QuitSignals.Watch(() => win.signalled = true)) code = win.Loop(runner);
             win.RememberPlacement();
             return code;
         }
@@ -253,10 +256,10 @@ internal sealed unsafe class WindowHost : IDisposable
     private int Loop(ScriptRunner? runner)
     {
         pacer.SetDisplayRefresh(DisplayRefresh());
-        while (running && !host.QuitRequested)
+        while (running && !signalled && !host.QuitRequested)
         {
             Pump();
-            if (!running) break;
+            if (!running || signalled) break;
             trim.Tick(Now());
             // Between frames the thread sleeps; an event wakes it to be taken in, and the frame still
             // waits for its turn.
