@@ -59,7 +59,10 @@ public sealed class SettingController : MonoBehaviour
     public void CheckLanguageButton()
     {
         var loc = GameEngine.Current?.Services.Localization;
-        if (language_text != null && loc != null) language_text.text = loc.CurrentLanguage;
+        // The name as its speakers write it, as on the language screen: a German player reads "Deutsch".
+        if (language_text != null && loc != null)
+            language_text.text = loc.CurrentLanguage == LanguageTable.ThaiName ? LanguageTable.ThaiNativeName
+                : LanguageTable.Find(loc.CurrentLanguage, PlayerPrefs.GetInt(LanguageTable.BraKey))?.NativeName ?? loc.CurrentLanguage;
         instagramLink = SettingLanguageButton.Check(language_icon, instagramLink, instagramLink_ENG, instagramLink_RUS);
     }
 
