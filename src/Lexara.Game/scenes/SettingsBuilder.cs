@@ -241,7 +241,7 @@ public static class SettingsBuilder
         proto.rectTransform!.sizeDelta = new(w, h);
         var face = Ui.Panel(proto, Color.white, 0.16f, Palette.SoftShadow, Color.Hex("#F7F2EA"));
         Ui.Picture(Ui.At(proto.transform, "Icon", 0, 0.5f, 100 * k, 0, 120 * k, 120 * k), "1f3ae");
-        float textX = 210 * k, textW = w - textX - 230; // clear of the "coming soon" mark
+        float textX = 210 * k, textW = w - textX - 170;
         Ui.Label(Ui.At(proto.transform, "Name", 0, 1, textX + textW / 2, -55 * k, textW, 70 * k), "", 46 * k, Palette.Ink, bold: true, align: TextAnchor.MiddleLeft);
         var d = Ui.Label(Ui.At(proto.transform, "Description", 0, 1, textX + textW / 2, -125 * k, textW, 70 * k), "", 32 * k, Palette.Ink.WithAlpha(0.7f), align: TextAnchor.MiddleLeft);
         d.resizeTextForBestFit = true; d.resizeTextMinSize = 20 * k; d.resizeTextMaxSize = 32 * k;

@@ -9,6 +9,9 @@ public sealed record MoreGame(string name, string icon, string descriptionTerm);
 /// <summary>The list of our other games and the rows that show it, shared by the screen and the dialog.</summary>
 public static class MoreGamesList
 {
+    /// <summary>How much more room the "coming soon" mark takes at a row's end than the open button.</summary>
+    public const float SoonWiderBy = 60;
+
     /// <summary>Reads the list; a damaged file gives an empty list and a log line.</summary>
     public static List<MoreGame> Load(string? json)
     {
@@ -48,6 +51,14 @@ public static class MoreGamesList
             bool live = opens(i);
             row.transform.Find("Soon")?.gameObject.SetActive(!live);
             row.transform.Find("Open")?.gameObject.SetActive(live);
+            if (!live)
+                foreach (var t in new[] { "Name", "Description" })
+                    if (row.transform.Find(t)?.rectTransform is { } r)
+                    {
+                        // The "coming soon" mark is wider than the open button: the texts end before it.
+                        r.sizeDelta = r.sizeDelta with { X = r.sizeDelta.X - SoonWiderBy };
+                        r.anchoredX -= SoonWiderBy / 2;
+                    }
             if (row.GetComponent<Button>() is { } b)
             {
                 b.interactable = live;
