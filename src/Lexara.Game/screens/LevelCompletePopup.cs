@@ -25,6 +25,8 @@ public sealed class LevelCompletePopup : Popup
     public GameObject? categoryCoinPrizeIcon, extraWordsCoinMarker;
     public Button? WatchVideoButton, PlayNextButton, BackButton;
     public GameObject? BoxGameZone;
+    /// <summary>"Pick a gift box!": shown while the boxes wait for a choice, gone once one is picked.</summary>
+    public GameObject? pickHint;
     public Button? Box1, Box2, Box3;
     public Text? money1, money2, money3;
     public GameObject? fullBox1, fullBox2, fullBox3, topBox1, topBox2, topBox3;
@@ -187,6 +189,7 @@ public sealed class LevelCompletePopup : Popup
     public void StartBoxGame()
     {
         toAnimateCoins = 10;
+        pickHint?.SetActive(true);
         WatchVideoButton?.gameObject.SetActive(false);
         PlayNextButton?.gameObject.SetActive(false);
         if (PlayNextButton != null) PlayNextButton.interactable = false;
@@ -218,6 +221,7 @@ public sealed class LevelCompletePopup : Popup
     public void Click_Box(int boxIndex)
     {
         boxToBoom = boxIndex;
+        pickHint?.SetActive(false);
         foreach (var b in Boxes) if (b != null) b.interactable = false;
         string[] toCenter = ["Go_To_Center_Box", "Box_2_toCenter", "Box_3_toCenter"];
         for (int i = 0; i < 3; i++)
