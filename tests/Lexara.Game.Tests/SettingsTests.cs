@@ -347,6 +347,37 @@ public class RatingAndInformationTests
         Assert.True(DialogController.instance.IsDialogShowing(DialogType.Information)); // it was stacked over the information
     }
 
+    private sealed class NoBrowser : IUrlOpener
+    {
+        public bool OpenURL(string url) => false;
+    }
+
+    [Fact]
+    public void An_address_the_system_cannot_open_is_shown_to_the_player_and_a_refused_one_is_not()
+    {
+        using var w = new GameWorld();
+        w.e.Services.UrlOpener = new NoBrowser();
+        var dc = DialogController.instance!;
+
+        RatingSettings.OpenSupport();
+        w.e.Run(0.4f);
+        var ok = Assert.IsType<OkDialog>(dc.current);
+        Assert.Equal(LocalizationManager.Translate("link_failed_title"), ok.title!.text);
+        Assert.EndsWith("\n" + RatingSettings.SupportAddress, ok.message!.text); // the mail's subject and body stay out
+        ok.OnOkClick();
+        w.e.Run(0.4f);
+
+        Links.Open(GameSettings.MoreGamesPages[0]);
+        w.e.Run(0.4f);
+        Assert.EndsWith(GameSettings.MoreGamesPages[0], Assert.IsType<OkDialog>(dc.current).message!.text);
+        dc.current!.Close();
+        w.e.Run(0.4f);
+
+        Links.Open("javascript:alert(1)");
+        w.e.Run(0.4f);
+        Assert.False(dc.IsDialogShowing());
+    }
+
     [Fact]
     public void More_games_open_the_store_pages_of_entries_one_to_four_and_nothing_else()
     {

@@ -55,7 +55,7 @@ public sealed class InformationController : Dialog
     private static void Web(string url)
     {
         Sound.PlayButton();
-        if (url.Length > 0) GameEngine.Current?.Services.UrlOpener.ShowWebPage(url);
+        if (url.Length > 0) Links.Open(url, webPage: true);
     }
 
     public void OpenPrivacyPolicy() => Web(DataContainer.instance.PrivacyURL);

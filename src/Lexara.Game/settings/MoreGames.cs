@@ -97,7 +97,7 @@ public sealed class MoreGamesController : MonoBehaviour
     {
         if (PageOf(index) is not { } url) return;
         Sound.PlayButton();
-        GameEngine.Current?.Services.UrlOpener.OpenURL(url);
+        Links.Open(url);
     }
 }
 

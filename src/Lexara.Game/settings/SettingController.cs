@@ -75,7 +75,7 @@ public sealed class SettingController : MonoBehaviour
     public void OpenInstagram()
     {
         Sound.PlayButton();
-        GameEngine.Current?.Services.UrlOpener.ShowWebPage(instagramLink);
+        Links.Open(instagramLink, webPage: true);
     }
 
     public void OpenSupport()
