@@ -397,7 +397,7 @@ public class RatingAndInformationTests
         w.e.Run(0.4f);
         var dialog = MonoBehaviour.FindObjectOfType<MoreGamesDialog>()!;
         Assert.Equal(6, dialog.entries.Count);
-        Assert.All(dialog.entries, b => Assert.False(b.IsInteractable()));
+        Assert.All(dialog.entries, b => Assert.False(b.IsInteractable() || b.transform.Find("Soon")!.gameObject.ActiveSelf));
         foreach (var b in dialog.entries) w.Click(b.gameObject);
         Assert.Equal(4, Opener(w).Opened.Count);
         w.Click("DialogCanvas/Dialogs/MoreGamesDialog/Panel/ButtonClose");

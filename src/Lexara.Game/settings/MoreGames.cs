@@ -111,7 +111,9 @@ public sealed class MoreGamesDialog : Dialog
     protected override void Awake()
     {
         base.Awake();
-        if (container != null && rowPrototype != null)
-            entries.AddRange(MoreGamesList.Fill(container, rowPrototype, MoreGamesList.LoadShipped().Take(6).ToList(), _ => false));
+        if (container == null || rowPrototype == null) return;
+        entries.AddRange(MoreGamesList.Fill(container, rowPrototype, MoreGamesList.LoadShipped().Take(6).ToList(), _ => false));
+        // Dimmed is enough here: "coming soon" would be untrue of the games already out.
+        foreach (var e in entries) e.transform.Find("Soon")?.gameObject.SetActive(false);
     }
 }
