@@ -26,8 +26,17 @@ public static class DataFolder
         var root = new DirectoryInfo(dir);
         foreach (var entry in root.EnumerateFileSystemInfos("*", SearchOption.AllDirectories).Prepend(root))
         {
-            if (entry.LinkTarget != null || (entry.UnixFileMode & others) == 0) continue;
-            entry.UnixFileMode &= ~others;
+            // Another start on the same folder may delete its write probe under us: a vanished entry reads
+            // as an invalid mode and needs nothing.
+            try
+            {
+                entry.Refresh();
+                if (!entry.Exists || entry.LinkTarget != null) continue;
+                var mode = entry.UnixFileMode;
+                if ((int)mode == -1 || (mode & others) == 0) continue;
+                entry.UnixFileMode = mode & ~others;
+            }
+            catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { }
         }
     }
 
