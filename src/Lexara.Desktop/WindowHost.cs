@@ -49,6 +49,9 @@ internal sealed unsafe class WindowHost : IDisposable
         // One input, one event: the mouse makes no touch events (touches still make mouse copies, which
         // the event pump leaves out by their touch id).
         SDL_SetHint(SDL_HINT_MOUSE_TOUCH_EVENTS, "0");
+        // A click on a button of the game behind another window acts, as in other desktop programs, rather
+        // than only bringing the window forward and leaving the player wondering why nothing happened.
+        SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
         // The stores, texts, fonts and first scene are made on a worker while the window and its GL
         // context open here; the scene waits only for the sound device, opened first.
         var sound = new TaskCompletionSource<SdlAudioOutput?>(TaskCreationOptions.RunContinuationsAsynchronously);
