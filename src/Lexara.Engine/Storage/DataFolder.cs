@@ -26,18 +26,21 @@ public static class DataFolder
         var root = new DirectoryInfo(dir);
         foreach (var entry in root.EnumerateFileSystemInfos("*", SearchOption.AllDirectories).Prepend(root))
         {
-            // Another start on the same folder may delete its write probe under us: a vanished entry reads
-            // as an invalid mode and needs nothing.
             try
             {
-                entry.Refresh();
-                if (!entry.Exists || entry.LinkTarget != null) continue;
-                var mode = entry.UnixFileMode;
-                if ((int)mode == -1 || (mode & others) == 0) continue;
-                entry.UnixFileMode = mode & ~others;
+                if (entry.LinkTarget != null || (entry.UnixFileMode & others) == 0) continue;
+                entry.UnixFileMode &= ~others;
             }
-            catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { }
+            // Another running copy of the game may remove a file mid-walk (its write probe, a temp file):
+            // the mode of a file that is gone reads as invalid, and there is nothing left to tighten.
+            catch (Exception ex) when ((ex is FileNotFoundException or DirectoryNotFoundException or ArgumentException) && Gone(entry)) { }
         }
+    }
+
+    private static bool Gone(FileSystemInfo entry)
+    {
+        entry.Refresh();
+        return !entry.Exists;
     }
 
     /// <summary>

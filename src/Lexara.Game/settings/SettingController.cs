@@ -84,6 +84,12 @@ public sealed class SettingController : MonoBehaviour
         RatingSettings.OpenSupport();
     }
 
+    public void OpenAccessibility()
+    {
+        Sound.PlayButton();
+        DialogController.instance?.ShowDialog(DialogType.Accessibility, DialogShow.DONT_SHOW_IF_OTHERS_SHOWING);
+    }
+
     public void OpenInformation()
     {
         Sound.PlayButton();
@@ -175,7 +181,7 @@ public sealed class ButtonMusicToggle : SoundToggleButton
 /// <summary>One of the desktop settings as an on/off switch row.</summary>
 public sealed class DesktopSwitch : MonoBehaviour
 {
-    public enum Which { Fullscreen, PauseOnFocusLoss, ReducedMotion }
+    public enum Which { Fullscreen, PauseOnFocusLoss, ReducedMotion, HighContrast }
     public Which setting;
     public Toggle? toggle;
     public Image? knob, track;
@@ -210,6 +216,7 @@ public sealed class DesktopSwitch : MonoBehaviour
     {
         Which.Fullscreen => s.Fullscreen,
         Which.PauseOnFocusLoss => s.PauseOnFocusLoss,
+        Which.HighContrast => s.Accessibility.HighContrast,
         _ => s.ReducedMotion,
     };
 
@@ -219,6 +226,7 @@ public sealed class DesktopSwitch : MonoBehaviour
         {
             case Which.Fullscreen: s.Fullscreen = on; break;
             case Which.PauseOnFocusLoss: s.PauseOnFocusLoss = on; break;
+            case Which.HighContrast: s.Accessibility.HighContrast = on; break;
             default: s.ReducedMotion = on; break;
         }
     }
