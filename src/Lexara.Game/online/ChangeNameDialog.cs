@@ -11,8 +11,9 @@ public sealed class ChangeNameDialog : Dialog
 {
     public InputField? OnlineName;
     public Text? handlerText, myBalance, title_to_switch, your_name_is_title, name_text, not_registred_handler, scoreAmountText, myBallance;
-    public Button? okButton;
-    public GameObject? price_zone, total_balance;
+    public Button? okButton, doneButton;
+    public GameObject? price_zone, total_balance, doneIcon;
+    public RectTransform? card;
     private bool sending;
     private string typedName = "";
 
@@ -20,6 +21,7 @@ public sealed class ChangeNameDialog : Dialog
     {
         base.Awake();
         okButton?.onClick.AddListener(StartModify);
+        doneButton?.onClick.AddListener(Close);
     }
 
     public override void Show()
@@ -93,6 +95,7 @@ public sealed class ChangeNameDialog : Dialog
         okButton?.gameObject.SetActive(false);
         handlerText?.gameObject.SetActive(false);
         if (your_name_is_title != null) your_name_is_title.term = "now_your_name_is_title";
+        ShowDone();
         int price = int.TryParse(scoreAmountText?.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var p) ? p : DeviceAccount.NamePrice;
         var gc = GameController.Instance;
         int from = int.TryParse(myBallance?.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) ? f : 0;
@@ -102,6 +105,21 @@ public sealed class ChangeNameDialog : Dialog
             CoinController.Instance?.SetCoinsText(gc.Coins);
         }
         StartCoroutine(CountDown(from, from - price));
+    }
+
+    /// <summary>Height of the card once the name is bought: the form's room is gone, so the card closes up round what is left.</summary>
+    public const float DoneHeight = 880;
+    private const float DoneShift = 140, DoneBalanceY = -560;
+
+    private void ShowDone()
+    {
+        if (card != null) card.sizeDelta = card.sizeDelta with { Y = DoneHeight };
+        // The texts move down under the celebration; the balance comes up under the new name.
+        foreach (var text in new[] { title_to_switch, your_name_is_title, name_text })
+            if (text?.rectTransform is { } rt) rt.anchoredY -= DoneShift;
+        if (total_balance?.rectTransform is { } balance) balance.anchoredY = DoneBalanceY;
+        doneIcon?.SetActive(true);
+        doneButton?.gameObject.SetActive(true);
     }
 
     /// <summary>How long the balance takes to count down to what the name cost, whatever the price.</summary>

@@ -402,6 +402,16 @@ public static class OnlineBuilder
         d.total_balance = balance;
 
         d.okButton = DialogsBuilder.ActionButton(panel, "ButtonOk", "ok", Palette.Success, 0, 440);
+
+        // The finished state: a celebration on top and one button that closes (ChangeNameDialog.ShowDone).
+        d.card = panel.rectTransform;
+        var done = Ui.At(t, "DoneIcon", 0.5f, 1, 0, -125, 140, 140);
+        Ui.Picture(done, "1f389");
+        done.SetActive(false);
+        d.doneIcon = done;
+        d.doneButton = DialogsBuilder.ActionButton(panel, "ButtonDone", "ok", Palette.Success, 0, 440);
+        d.doneButton.gameObject.SetActive(false);
+        DefaultFocus.Mark(d.doneButton.gameObject);
         return d;
     }
 
