@@ -194,7 +194,9 @@ public static class Program
             double cpu0 = server.CpuSeconds();
             var me0 = Process.GetCurrentProcess().TotalProcessorTime;
             var action = Environment.GetEnvironmentVariable("BENCH_ACTION") ?? "Notice"; // e.g. CreateTables: the same path without the write
-            var (count, latencies, elapsed) = await Load(cs, seconds, c => c.Call(action));
+            var health = "http://" + server.Host + "/";
+            // "health": a bare GET of the same server over the same connections, the least a round trip costs here.
+            var (count, latencies, elapsed) = await Load(cs, seconds, action == "health" ? _ => http.GetStringAsync(health) : c => c.Call(action));
             double cpu = server.CpuSeconds() - cpu0;
             double mine = (Process.GetCurrentProcess().TotalProcessorTime - me0).TotalSeconds;
             Array.Sort(latencies);

@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Data.Common;
+using System.Runtime.CompilerServices;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 
@@ -9,12 +11,19 @@ public sealed class Database : IDisposable
 {
     private readonly NpgsqlDataSource? pg;
     private readonly string? sqlite;
+    private readonly GroupCommit? groupCommit;
 
     public bool IsPostgres => pg != null;
 
     public Database(ServerSettings settings)
     {
-        if (settings.UsesPostgres) pg = NpgsqlDataSource.Create(settings.Database);
+        if (settings.UsesPostgres)
+        {
+            var b = new NpgsqlDataSourceBuilder(settings.Database);
+            // The statements every request runs are prepared once per connection, unless the operator says otherwise.
+            if (b.ConnectionStringBuilder.MaxAutoPrepare == 0) b.ConnectionStringBuilder.MaxAutoPrepare = 32;
+            pg = b.Build();
+        }
         else
         {
             Directory.CreateDirectory(settings.DataDir);
@@ -27,6 +36,7 @@ public sealed class Database : IDisposable
                 // Also how long a connection waits on a file another process has locked (the operator's commands).
                 DefaultTimeout = 10,
             }.ToString();
+            groupCommit = new GroupCommit(this);
         }
     }
 
@@ -47,14 +57,7 @@ public sealed class Database : IDisposable
         try
         {
             await c.OpenAsync();
-            if (write)
-            {
-                // With the write-ahead log, NORMAL syncs at checkpoints rather than at every commit: a crash of the
-                // process loses nothing, a power cut at most the last moments, and the file is never damaged.
-                using var cmd = c.CreateCommand();
-                cmd.CommandText = "PRAGMA synchronous = NORMAL;";
-                await cmd.ExecuteNonQueryAsync();
-            }
+            if (write) await SetWriterPragmasAsync(c);
             return c;
         }
         catch
@@ -64,8 +67,116 @@ public sealed class Database : IDisposable
         }
     }
 
+    // SQLite compiles a statement for every new command and forgets it when the connection closes, which costs more
+    // than running the small queries a request makes. Connections kept open here hold their compiled statements.
+    private readonly ConcurrentBag<SqliteConnection> keptReaders = [];
+    private static readonly int MaxKeptReaders = Math.Max(4, Environment.ProcessorCount * 2);
+    private readonly ConditionalWeakTable<DbConnection, Dictionary<string, DbCommand>> compiled = [];
+    private volatile bool disposed;
+
+    /// <summary>Runs a read on a connection whose <see cref="Statement"/>s stay compiled between requests.</summary>
+    public async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> read)
+    {
+        if (pg != null)
+        {
+            await using var c = await pg.OpenConnectionAsync();
+            return await read(c);
+        }
+        if (!keptReaders.TryTake(out var kept)) kept = await OpenKeptAsync();
+        bool reusable = false;
+        try
+        {
+            var result = await read(kept);
+            reusable = true;
+            return result;
+        }
+        finally
+        {
+            // A connection that saw an error may be mid-statement: it is not handed out again.
+            if (reusable && !disposed && keptReaders.Count < MaxKeptReaders) keptReaders.Add(kept);
+            else kept.Dispose();
+        }
+    }
+
+    private async Task<SqliteConnection> OpenKeptAsync(bool writer = false)
+    {
+        var c = new SqliteConnection(sqlite);
+        try
+        {
+            await c.OpenAsync();
+            if (writer) await SetWriterPragmasAsync(c);
+        }
+        catch
+        {
+            await c.DisposeAsync();
+            throw;
+        }
+        compiled.Add(c, []);
+        return c;
+    }
+
+    /// <summary>
+    /// A command for a statement run on every request, its parameters set from <paramref name="values"/> (names in
+    /// the text's order: "@a", "@b" …). On a kept connection it is compiled once and reused, so it is never disposed
+    /// by the caller; elsewhere it is a fresh command (PostgreSQL prepares repeated statements by itself).
+    /// </summary>
+    public DbCommand Statement(DbConnection c, DbTransaction? tx, string sql, params ReadOnlySpan<(string name, object value)> values)
+    {
+        DbCommand? cmd = null;
+        if (compiled.TryGetValue(c, out var cache) && !cache.TryGetValue(sql, out cmd)) cache[sql] = cmd = Create();
+        cmd ??= Create();
+        cmd.Transaction = tx;
+        foreach (var (name, value) in values)
+        {
+            if (cmd.Parameters.Contains(name)) cmd.Parameters[name].Value = value;
+            else
+            {
+                var p = cmd.CreateParameter();
+                p.ParameterName = name;
+                p.Value = value;
+                cmd.Parameters.Add(p);
+            }
+        }
+        return cmd;
+
+        DbCommand Create()
+        {
+            var fresh = c.CreateCommand();
+            fresh.CommandText = sql;
+            return fresh;
+        }
+    }
+
+    /// <summary>
+    /// Runs a short write in a transaction and returns once it is committed. On SQLite the writes that queue while
+    /// one commit runs share the next: a busy server pays one commit for many requests instead of one each, and
+    /// readers are never held up. Each write has its own savepoint, so one that throws undoes only itself.
+    /// On PostgreSQL writers run side by side, each in its own transaction.
+    /// </summary>
+    public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    {
+        if (groupCommit != null) return await groupCommit.RunAsync(work);
+        await using var c = await pg!.OpenConnectionAsync();
+        await using var tx = await c.BeginTransactionAsync();
+        var result = await work(c, tx);
+        await tx.CommitAsync();
+        return result;
+    }
+
+    private static async Task SetWriterPragmasAsync(DbConnection c)
+    {
+        // With the write-ahead log, NORMAL syncs at checkpoints rather than at every commit: a crash of the
+        // process loses nothing, a power cut at most the last moments, and the file is never damaged.
+        await using var cmd = c.CreateCommand();
+        cmd.CommandText = "PRAGMA synchronous = NORMAL;";
+        await cmd.ExecuteNonQueryAsync();
+    }
+
     public void Dispose()
     {
+        disposed = true;
+        groupCommit?.Dispose();
+        while (keptReaders.TryTake(out var c)) c.Dispose();
         pg?.Dispose();
         sqliteWriter.Dispose();
     }
@@ -84,6 +195,100 @@ public sealed class Database : IDisposable
         {
             await base.DisposeAsync();
             if (Interlocked.Exchange(ref released, 1) == 0) gate.Release();
+        }
+    }
+
+    /// <summary>The SQLite writer's queue: one loop on one kept connection drains it, a transaction per round.</summary>
+    private sealed class GroupCommit : IDisposable
+    {
+        // Bounds how long the first write of a round waits behind the others.
+        private const int MaxPerCommit = 256;
+
+        private readonly Database db;
+        private readonly System.Threading.Channels.Channel<IJob> queue = System.Threading.Channels.Channel.CreateUnbounded<IJob>(new() { SingleReader = true });
+        private readonly Task loop;
+        private SqliteConnection? connection;
+
+        public GroupCommit(Database db)
+        {
+            this.db = db;
+            loop = Task.Run(DrainAsync);
+        }
+
+        public Task<T> RunAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+        {
+            var job = new Job<T>(work);
+            if (!queue.Writer.TryWrite(job)) throw new ObjectDisposedException(nameof(Database));
+            return job.Done.Task;
+        }
+
+        private async Task DrainAsync()
+        {
+            var round = new List<IJob>(MaxPerCommit);
+            while (await queue.Reader.WaitToReadAsync())
+            {
+                round.Clear();
+                while (round.Count < MaxPerCommit && queue.Reader.TryRead(out var j)) round.Add(j);
+                await db.sqliteWriter.WaitAsync();
+                try { await CommitRoundAsync(round); }
+                catch (Exception ex)
+                {
+                    // The commit itself failed: nothing of the round was kept. A fresh connection next round.
+                    foreach (var j in round) j.Fail(ex);
+                    connection?.Dispose();
+                    connection = null;
+                }
+                finally { db.sqliteWriter.Release(); }
+            }
+            connection?.Dispose();
+        }
+
+        private async Task CommitRoundAsync(List<IJob> round)
+        {
+            connection ??= await db.OpenKeptAsync(writer: true);
+            await using var tx = await connection.BeginTransactionAsync();
+            var kept = new List<IJob>(round.Count);
+            foreach (var j in round)
+            {
+                await db.Statement(connection, tx, "SAVEPOINT w").ExecuteNonQueryAsync();
+                try
+                {
+                    await j.RunAsync(connection, tx);
+                    await db.Statement(connection, tx, "RELEASE w").ExecuteNonQueryAsync();
+                    kept.Add(j);
+                }
+                catch (Exception ex)
+                {
+                    await db.Statement(connection, tx, "ROLLBACK TO w").ExecuteNonQueryAsync();
+                    await db.Statement(connection, tx, "RELEASE w").ExecuteNonQueryAsync();
+                    j.Fail(ex);
+                }
+            }
+            await tx.CommitAsync();
+            foreach (var j in kept) j.Complete();
+        }
+
+        public void Dispose()
+        {
+            queue.Writer.TryComplete();
+            loop.Wait(TimeSpan.FromSeconds(10));
+        }
+
+        private interface IJob
+        {
+            Task RunAsync(DbConnection c, DbTransaction tx);
+            void Complete();
+            void Fail(Exception ex);
+        }
+
+        private sealed class Job<T>(Func<DbConnection, DbTransaction, Task<T>> work) : IJob
+        {
+            public readonly TaskCompletionSource<T> Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+            private T result = default!;
+
+            public async Task RunAsync(DbConnection c, DbTransaction tx) => result = await work(c, tx);
+            public void Complete() => Done.TrySetResult(result);
+            public void Fail(Exception ex) => Done.TrySetException(ex);
         }
     }
 }
