@@ -62,7 +62,7 @@ public static class Program
             }) psi.ArgumentList.Add(a);
             var db = Environment.GetEnvironmentVariable("BENCH_DATABASE");
             if (!string.IsNullOrEmpty(db)) { psi.ArgumentList.Add("--database"); psi.ArgumentList.Add(db); }
-            psi.Environment["DOTNET_gcServer"] = "1";
+            psi.Environment["DOTNET_gcServer"] = Environment.GetEnvironmentVariable("BENCH_SERVER_GC") ?? "1";
             Process = Process.Start(psi)!;
             Process.OutputDataReceived += (_, _) => { };
             Process.ErrorDataReceived += (_, e) => { if (e.Data != null) Console.Error.WriteLine("[server] " + e.Data); };
@@ -191,21 +191,34 @@ public static class Program
             var cs = Enumerable.Range(0, clients).Select(i => new Client(server, http, Device(i))).ToArray();
             foreach (var c in cs) await c.RegisterAndLogin();
             await Load(cs, 1, c => c.Call("Notice")); // warm-up
-            double cpu0 = server.CpuSeconds();
-            var me0 = Process.GetCurrentProcess().TotalProcessorTime;
             var action = Environment.GetEnvironmentVariable("BENCH_ACTION") ?? "Notice"; // e.g. CreateTables: the same path without the write
             var health = "http://" + server.Host + "/";
-            // "health": a bare GET of the same server over the same connections, the least a round trip costs here.
-            var (count, latencies, elapsed) = await Load(cs, seconds, action == "health" ? _ => http.GetStringAsync(health) : c => c.Call(action));
-            double cpu = server.CpuSeconds() - cpu0;
-            double mine = (Process.GetCurrentProcess().TotalProcessorTime - me0).TotalSeconds;
-            Array.Sort(latencies);
-            Console.WriteLine($"{action}: {clients} clients, {seconds} s, server on CPUs {ServerCpus}: {count / elapsed:F0} req/s, " +
-                $"p50 {Pct(latencies, 0.50):F2} ms, p99 {Pct(latencies, 0.99):F2} ms, max {latencies[^1]:F2} ms; " +
-                $"server CPU {cpu / elapsed:F2} cores busy ({1e6 * cpu / count:F0} µs a request), load generator {mine / elapsed:F2} cores; server RSS {server.RssKb() / 1024} MiB");
+            await Load(cs, 1, _ => http.GetStringAsync(health));
+            // The floor: a bare GET of the same server over the same connections from the same clients, just before,
+            // so a busy machine shows in both lines rather than in their ratio.
+            var floor = await Measure(server, cs, seconds, "floor (GET /)", _ => http.GetStringAsync(health));
+            var mine = await Measure(server, cs, seconds, action, c => c.Call(action));
+            Console.WriteLine($"{action} p99 = {mine / floor:F2} × the floor's p99");
         }
         Directory.Delete(dir, true);
         return 0;
+    }
+
+    /// <summary>Runs <paramref name="op"/> on every client for the given time, prints the line and returns the p99.</summary>
+    private static async Task<double> Measure(ServerProcess server, Client[] cs, int seconds, string name, Func<Client, Task> op)
+    {
+        double cpu0 = server.CpuSeconds();
+        var me0 = Process.GetCurrentProcess().TotalProcessorTime;
+        var (count, latencies, elapsed) = await Load(cs, seconds, op);
+        double cpu = server.CpuSeconds() - cpu0;
+        double mine = (Process.GetCurrentProcess().TotalProcessorTime - me0).TotalSeconds;
+        Array.Sort(latencies);
+        double p99 = Pct(latencies, 0.99);
+        Console.WriteLine($"{name}: {cs.Length} clients, {seconds} s, server on CPUs {ServerCpus}: {count / elapsed:F0} req/s, " +
+            $"p50 {Pct(latencies, 0.50):F2} ms, p90 {Pct(latencies, 0.90):F2} ms, p99 {p99:F2} ms, max {latencies[^1]:F2} ms; " +
+            $"server CPU {cpu / elapsed:F2} cores busy ({1e6 * cpu / count:F0} µs a request), load generator {mine / elapsed:F2} cores; server RSS {server.RssKb() / 1024} MiB; " +
+            $"load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+        return p99;
     }
 
     private static double Pct(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];

@@ -58,6 +58,21 @@ public abstract class StoreWriteSuite
         Assert.Equal(41, await AddMinuteAsync(db, account));
         Assert.Equal(41, await MinutesAsync(db, account));
     }
+
+    [SkippableFact]
+    public async Task The_log_is_copied_into_the_file_by_the_checkpointer_and_at_shutdown()
+    {
+        Skip.If(Store != Store.Sqlite, "SQLite's write-ahead log only");
+        var (server, db, account) = await StartAsync();
+        var wal = Path.Combine(server.DataDir, "accounts.db-wal");
+        for (int i = 0; i < 20; i++) await AddMinuteAsync(db, account);
+        Assert.True(new FileInfo(wal).Length > 0);
+        Assert.Equal(0, await db.CheckpointAsync());
+        await AddMinuteAsync(db, account);
+        await using var _ = server;
+        await server.App.StopAsync();
+        Assert.Equal(0, new FileInfo(wal).Length);
+    }
 }
 
 public sealed class SqliteStoreWriteTests : StoreWriteSuite { protected override Store Store => Store.Sqlite; }

@@ -150,8 +150,9 @@ public sealed class Database : IDisposable
     /// <summary>
     /// Runs a short write in a transaction and returns once it is committed. On SQLite the writes that queue while
     /// one commit runs share the next: a busy server pays one commit for many requests instead of one each, and
-    /// readers are never held up. Each write has its own savepoint, so one that throws undoes only itself.
-    /// On PostgreSQL writers run side by side, each in its own transaction.
+    /// readers are never held up. When one of them throws, the round is undone and each runs again alone, so keep
+    /// <paramref name="work"/> to database statements that may run twice. On PostgreSQL writers run side by side,
+    /// each in its own transaction.
     /// </summary>
     public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {
@@ -167,9 +168,27 @@ public sealed class Database : IDisposable
     {
         // With the write-ahead log, NORMAL syncs at checkpoints rather than at every commit: a crash of the
         // process loses nothing, a power cut at most the last moments, and the file is never damaged.
+        // Checkpoints (which copy the log into the file and sync it) are left to the checkpointer, off the
+        // request path, so a commit never stalls every queued write behind a disk sync.
         await using var cmd = c.CreateCommand();
-        cmd.CommandText = "PRAGMA synchronous = NORMAL;";
+        cmd.CommandText = "PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0;";
         await cmd.ExecuteNonQueryAsync();
+    }
+
+    /// <summary>
+    /// Copies the write-ahead log into the database file without waiting on readers or writers; a no-op on
+    /// PostgreSQL. Run about once a second by <see cref="Checkpointer"/>; returns the log pages not yet copied.
+    /// </summary>
+    public async Task<int> CheckpointAsync(bool truncate = false)
+    {
+        if (pg != null) return 0;
+        await using var c = new SqliteConnection(sqlite);
+        await c.OpenAsync();
+        await using var cmd = c.CreateCommand();
+        cmd.CommandText = truncate ? "PRAGMA wal_checkpoint(TRUNCATE)" : "PRAGMA wal_checkpoint(PASSIVE)";
+        await using var r = await cmd.ExecuteReaderAsync();
+        // (busy, log pages, pages copied)
+        return await r.ReadAsync() ? r.GetInt32(1) - r.GetInt32(2) : 0;
     }
 
     public void Dispose()
@@ -198,45 +217,50 @@ public sealed class Database : IDisposable
         }
     }
 
-    /// <summary>The SQLite writer's queue: one loop on one kept connection drains it, a transaction per round.</summary>
+    /// <summary>
+    /// The SQLite writer's queue, drained by one thread of its own on one kept connection, a transaction per round.
+    /// Its own thread, not the pool's, so a round starts the moment writes arrive, not when the requests queued on
+    /// the pool ahead of it have run (SQLite's calls finish synchronously, so it never waits on anything else).
+    /// </summary>
     private sealed class GroupCommit : IDisposable
     {
         // Bounds how long the first write of a round waits behind the others.
         private const int MaxPerCommit = 256;
 
         private readonly Database db;
-        private readonly System.Threading.Channels.Channel<IJob> queue = System.Threading.Channels.Channel.CreateUnbounded<IJob>(new() { SingleReader = true });
-        private readonly Task loop;
+        private readonly BlockingCollection<IJob> queue = new(new ConcurrentQueue<IJob>());
+        private readonly Thread thread;
         private SqliteConnection? connection;
 
         public GroupCommit(Database db)
         {
             this.db = db;
-            loop = Task.Run(DrainAsync);
+            thread = new Thread(Drain) { IsBackground = true, Name = "SQLite writer" };
+            thread.Start();
         }
 
         public Task<T> RunAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
         {
             var job = new Job<T>(work);
-            if (!queue.Writer.TryWrite(job)) throw new ObjectDisposedException(nameof(Database));
+            try { queue.Add(job); }
+            catch (InvalidOperationException) { throw new ObjectDisposedException(nameof(Database)); }
             return job.Done.Task;
         }
 
-        private async Task DrainAsync()
+        private void Drain()
         {
             var round = new List<IJob>(MaxPerCommit);
-            while (await queue.Reader.WaitToReadAsync())
+            while (queue.TryTake(out var first, Timeout.Infinite))
             {
                 round.Clear();
-                while (round.Count < MaxPerCommit && queue.Reader.TryRead(out var j)) round.Add(j);
-                await db.sqliteWriter.WaitAsync();
-                try { await CommitRoundAsync(round); }
+                round.Add(first);
+                while (round.Count < MaxPerCommit && queue.TryTake(out var j)) round.Add(j);
+                db.sqliteWriter.Wait();
+                try { CommitRoundAsync(round).GetAwaiter().GetResult(); }
                 catch (Exception ex)
                 {
-                    // The commit itself failed: nothing of the round was kept. A fresh connection next round.
+                    // Not expected (failures are handed to their writes), but the loop must outlive it.
                     foreach (var j in round) j.Fail(ex);
-                    connection?.Dispose();
-                    connection = null;
                 }
                 finally { db.sqliteWriter.Release(); }
             }
@@ -245,33 +269,45 @@ public sealed class Database : IDisposable
 
         private async Task CommitRoundAsync(List<IJob> round)
         {
-            connection ??= await db.OpenKeptAsync(writer: true);
-            await using var tx = await connection.BeginTransactionAsync();
-            var kept = new List<IJob>(round.Count);
-            foreach (var j in round)
+            var failure = await TryCommitAsync(round);
+            if (failure == null) foreach (var j in round) j.Complete();
+            else if (round.Count == 1) round[0].Fail(failure);
+            else
             {
-                await db.Statement(connection, tx, "SAVEPOINT w").ExecuteNonQueryAsync();
-                try
+                // One write failed and took its round with it: each runs again alone, so only the faulty one fails.
+                foreach (var j in round)
                 {
-                    await j.RunAsync(connection, tx);
-                    await db.Statement(connection, tx, "RELEASE w").ExecuteNonQueryAsync();
-                    kept.Add(j);
-                }
-                catch (Exception ex)
-                {
-                    await db.Statement(connection, tx, "ROLLBACK TO w").ExecuteNonQueryAsync();
-                    await db.Statement(connection, tx, "RELEASE w").ExecuteNonQueryAsync();
-                    j.Fail(ex);
+                    var alone = await TryCommitAsync([j]);
+                    if (alone == null) j.Complete(); else j.Fail(alone);
                 }
             }
-            await tx.CommitAsync();
-            foreach (var j in kept) j.Complete();
+        }
+
+        private async Task<Exception?> TryCommitAsync(List<IJob> jobs)
+        {
+            try
+            {
+                connection ??= await db.OpenKeptAsync(writer: true);
+                await using var tx = await connection.BeginTransactionAsync();
+                foreach (var j in jobs) await j.RunAsync(connection, tx);
+                await tx.CommitAsync();
+                return null;
+            }
+            catch (Exception ex)
+            {
+                if (connection is { State: not System.Data.ConnectionState.Open })
+                {
+                    connection.Dispose();
+                    connection = null;
+                }
+                return ex;
+            }
         }
 
         public void Dispose()
         {
-            queue.Writer.TryComplete();
-            loop.Wait(TimeSpan.FromSeconds(10));
+            queue.CompleteAdding();
+            thread.Join(TimeSpan.FromSeconds(10));
         }
 
         private interface IJob
