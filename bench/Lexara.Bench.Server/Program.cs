@@ -27,6 +27,7 @@ public static class Program
             "login" => await Login(Arg(1, 5), Arg(2, 64), Arg(3, 600_000)),
             "sessions" => await Sessions(Arg(1, 100_000)),
             "rsa-raw" => RsaRaw(args[1], Arg(2, 5)),
+            "hash-raw" => HashRaw(Arg(1, 600_000), Arg(2, 5)),
             "board" => await Board(Arg(1, 1_000_000), Arg(2, 5), Arg(3, 16)),
             _ => Usage(),
         };
@@ -260,23 +261,31 @@ public static class Program
             double cpu = server.CpuSeconds() - cpu0;
             double mine = (Process.GetCurrentProcess().TotalProcessorTime - me0).TotalSeconds;
             Array.Sort(latencies);
-            double rsa = RawRsaRate(dir, seconds);
+            double rsa = RawRate("rsa-raw", dir, seconds.ToString());
+            double hash = RawRate("hash-raw", iterations.ToString(), seconds.ToString());
             double logins = count / elapsed;
+            // One login must pay one decryption and one password check; on the same cores their rates combine as
+            // 1 / (1/rsa + 1/hash). What the login costs beyond the hash is the channel: key hand-over, session, answer.
+            double ceiling = 1 / (1 / rsa + 1 / hash);
+            double channel = 1 / (1 / logins - 1 / hash);
             Console.WriteLine($"login: {clients} clients, {seconds} s, PBKDF2 {iterations} iterations, server on CPUs {ServerCpus}: {logins:F0} logins/s " +
-                $"(p50 {Pct(latencies, 0.5):F1} ms, p99 {Pct(latencies, 0.99):F1} ms); server CPU {cpu / elapsed:F2} cores, load generator {mine / elapsed:F2} cores");
-            Console.WriteLine($"raw RSA-OAEP-SHA1 decryption of the same 3072-bit key on the same CPUs: {rsa:F0} /s; login = {100 * logins / rsa:F1} % of it");
+                $"(p50 {Pct(latencies, 0.5):F1} ms, p99 {Pct(latencies, 0.99):F1} ms); server CPU {cpu / elapsed:F2} cores, load generator {mine / elapsed:F2} cores; " +
+                $"load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+            Console.WriteLine($"raw rates on the same CPUs: RSA-OAEP-SHA1 decryption of the same 3072-bit key {rsa:F0} /s, PBKDF2-SHA256 check at {iterations} iterations {hash:F1} /s");
+            Console.WriteLine($"login = {100 * logins / rsa:F1} % of the raw RSA rate; {100 * logins / ceiling:F1} % of one decryption + one password check ({ceiling:F1} /s); " +
+                $"the channel without the hash = {channel:F0} /s = {100 * channel / rsa:F1} % of the raw RSA rate");
         }
         Directory.Delete(dir, true);
         return 0;
     }
 
-    /// <summary>Decryptions per second of one OAEP block with the server's key, one thread per server CPU, pinned to them.</summary>
-    private static double RawRsaRate(string dataDir, int seconds)
+    /// <summary>Runs a raw-rate mode of this program pinned to the server's CPUs, one thread per CPU: operations per second.</summary>
+    private static double RawRate(string mode, params string[] args)
     {
         var dll = typeof(Program).Assembly.Location;
         var psi = new ProcessStartInfo("/usr/bin/taskset") { RedirectStandardOutput = true };
-        foreach (var a in new[] { "-c", ServerCpus, "dotnet", dll, "rsa-raw", dataDir, seconds.ToString() }) psi.ArgumentList.Add(a);
-        if (!File.Exists(psi.FileName)) { psi.FileName = "dotnet"; psi.ArgumentList.Clear(); foreach (var a in new[] { dll, "rsa-raw", dataDir, seconds.ToString() }) psi.ArgumentList.Add(a); }
+        foreach (var a in new[] { "-c", ServerCpus, "dotnet", dll, mode }.Concat(args)) psi.ArgumentList.Add(a);
+        if (!File.Exists(psi.FileName)) { psi.FileName = "dotnet"; psi.ArgumentList.Clear(); foreach (var a in new[] { dll, mode }.Concat(args)) psi.ArgumentList.Add(a); }
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
@@ -299,6 +308,27 @@ public static class Program
             mine.ImportParameters(rsa.ExportParameters(true));
             long n = 0;
             while (Stopwatch.GetTimestamp() < until) { mine.Decrypt(block, RSAEncryptionPadding.OaepSHA1); n++; }
+            Interlocked.Add(ref total, n);
+        })).ToList();
+        ts.ForEach(t => t.Start());
+        ts.ForEach(t => t.Join());
+        Console.WriteLine((total / Stopwatch.GetElapsedTime(start).TotalSeconds).ToString("F1", System.Globalization.CultureInfo.InvariantCulture));
+        return 0;
+    }
+
+    /// <summary>Run pinned by <see cref="RawRate"/>: password checks per second, the server's own verification.</summary>
+    private static int HashRaw(int iterations, int seconds)
+    {
+        var stored = new Lexara.Server.Security.PasswordHasher(iterations).Hash(WireCrypto.Sha256Hex("bench-device"));
+        var digest = WireCrypto.Sha256Hex("bench-device");
+        int threads = Environment.ProcessorCount;
+        long total = 0;
+        var until = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
+        var start = Stopwatch.GetTimestamp();
+        var ts = Enumerable.Range(0, threads).Select(_ => new Thread(() =>
+        {
+            long n = 0;
+            while (Stopwatch.GetTimestamp() < until) { if (!Lexara.Server.Security.PasswordHasher.Verify(digest, stored)) throw new InvalidOperationException(); n++; }
             Interlocked.Add(ref total, n);
         })).ToList();
         ts.ForEach(t => t.Start());

@@ -67,6 +67,7 @@ public abstract class StoreWriteSuite
         var wal = Path.Combine(server.DataDir, "accounts.db-wal");
         for (int i = 0; i < 20; i++) await AddMinuteAsync(db, account);
         Assert.True(new FileInfo(wal).Length > 0);
+        Assert.Equal(20, await MinutesAsync(db, account)); // a kept reader must not pin the log
         Assert.Equal(0, await db.CheckpointAsync());
         await AddMinuteAsync(db, account);
         await using var _ = server;

@@ -7,7 +7,7 @@ using Npgsql;
 namespace Lexara.Server.Storage;
 
 /// <summary>Opens connections to the one store: SQLite in the data folder, or PostgreSQL when a connection string is set.</summary>
-public sealed class Database : IDisposable
+public sealed partial class Database : IDisposable
 {
     private readonly NpgsqlDataSource? pg;
     private readonly string? sqlite;
@@ -120,7 +120,7 @@ public sealed class Database : IDisposable
     /// the text's order: "@a", "@b" …). On a kept connection it is compiled once and reused, so it is never disposed
     /// by the caller; elsewhere it is a fresh command (PostgreSQL prepares repeated statements by itself).
     /// </summary>
-    public DbCommand Statement(DbConnection c, DbTransaction? tx, string sql, params ReadOnlySpan<(string name, object value)> values)
+    public DbCommand Statement(DbConnection c, DbTransaction? tx, string sql, params ReadOnlySpan<(string name, object? value)> values)
     {
         DbCommand? cmd = null;
         if (compiled.TryGetValue(c, out var cache) && !cache.TryGetValue(sql, out cmd)) cache[sql] = cmd = Create();
@@ -128,12 +128,12 @@ public sealed class Database : IDisposable
         cmd.Transaction = tx;
         foreach (var (name, value) in values)
         {
-            if (cmd.Parameters.Contains(name)) cmd.Parameters[name].Value = value;
+            if (cmd.Parameters.Contains(name)) cmd.Parameters[name].Value = value ?? DBNull.Value;
             else
             {
                 var p = cmd.CreateParameter();
                 p.ParameterName = name;
-                p.Value = value;
+                p.Value = value ?? DBNull.Value;
                 cmd.Parameters.Add(p);
             }
         }
@@ -151,7 +151,8 @@ public sealed class Database : IDisposable
     /// Runs a short write in a transaction and returns once it is committed. On SQLite the writes that queue while
     /// one commit runs share the next: a busy server pays one commit for many requests instead of one each, and
     /// readers are never held up. When one of them throws, the round is undone and each runs again alone, so keep
-    /// <paramref name="work"/> to database statements that may run twice. On PostgreSQL writers run side by side,
+    /// <paramref name="work"/> to statements on the connection it is given, which may run twice (on SQLite it runs on
+    /// the writer's own thread: another write or connection opened from inside it would wait forever). On PostgreSQL writers run side by side,
     /// each in its own transaction.
     /// </summary>
     public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
@@ -214,117 +215,6 @@ public sealed class Database : IDisposable
         {
             await base.DisposeAsync();
             if (Interlocked.Exchange(ref released, 1) == 0) gate.Release();
-        }
-    }
-
-    /// <summary>
-    /// The SQLite writer's queue, drained by one thread of its own on one kept connection, a transaction per round.
-    /// Its own thread, not the pool's, so a round starts the moment writes arrive, not when the requests queued on
-    /// the pool ahead of it have run (SQLite's calls finish synchronously, so it never waits on anything else).
-    /// </summary>
-    private sealed class GroupCommit : IDisposable
-    {
-        // Bounds how long the first write of a round waits behind the others.
-        private const int MaxPerCommit = 256;
-
-        private readonly Database db;
-        private readonly BlockingCollection<IJob> queue = new(new ConcurrentQueue<IJob>());
-        private readonly Thread thread;
-        private SqliteConnection? connection;
-
-        public GroupCommit(Database db)
-        {
-            this.db = db;
-            thread = new Thread(Drain) { IsBackground = true, Name = "SQLite writer" };
-            thread.Start();
-        }
-
-        public Task<T> RunAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
-        {
-            var job = new Job<T>(work);
-            try { queue.Add(job); }
-            catch (InvalidOperationException) { throw new ObjectDisposedException(nameof(Database)); }
-            return job.Done.Task;
-        }
-
-        private void Drain()
-        {
-            var round = new List<IJob>(MaxPerCommit);
-            while (queue.TryTake(out var first, Timeout.Infinite))
-            {
-                round.Clear();
-                round.Add(first);
-                while (round.Count < MaxPerCommit && queue.TryTake(out var j)) round.Add(j);
-                db.sqliteWriter.Wait();
-                try { CommitRoundAsync(round).GetAwaiter().GetResult(); }
-                catch (Exception ex)
-                {
-                    // Not expected (failures are handed to their writes), but the loop must outlive it.
-                    foreach (var j in round) j.Fail(ex);
-                }
-                finally { db.sqliteWriter.Release(); }
-            }
-            connection?.Dispose();
-        }
-
-        private async Task CommitRoundAsync(List<IJob> round)
-        {
-            var failure = await TryCommitAsync(round);
-            if (failure == null) foreach (var j in round) j.Complete();
-            else if (round.Count == 1) round[0].Fail(failure);
-            else
-            {
-                // One write failed and took its round with it: each runs again alone, so only the faulty one fails.
-                foreach (var j in round)
-                {
-                    var alone = await TryCommitAsync([j]);
-                    if (alone == null) j.Complete(); else j.Fail(alone);
-                }
-            }
-        }
-
-        private async Task<Exception?> TryCommitAsync(List<IJob> jobs)
-        {
-            try
-            {
-                connection ??= await db.OpenKeptAsync(writer: true);
-                await using var tx = await connection.BeginTransactionAsync();
-                foreach (var j in jobs) await j.RunAsync(connection, tx);
-                await tx.CommitAsync();
-                return null;
-            }
-            catch (Exception ex)
-            {
-                if (connection is { State: not System.Data.ConnectionState.Open })
-                {
-                    connection.Dispose();
-                    connection = null;
-                }
-                return ex;
-            }
-        }
-
-        public void Dispose()
-        {
-            queue.CompleteAdding();
-            thread.Join(TimeSpan.FromSeconds(10));
-        }
-
-        private interface IJob
-        {
-            Task RunAsync(DbConnection c, DbTransaction tx);
-            void Complete();
-            void Fail(Exception ex);
-        }
-
-        private sealed class Job<T>(Func<DbConnection, DbTransaction, Task<T>> work) : IJob
-        {
-            public readonly TaskCompletionSource<T> Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
-            private T result = default!;
-
-            public async Task RunAsync(DbConnection c, DbTransaction tx) => result = await work(c, tx);
-            public void Complete() => Done.TrySetResult(result);
-            public void Fail(Exception ex) => Done.TrySetException(ex);
         }
     }
 }
