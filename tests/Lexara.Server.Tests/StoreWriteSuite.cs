@@ -8,7 +8,7 @@ public abstract class StoreWriteSuite
 {
     protected abstract Store Store { get; }
 
-    private async Task<(TestServer server, Database db, long account)> StartAsync()
+    protected async Task<(TestServer server, Database db, long account)> StartAsync()
     {
         if (Store == Store.Postgres) Postgres.SkipUnlessAvailable();
         var server = TestServer.Start(Store);
@@ -18,11 +18,11 @@ public abstract class StoreWriteSuite
         return (server, db, id);
     }
 
-    private static Task<double> AddMinuteAsync(Database db, long account) => db.WriteAsync(async (c, tx) =>
+    protected static Task<double> AddMinuteAsync(Database db, long account) => db.WriteAsync(async (c, tx) =>
         Convert.ToDouble(await db.Statement(c, tx, "UPDATE accounts SET minutes_played = minutes_played + 1 WHERE id = @id RETURNING minutes_played",
             ("@id", account)).ExecuteScalarAsync()));
 
-    private static Task<double> MinutesAsync(Database db, long account) => db.ReadAsync(async c =>
+    protected static Task<double> MinutesAsync(Database db, long account) => db.ReadAsync(async c =>
         Convert.ToDouble(await db.Statement(c, null, "SELECT minutes_played FROM accounts WHERE id = @id", ("@id", account)).ExecuteScalarAsync()));
 
     [SkippableFact]
@@ -58,23 +58,26 @@ public abstract class StoreWriteSuite
         Assert.Equal(41, await AddMinuteAsync(db, account));
         Assert.Equal(41, await MinutesAsync(db, account));
     }
+}
 
-    [SkippableFact]
-    public async Task The_log_is_copied_into_the_file_by_the_checkpointer_and_at_shutdown()
+public sealed class SqliteStoreWriteTests : StoreWriteSuite
+{
+    protected override Store Store => Store.Sqlite;
+
+    [Fact]
+    public async Task The_log_is_copied_into_the_file_at_checkpoints_and_at_shutdown()
     {
-        Skip.If(Store != Store.Sqlite, "SQLite's write-ahead log only");
         var (server, db, account) = await StartAsync();
+        await using var _ = server;
         var wal = Path.Combine(server.DataDir, "accounts.db-wal");
         for (int i = 0; i < 20; i++) await AddMinuteAsync(db, account);
         Assert.True(new FileInfo(wal).Length > 0);
         Assert.Equal(20, await MinutesAsync(db, account)); // a kept reader must not pin the log
         Assert.Equal(0, await db.CheckpointAsync());
         await AddMinuteAsync(db, account);
-        await using var _ = server;
         await server.App.StopAsync();
         Assert.Equal(0, new FileInfo(wal).Length);
     }
 }
 
-public sealed class SqliteStoreWriteTests : StoreWriteSuite { protected override Store Store => Store.Sqlite; }
 public sealed class PostgresStoreWriteTests : StoreWriteSuite { protected override Store Store => Store.Postgres; }
