@@ -105,6 +105,7 @@ public sealed partial class Database : IDisposable
         {
             await c.OpenAsync();
             if (writer) await SetWriterPragmasAsync(c);
+            else await SetBusyTimeoutAsync(c);
         }
         catch
         {
@@ -173,6 +174,19 @@ public sealed partial class Database : IDisposable
         // request path, so a commit never stalls every queued write behind a disk sync.
         await using var cmd = c.CreateCommand();
         cmd.CommandText = "PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0;";
+        await cmd.ExecuteNonQueryAsync();
+        await SetBusyTimeoutAsync(c);
+    }
+
+    /// <summary>
+    /// A connection that finds the file briefly locked (a running checkpoint does that to the writer now and then,
+    /// as may another process) waits inside SQLite, which retries within a millisecond or two; the provider's own
+    /// retry sleeps 150 ms at a time, and a writer that sleeps holds up every write queued behind it.
+    /// </summary>
+    private static async Task SetBusyTimeoutAsync(DbConnection c)
+    {
+        await using var cmd = c.CreateCommand();
+        cmd.CommandText = "PRAGMA busy_timeout = 10000;";
         await cmd.ExecuteNonQueryAsync();
     }
 
