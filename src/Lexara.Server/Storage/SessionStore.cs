@@ -64,14 +64,17 @@ public sealed class SessionStore(Database db, ServerSettings settings)
     /// Adds the minutes since the session's last notice to the account's played time, capped at the idle limit
     /// (a player away longer was not playing), and returns the new total. One transaction for both tables.
     /// </summary>
+    private const string NoticeSql = """
+        UPDATE sessions SET last_notice_at = @now WHERE id = @id;
+        UPDATE accounts SET minutes_played = minutes_played + @minutes WHERE id = @account RETURNING minutes_played
+        """;
+
     public async Task<double> NoticeAsync(SessionRow s, long now)
     {
         var minutes = Math.Clamp(now - s.last_notice_at, 0, settings.SessionIdleMinutes * 60_000L) / 60_000.0;
         return await db.WriteAsync(async (c, tx) =>
         {
-            await db.Statement(c, tx, "UPDATE sessions SET last_notice_at = @now WHERE id = @id", ("@now", now), ("@id", s.id)).ExecuteNonQueryAsync();
-            var total = await db.Statement(c, tx, "UPDATE accounts SET minutes_played = minutes_played + @minutes WHERE id = @account RETURNING minutes_played",
-                ("@minutes", minutes), ("@account", s.account_id)).ExecuteScalarAsync();
+            var total = await db.Statement(c, tx, NoticeSql, ("@now", now), ("@id", s.id), ("@minutes", minutes), ("@account", s.account_id)).ExecuteScalarAsync();
             return Convert.ToDouble(total, System.Globalization.CultureInfo.InvariantCulture);
         });
     }
