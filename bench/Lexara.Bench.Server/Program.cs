@@ -272,8 +272,11 @@ public static class Program
                 $"(p50 {Pct(latencies, 0.5):F1} ms, p99 {Pct(latencies, 0.99):F1} ms); server CPU {cpu / elapsed:F2} cores, load generator {mine / elapsed:F2} cores; " +
                 $"load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
             Console.WriteLine($"raw rates on the same CPUs: RSA-OAEP-SHA1 decryption of the same 3072-bit key {rsa:F0} /s, PBKDF2-SHA256 check at {iterations} iterations {hash:F1} /s");
-            Console.WriteLine($"login = {100 * logins / rsa:F1} % of the raw RSA rate; {100 * logins / ceiling:F1} % of one decryption + one password check ({ceiling:F1} /s); " +
-                $"the channel without the hash = {channel:F0} /s = {100 * channel / rsa:F1} % of the raw RSA rate");
+            Console.WriteLine($"login = {100 * logins / rsa:F1} % of the raw RSA rate; {100 * logins / ceiling:F1} % of one decryption + one password check ({ceiling:F1} /s)");
+            // Only a cheap hash leaves the channel's share visible; beside a slow one it is lost in the noise.
+            Console.WriteLine(hash > 2 * rsa
+                ? $"the channel without the hash = {channel:F0} /s = {100 * channel / rsa:F1} % of the raw RSA rate"
+                : "the password check dominates: run with a cheap hash (e.g. 1000 iterations) to see the channel's own cost");
         }
         Directory.Delete(dir, true);
         return 0;
