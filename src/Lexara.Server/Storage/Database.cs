@@ -117,9 +117,9 @@ public sealed partial class Database : IDisposable
     }
 
     /// <summary>
-    /// A command for a statement run on every request, its parameters set from <paramref name="values"/> (names in
-    /// the text's order: "@a", "@b" …). On a kept connection it is compiled once and reused, so it is never disposed
-    /// by the caller; elsewhere it is a fresh command (PostgreSQL prepares repeated statements by itself).
+    /// A command for a statement run on every request, its parameters set by name from <paramref name="values"/>.
+    /// On a kept connection it is compiled once and reused, so the caller never disposes it; elsewhere it is a
+    /// fresh command (PostgreSQL prepares repeated statements by itself).
     /// </summary>
     public DbCommand Statement(DbConnection c, DbTransaction? tx, string sql, params ReadOnlySpan<(string name, object? value)> values)
     {
@@ -151,10 +151,10 @@ public sealed partial class Database : IDisposable
     /// <summary>
     /// Runs a short write in a transaction and returns once it is committed. On SQLite the writes that queue while
     /// one commit runs share the next: a busy server pays one commit for many requests instead of one each, and
-    /// readers are never held up. When one of them throws, the round is undone and each runs again alone, so keep
-    /// <paramref name="work"/> to statements on the connection it is given, which may run twice (on SQLite it runs on
-    /// the writer's own thread: another write or connection opened from inside it would wait forever). On PostgreSQL writers run side by side,
-    /// each in its own transaction.
+    /// readers are never held up. When one of them throws, the round is undone and each runs again alone. So keep
+    /// <paramref name="work"/> to statements on the connection it is given, which may run twice; it runs on the
+    /// writer's own thread, where another write or connection opened from inside it would wait forever.
+    /// On PostgreSQL writers run side by side, each in its own transaction.
     /// </summary>
     public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {
