@@ -81,6 +81,8 @@ public sealed partial class AccountScreenTests : IAsyncLifetime
         Assert.False(d.OnlineName!.gameObject.activeInHierarchy);
         Assert.False(d.okButton!.gameObject.activeInHierarchy);
         Assert.False(d.price_zone!.activeInHierarchy);
+        AssertCardHasNoHole(d.card!);
+        Assert.Same(d.doneButton, e.Focus.Focused);
     }
 
     [Theory]

@@ -12,7 +12,7 @@ public sealed class ChangeNameDialog : Dialog
     public InputField? OnlineName;
     public Text? handlerText, myBalance, title_to_switch, your_name_is_title, name_text, not_registred_handler, scoreAmountText, myBallance;
     public Button? okButton, doneButton;
-    public GameObject? price_zone, total_balance, doneIcon;
+    public GameObject? price_zone, total_balance, doneIcon, offlineIcon;
     public RectTransform? card;
     private bool sending;
     private string typedName = "";
@@ -38,6 +38,9 @@ public sealed class ChangeNameDialog : Dialog
                 not_registred_handler.term = "you_havent_registred_yet_title";
             }
             if (title_to_switch != null) title_to_switch.term = "oh_oh_title";
+            CloseUp(OfflineHeight, offlineIcon);
+            if (not_registred_handler?.rectTransform is { } message)
+                (message.anchoredY, message.sizeDelta) = (OfflineMessageY, message.sizeDelta with { Y = OfflineMessageHeight });
             return;
         }
         not_registred_handler?.gameObject.SetActive(false);
@@ -107,18 +110,25 @@ public sealed class ChangeNameDialog : Dialog
         StartCoroutine(CountDown(from, from - price));
     }
 
-    /// <summary>Height of the card once the name is bought: the form's room is gone, so the card closes up round what is left.</summary>
-    public const float DoneHeight = 880;
-    private const float DoneShift = 140, DoneBalanceY = -560;
+    // Without the form (the name bought, or no account to name) the card closes up round what is left,
+    // under an icon, with one button that closes it.
+    public const float DoneHeight = 880, OfflineHeight = 800;
+    private const float TitleY = -250, YourNameIsY = -360, NameY = -440, DoneBalanceY = -560;
+    private const float OfflineMessageY = -40, OfflineMessageHeight = 240;
 
     private void ShowDone()
     {
-        if (card != null) card.sizeDelta = card.sizeDelta with { Y = DoneHeight };
-        // The texts move down under the celebration; the balance comes up under the new name.
-        foreach (var text in new[] { title_to_switch, your_name_is_title, name_text })
-            if (text?.rectTransform is { } rt) rt.anchoredY -= DoneShift;
+        CloseUp(DoneHeight, doneIcon);
+        if (your_name_is_title?.rectTransform is { } intro) intro.anchoredY = YourNameIsY;
+        if (name_text?.rectTransform is { } shown) shown.anchoredY = NameY;
         if (total_balance?.rectTransform is { } balance) balance.anchoredY = DoneBalanceY;
-        doneIcon?.SetActive(true);
+    }
+
+    private void CloseUp(float height, GameObject? icon)
+    {
+        if (card != null) card.sizeDelta = card.sizeDelta with { Y = height };
+        if (title_to_switch?.rectTransform is { } title) title.anchoredY = TitleY;
+        icon?.SetActive(true);
         doneButton?.gameObject.SetActive(true);
     }
 
