@@ -26,6 +26,7 @@ public abstract class Component
     {
         if (removed) return;
         removed = true;
+        GameEngine.Current?.NoteRemoved();
         if (awakeCalled) GameEngine.Current?.Safe(this, OnDestroy);
         else OnDestroyUnawoken();
     }
