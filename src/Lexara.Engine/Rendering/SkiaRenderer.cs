@@ -46,6 +46,9 @@ public sealed class SkiaRenderer : IDisposable
         }
     }
 
+    /// <summary>Starts reading one picture on a worker thread.</summary>
+    public void PrefetchPicture(Sprite sprite) => pictures.Prefetch(sprite);
+
     /// <summary>Lays out the texts the laid-out tree shows, so the first frame finds them shaped (a host
     /// built off the window's thread does this while the window opens).</summary>
     public void PrepareTexts()

@@ -80,6 +80,8 @@ public sealed class Image : Graphic
         set
         {
             spriteField = value;
+            // A picture shown for the first time is read off the main thread while the frame goes on.
+            if (value is { native: null }) GameEngine.Current?.Services.PrefetchPicture?.Invoke(value);
             SetDirty();
         }
     }
