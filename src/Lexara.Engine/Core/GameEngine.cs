@@ -245,7 +245,9 @@ public sealed class GameEngine : IDisposable
         {
             var b = unstarted[r];
             if (b.startCalled || Dead(b)) continue;
-            if (!b.isActiveAndEnabled) { unstarted[w++] = b; continue; }
+            // Start follows OnEnable; asking first spares the walk up the tree for the many behaviours
+            // on screens that are switched off.
+            if (!b.enableCalled || !b.isActiveAndEnabled) { unstarted[w++] = b; continue; }
             b.startCalled = true;
             try { b.Start(); } catch (Exception ex) { LogException(b, ex); }
         }
