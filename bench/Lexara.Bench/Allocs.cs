@@ -64,6 +64,8 @@ internal static class Allocs
         var last = times.Skip(Math.Max(0, times.Count - tail)).ToList();
         string Med(int k) => (last.Select(t => t[k]).Order().ElementAt(last.Count / 2) * 1000.0 / Stopwatch.Frequency).ToString("0.000", CultureInfo.InvariantCulture);
         Console.WriteLine($"{screen}: median ms — update {Med(0)}, signature {Med(1)}, raster draw {Med(2)}, end of frame {Med(3)}");
+        var rss = File.ReadLines("/proc/self/status").First(l => l.StartsWith("VmRSS:", StringComparison.Ordinal))[6..].Trim();
+        Console.WriteLine($"{screen}: resident {rss}, managed heap {GC.GetTotalMemory(false) >> 20} MB after {GC.CollectionCount(0)} gen0 collections");
         Console.WriteLine($"{screen}: {rows.Count} of {tail} measured frames allocated; totals update {sum[1]} B, signature {sum[2]} B, draw {sum[3]} B, end {sum[4]} B");
         return 0;
     }
