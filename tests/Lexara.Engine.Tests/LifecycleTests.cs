@@ -97,6 +97,17 @@ public class LifecycleTests
         e.Step();
         e.Step();
         Assert.Equal(["a.update", "b.update", "c.update", "a.late", "b.late", "c.late", "b.update", "c.update", "b.late", "c.late"], log);
+        log.Clear();
+
+        // One under a switched-off parent starts once it is moved out from under it.
+        var off = Ui(root, "off");
+        off.SetActive(false);
+        var d = Add("d", Ui(off, "d"));
+        e.Step();
+        Assert.DoesNotContain("d.start", log);
+        d.transform.SetParent(root.transform);
+        e.Step();
+        Assert.Contains("d.start", log);
     }
 
     [Fact]

@@ -95,6 +95,7 @@ public abstract class Behaviour : Component
         {
             if (enabledField == value) return;
             enabledField = value;
+            GameEngine.LiveChanges++;
             if (!isAttached || !gameObject.activeInHierarchy || GameEngine.Deferring) return;
             if (value) DoEnable(); else DoDisable();
         }

@@ -17,6 +17,10 @@ public sealed class GameEngine : IDisposable
     // screens that are switched off, and most types override no per-frame call at all.
     private readonly List<Behaviour> unstarted = new(), updaters = new(), lateUpdaters = new(), fixedUpdaters = new();
     private bool anyRemoved;
+    /// <summary>Counts what can bring a behaviour to life: an object switched on or moved, a behaviour
+    /// enabled or added.</summary>
+    internal static int LiveChanges;
+    private int checkedLiveChanges = -1;
     private int framesSinceCompact;
     private readonly List<GameObject> deferredCreated = new();
     private readonly List<(GameObject obj, float at)> destroyQueue = new();
@@ -93,6 +97,7 @@ public sealed class GameEngine : IDisposable
     internal void Register(Component c)
     {
         if (c is not Behaviour b) return;
+        LiveChanges++;
         behaviours.Add(b);
         unstarted.Add(b);
         if ((b.frameCalls & Behaviour.FrameCalls.Update) != 0) updaters.Add(b);
@@ -240,14 +245,16 @@ public sealed class GameEngine : IDisposable
     /// </summary>
     private void StartPending()
     {
+        // Those left waiting were all switched off: until something is switched on, enabled, moved or added,
+        // none of them can have come alive, and the walk up the tree for each is spared.
+        if (LiveChanges == checkedLiveChanges) return;
+        checkedLiveChanges = LiveChanges;
         int n = unstarted.Count, w = 0;
         for (int r = 0; r < n; r++)
         {
             var b = unstarted[r];
             if (b.startCalled || Dead(b)) continue;
-            // Start follows OnEnable; asking first spares the walk up the tree for the many behaviours
-            // on screens that are switched off.
-            if (!b.enableCalled || !b.isActiveAndEnabled) { unstarted[w++] = b; continue; }
+            if (!b.isActiveAndEnabled) { unstarted[w++] = b; continue; }
             b.startCalled = true;
             try { b.Start(); } catch (Exception ex) { LogException(b, ex); }
         }
