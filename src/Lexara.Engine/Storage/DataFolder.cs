@@ -26,8 +26,12 @@ public static class DataFolder
         var root = new DirectoryInfo(dir);
         foreach (var entry in root.EnumerateFileSystemInfos("*", SearchOption.AllDirectories).Prepend(root))
         {
-            if (entry.LinkTarget != null || (entry.UnixFileMode & others) == 0) continue;
-            entry.UnixFileMode &= ~others;
+            // A file another instance removes meanwhile (its write probe) reads as mode -1: nothing to tighten.
+            var mode = entry.UnixFileMode;
+            if ((int)mode == -1 || entry.LinkTarget != null || (mode & others) == 0) continue;
+            try { entry.UnixFileMode = mode & ~others; }
+            catch (FileNotFoundException) { }
+            catch (DirectoryNotFoundException) { }
         }
     }
 
