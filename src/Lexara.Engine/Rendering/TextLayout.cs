@@ -31,7 +31,7 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
         public float width;
     }
 
-    private readonly record struct Metrics(float width, float height, int lines);
+    private readonly record struct Metrics(float width, float height, int lines, float size);
 
     private Piece[] pieces = new Piece[64];
     private int pieceCount;
@@ -63,7 +63,7 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
         string lang = fonts.CurrentLanguageCode;
         // The player's text scale: every size grows by it, and a grown text that no longer fits its box
         // shrinks back toward its own size, so nothing is cut off.
-        float scale = AccessibilityOptions.Current.TextScale;
+        float scale = AccessibilityOptions.Current.TextFactor;
         var key = new LayoutKey(text.text, text.version, boxW, boxH, text.fontSize * scale, text.fontStyle, text.alignment,
             text.resizeTextForBestFit, text.horizontalOverflow, lang);
         if (text.layoutCache is TextLayoutResult cached && cached.key == key) return cached;
@@ -91,13 +91,13 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
             // no language and no scale runs out of its box.
             size = text.fontSize * Math.Max(1f, scale);
             m = Build(text, wrapW, size);
-            if (!Fits(m, boxW, boxH))
+            if (!Fits(m, boxW, boxH, text.fontSize))
             {
                 float lo = text.fontSize * MinShrink, hi = size;
                 for (int i = 0; i < 7 && hi - lo > 0.5f; i++)
                 {
                     float mid = (lo + hi) / 2;
-                    if (Fits(Build(text, wrapW, mid), boxW, boxH)) lo = mid; else hi = mid;
+                    if (Fits(Build(text, wrapW, mid), boxW, boxH, text.fontSize)) lo = mid; else hi = mid;
                 }
                 size = lo;
                 m = Build(text, wrapW, size);
@@ -109,7 +109,7 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
         text.measuredWidth = result.width;
         text.measuredHeight = result.height;
         text.fittedSize = result.size;
-        text.overflows = !Fits(m, boxW, boxH);
+        text.overflows = !Fits(m, boxW, boxH, text.fontSize);
         return result;
     }
 
@@ -117,13 +117,16 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
     private const float MinShrink = 0.5f;
 
     /// <summary>
-    /// Whether a layout stays in its box: never wider, and when it takes more than one line, no taller (one line
-    /// may be taller than a tight box: its glyphs still fit, only the line spacing does not).
+    /// Whether a layout stays in its box: never wider, and when it takes more than one line, no taller. One line
+    /// may be taller than a tight box (its glyphs still fit, only the line spacing does not), but a line grown by
+    /// the player's scale stops where its glyphs would reach past the box, since boxes are laid out edge to
+    /// edge and a taller line would write over its neighbour.
     /// </summary>
-    private static bool Fits(in Metrics r, float boxW, float boxH)
+    private static bool Fits(in Metrics r, float boxW, float boxH, float ownSize)
     {
         if (boxW <= 1 || boxH <= 1 || float.IsInfinity(boxW)) return true;
-        return r.width <= boxW + 0.5f && (r.lines <= 1 || r.height <= boxH + 0.5f);
+        if (r.width > boxW + 0.5f) return false;
+        return r.lines <= 1 ? r.size <= Math.Max(boxH, ownSize) + 0.5f : r.height <= boxH + 0.5f;
     }
 
     /// <summary>Shapes the text at a size (unless it is shaped so already) and breaks it into lines.</summary>
@@ -153,7 +156,7 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
         AddLine(lineStart, pieceCount, lastNonSpaceEnd);
         float width = 0;
         for (int i = 0; i < lineCount; i++) width = Math.Max(width, lines[i].width);
-        return new Metrics(width, lineCount * lineH, lineCount);
+        return new Metrics(width, lineCount * lineH, lineCount, size);
     }
 
     private void AddLine(int start, int end, float width)
