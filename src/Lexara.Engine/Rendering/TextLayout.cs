@@ -66,8 +66,8 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
         float scale = AccessibilityOptions.Current.TextFactor;
         var key = new LayoutKey(text.text, text.version, boxW, boxH, text.fontSize * scale, text.fontStyle, text.alignment,
             text.resizeTextForBestFit, text.horizontalOverflow, lang);
-        if (text.layoutCache is TextLayoutResult cached && cached.key == key) return cached;
-        (text.layoutCache as TextLayoutResult)?.Dispose();
+        var result = text.layoutCache as TextLayoutResult;
+        if (result != null && result.key == key) return result;
         float wrapW = text.horizontalOverflow == HorizontalWrapMode.Wrap ? boxW : float.PositiveInfinity;
         float size;
         Metrics m;
@@ -103,7 +103,10 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
                 m = Build(text, wrapW, size);
             }
         }
-        var result = new TextLayoutResult { size = size, width = m.width, height = m.height, lines = m.lines, key = key };
+        // The text's own record is filled again: only the blob is new (a layer is known by its blob).
+        result ??= new TextLayoutResult();
+        result.blob?.Dispose();
+        (result.size, result.width, result.height, result.lines, result.key) = (size, m.width, m.height, m.lines, key);
         result.blob = Emit(text, wrapW, size, m.width);
         text.layoutCache = result;
         text.measuredWidth = result.width;
