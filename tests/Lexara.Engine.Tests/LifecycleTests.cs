@@ -126,6 +126,60 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_behaviour_added_while_deferred_to_a_live_object_gets_every_call_once_in_order()
+    {
+        using var e = TestEngine.Create();
+        var root = e.Canvas();
+        var live = Ui(root, "live");
+        var first = live.AddComponent<Probe>();
+        e.Step();
+        Probe p;
+        using (GameEngine.Defer())
+        {
+            using (GameEngine.Defer())
+            {
+                p = live.AddComponent<Probe>();
+                p.tag = "set:";
+            }
+            Assert.Empty(p.calls); // the outer scope still holds it back
+        }
+        Assert.Equal(["set:awake", "set:enable"], p.calls);
+        e.Step();
+        e.Step();
+        Assert.Equal(["set:awake", "set:enable", "set:start", "set:update", "set:update"], p.calls);
+        Assert.Equal(["awake", "enable", "start", "update", "update", "update"], first.calls);
+
+        // Ticker overrides late update too, so each frame list is seen to pick it up.
+        var log = new List<string>();
+        using (GameEngine.Defer())
+        {
+            var t = live.AddComponent<Ticker>();
+            t.log = log; t.tag = "t";
+        }
+        e.Step();
+        Assert.Equal(["t.start", "t.update", "t.late"], log);
+    }
+
+    [Fact]
+    public void A_behaviour_added_to_a_switched_off_object_wakes_when_it_is_switched_back_on()
+    {
+        using var e = TestEngine.Create();
+        var root = e.Canvas();
+        var go = Ui(root, "go");
+        go.AddComponent<Probe>();
+        go.SetActive(false);
+        var late = go.AddComponent<Probe>();
+        Probe deferred;
+        using (GameEngine.Defer()) deferred = go.AddComponent<Probe>();
+        Assert.Empty(late.calls);
+        Assert.Empty(deferred.calls);
+        go.SetActive(true);
+        e.Step();
+        Assert.Equal(["awake", "enable", "start", "update"], late.calls);
+        Assert.Equal(["awake", "enable", "start", "update"], deferred.calls);
+    }
+
+    [Fact]
     public void Find_by_name_and_path_sees_only_active_objects()
     {
         using var e = TestEngine.Create();

@@ -22,7 +22,7 @@ public sealed class GameEngine : IDisposable
     internal static int LiveChanges;
     private int checkedLiveChanges = -1;
     private int framesSinceCompact;
-    private readonly List<GameObject> deferredCreated = new();
+    private readonly List<GameObject> deferredWake = new();
     private readonly List<(GameObject obj, float at)> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
     private int deferDepth;
@@ -87,16 +87,20 @@ public sealed class GameEngine : IDisposable
             if (done) return;
             done = true;
             if (--e.deferDepth > 0) return;
-            var created = e.deferredCreated.ToArray();
-            e.deferredCreated.Clear();
-            foreach (var go in created)
+            var pending = e.deferredWake.ToArray();
+            e.deferredWake.Clear();
+            foreach (var go in pending) go.wakeQueued = false;
+            foreach (var go in pending)
                 if (!go.isDestroyed && go.activeInHierarchy) go.PropagateActive(true);
         }
     }
 
-    internal void NoteCreated(GameObject go)
+    /// <summary>An object made, or given a component, inside a defer scope: it is woken when the scope ends.</summary>
+    internal void NoteDeferred(GameObject go)
     {
-        if (deferDepth > 0) deferredCreated.Add(go);
+        if (deferDepth == 0 || go.wakeQueued) return;
+        go.wakeQueued = true;
+        deferredWake.Add(go);
     }
 
     internal void Register(Component c)

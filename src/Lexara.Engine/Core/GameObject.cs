@@ -7,7 +7,8 @@ public sealed class GameObject
 {
     internal readonly List<Component> components = new();
     private bool activeSelf = true;
-    private bool awoken;
+    /// <summary>Already in the engine's list of objects to wake when the current defer scope ends.</summary>
+    internal bool wakeQueued;
 
     public string name;
     public Transform transform { get; private set; }
@@ -29,7 +30,7 @@ public sealed class GameObject
         components.Add(transform);
         var s = SceneManager.activeScene;
         if (s != null) s.AddRoot(this);
-        GameEngine.Current?.NoteCreated(this);
+        GameEngine.Current?.NoteDeferred(this);
     }
 
     /// <summary>Creates an object without a rectangle (data holders, controllers).</summary>
@@ -69,10 +70,10 @@ public sealed class GameObject
             if (kids[i].gameObject.activeSelf) kids[i].gameObject.PropagateActive(nowActive);
     }
 
+    // Every component, not just the first time: one added while the object was switched off or wake-ups
+    // were deferred still needs its Awake (each component keeps it to once).
     private void EnsureAwake()
     {
-        if (awoken) return;
-        awoken = true;
         for (int i = 0; i < components.Count; i++) components[i].DoAwake();
     }
 
@@ -83,10 +84,12 @@ public sealed class GameObject
         if (c is Transform) throw new InvalidOperationException("An object has exactly one transform.");
         c.AttachTo(this);
         components.Add(c);
-        GameEngine.Current?.Register(c);
-        if (activeInHierarchy && !GameEngine.Deferring)
+        var engine = GameEngine.Current;
+        engine?.Register(c);
+        if (GameEngine.Deferring) engine!.NoteDeferred(this);
+        else if (activeInHierarchy)
         {
-            if (awoken) c.DoAwake(); else EnsureAwake();
+            EnsureAwake();
             if (c is Behaviour b && b.enabled) b.DoEnable();
         }
         return c;
