@@ -179,6 +179,54 @@ public class LifecycleTests
         Assert.Equal(["awake", "enable", "start", "update"], deferred.calls);
     }
 
+    public static TheoryData<string, string[]> DeferredSwitches => new()
+    {
+        // What is changed inside the scope on objects that are already live, and the calls that follow it.
+        { "off", ["disable"] },
+        { "off-on", [] },
+        { "disable", ["disable"] },
+        { "disable-enable", [] },
+        { "under-hidden", ["disable"] },
+        { "hidden-on", ["awake", "enable"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(DeferredSwitches))]
+    public void Switches_made_while_deferred_take_effect_when_the_scope_ends(string change, string[] expected)
+    {
+        using var e = TestEngine.Create();
+        var root = e.Canvas();
+        var go = Ui(root, "go");
+        var hidden = Ui(root, "hidden");
+        hidden.SetActive(false);
+        var p = (change == "hidden-on" ? hidden : go).AddComponent<Probe>();
+        e.Step();
+        p.calls.Clear();
+        using (GameEngine.Defer())
+        {
+            switch (change)
+            {
+                case "off": go.SetActive(false); break;
+                case "off-on": go.SetActive(false); go.SetActive(true); break;
+                case "disable": p.enabled = false; break;
+                case "disable-enable": p.enabled = false; p.enabled = true; break;
+                case "under-hidden": go.transform.SetParent(hidden.transform); break;
+                case "hidden-on": hidden.SetActive(true); break;
+            }
+            Assert.Empty(p.calls);
+        }
+        Assert.Equal(expected, p.calls);
+        p.calls.Clear();
+        // And it is switched back on cleanly afterwards.
+        go.transform.SetParent(root.transform);
+        go.SetActive(true);
+        hidden.SetActive(true);
+        p.enabled = true;
+        e.Step();
+        string[] back = expected.Contains("disable") ? ["enable", "update"] : expected.Length > 0 ? ["start", "update"] : ["update"];
+        Assert.Equal(back, p.calls);
+    }
+
     [Fact]
     public void Find_by_name_and_path_sees_only_active_objects()
     {

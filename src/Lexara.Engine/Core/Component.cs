@@ -96,8 +96,9 @@ public abstract class Behaviour : Component
             if (enabledField == value) return;
             enabledField = value;
             GameEngine.LiveChanges++;
-            if (!isAttached || !gameObject.activeInHierarchy || GameEngine.Deferring) return;
-            if (value) DoEnable(); else DoDisable();
+            if (!isAttached) return;
+            if (GameEngine.Deferring) GameEngine.Current!.NoteDeferred(gameObject);
+            else if (gameObject.activeInHierarchy) { if (value) DoEnable(); else DoDisable(); }
         }
     }
 

@@ -91,11 +91,12 @@ public sealed class GameEngine : IDisposable
             e.deferredWake.Clear();
             foreach (var go in pending) go.wakeQueued = false;
             foreach (var go in pending)
-                if (!go.isDestroyed && go.activeInHierarchy) go.PropagateActive(true);
+                if (!go.isDestroyed) go.PropagateActive(go.activeInHierarchy);
         }
     }
 
-    /// <summary>An object made, or given a component, inside a defer scope: it is woken when the scope ends.</summary>
+    /// <summary>An object made, given a component, switched or moved inside a defer scope: its calls are settled
+    /// when the scope ends.</summary>
     internal void NoteDeferred(GameObject go)
     {
         if (deferDepth == 0 || go.wakeQueued) return;

@@ -49,21 +49,27 @@ public sealed class GameObject
         activeSelf = value;
         GameEngine.LiveChanges++;
         bool nowActive = activeInHierarchy;
-        if (wasActive != nowActive && !GameEngine.Deferring) PropagateActive(nowActive);
+        if (GameEngine.Deferring) GameEngine.Current!.NoteDeferred(this);
+        else if (wasActive != nowActive) PropagateActive(nowActive);
     }
 
+    /// <summary>Brings the subtree's calls in line with <paramref name="nowActive"/>. Each call keeps itself to
+    /// once, so this also settles whatever a defer scope held back, switched on or off.</summary>
     internal void PropagateActive(bool nowActive)
     {
         if (nowActive)
         {
             EnsureAwake();
             for (int i = 0; i < components.Count; i++)
-                if (components[i] is Behaviour b && b.enabled) b.DoEnable();
+                if (components[i] is Behaviour b)
+                {
+                    if (b.enabled) b.DoEnable(); else b.DoDisable();
+                }
         }
         else
         {
             for (int i = 0; i < components.Count; i++)
-                if (components[i] is Behaviour b && b.enabled) b.DoDisable();
+                if (components[i] is Behaviour b) b.DoDisable();
         }
         var kids = transform.children;
         for (int i = 0; i < kids.Count; i++)
@@ -265,7 +271,8 @@ public sealed class GameObject
     internal void NotifyParentChanged(bool wasActive)
     {
         bool now = activeInHierarchy;
-        if (wasActive != now && !GameEngine.Deferring) PropagateActive(now);
+        if (GameEngine.Deferring) GameEngine.Current!.NoteDeferred(this);
+        else if (wasActive != now) PropagateActive(now);
     }
 
 }
