@@ -89,10 +89,28 @@ public sealed class GameEngine : IDisposable
             if (--e.deferDepth > 0) return;
             var pending = e.deferredWake.ToArray();
             e.deferredWake.Clear();
-            foreach (var go in pending) go.wakeQueued = false;
-            foreach (var go in pending)
-                if (!go.isDestroyed) go.PropagateActive(go.activeInHierarchy);
+            var born = new bool[pending.Length];
+            for (int i = 0; i < pending.Length; i++)
+            {
+                born[i] = pending[i].bornDeferred;
+                pending[i].wakeQueued = pending[i].bornDeferred = false;
+            }
+            // One made in the scope and left switched off has nothing to undo: its subtree is not walked.
+            for (int i = 0; i < pending.Length; i++)
+            {
+                var go = pending[i];
+                if (go.isDestroyed) continue;
+                if (go.activeInHierarchy) go.PropagateActive(true);
+                else if (!born[i]) go.PropagateActive(false);
+            }
         }
+    }
+
+    internal void NoteCreated(GameObject go)
+    {
+        if (deferDepth == 0) return;
+        go.bornDeferred = true;
+        NoteDeferred(go);
     }
 
     /// <summary>An object made, given a component, switched or moved inside a defer scope: its calls are settled

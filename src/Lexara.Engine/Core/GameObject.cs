@@ -9,6 +9,8 @@ public sealed class GameObject
     private bool activeSelf = true;
     /// <summary>Already in the engine's list of objects to wake when the current defer scope ends.</summary>
     internal bool wakeQueued;
+    /// <summary>Made inside the current defer scope, so it has had no calls yet.</summary>
+    internal bool bornDeferred;
 
     public string name;
     public Transform transform { get; private set; }
@@ -30,7 +32,7 @@ public sealed class GameObject
         components.Add(transform);
         var s = SceneManager.activeScene;
         if (s != null) s.AddRoot(this);
-        GameEngine.Current?.NoteDeferred(this);
+        GameEngine.Current?.NoteCreated(this);
     }
 
     /// <summary>Creates an object without a rectangle (data holders, controllers).</summary>
