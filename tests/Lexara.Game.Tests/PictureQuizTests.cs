@@ -49,10 +49,11 @@ public class PictureQuizTests
     public void The_pool_holds_the_answer_and_fillers_up_to_the_tile_count()
     {
         using var w = new QuizWorld();
-        var pool = LevelManager.BuildPool("pizza", 16, LevelManager.FillerAlphabet.ToCharArray());
+        var alphabet = LevelManager.FillerAlphabet.Select(c => c.ToString()).ToList();
+        var pool = LevelManager.BuildPool(QuizTiles.Split("pizza"), 16, alphabet);
         Assert.Equal(16, pool.Count);
-        foreach (var ch in "pizza".GroupBy(c => c)) Assert.True(pool.Count(p => p == ch.Key) >= ch.Count());
-        Assert.Equal(20, LevelManager.BuildPool("abcdefghijklmnopqrst", 16, ['x']).Count);
+        foreach (var ch in "pizza".GroupBy(c => c)) Assert.True(pool.Count(p => p == ch.Key.ToString()) >= ch.Count());
+        Assert.Equal(20, LevelManager.BuildPool(QuizTiles.Split("abcdefghijklmnopqrst"), 16, ["x"]).Count);
     }
 
     [Fact]

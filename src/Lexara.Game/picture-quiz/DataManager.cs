@@ -58,7 +58,7 @@ public sealed class DataManager : MonoBehaviour, IDataManager
     public List<TasksDictionary> levelsData = new();
     public bool isLocalizedTextReady;
     private readonly Dictionary<int, string> texts = new();
-    public List<char> randomLetters = new();
+    public List<string> randomLetters = new();
     private DataToSave save = new();
     /// <summary>True when no language is stored yet and the player must pick one.</summary>
     public bool NeedsLanguageChoice { get; private set; }
@@ -116,7 +116,9 @@ public sealed class DataManager : MonoBehaviour, IDataManager
         if (data == null) return;
         foreach (var item in data.gameItems) texts[item.key] = item.value;
         levelsData = data.tasksData ?? new();
-        randomLetters = data.randomLetters ?? new();
+        // Fillers as the answers are read: composed, lower case, each a tile of its own.
+        randomLetters = (data.randomLetters ?? new()).Select(f => (f ?? "").Trim().ToLowerInvariant().Normalize(System.Text.NormalizationForm.FormC))
+            .Where(f => f.Length > 0 && !QuizTiles.IsGap(f)).Distinct().ToList();
         isLocalizedTextReady = true;
     }
 

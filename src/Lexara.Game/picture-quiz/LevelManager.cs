@@ -15,8 +15,10 @@ public sealed class LevelManager : MonoBehaviour
     public static string imageText = "";
     public static int completeLvlCoins;
     public static bool isPaused = true;
-    public static List<char> rightAnswerList = new();
-    public static List<char> fullList = new();
+    /// <summary>The answer's tiles, gaps included (see <see cref="QuizTiles"/>).</summary>
+    public static List<string> rightAnswerList = new();
+    /// <summary>The texts of the board's tiles.</summary>
+    public static List<string> fullList = new();
     public static int[] hintsCost = new int[6];
 
     /// <summary>The scene-based flow's controller hands the level's word here; null plays the directory's own answer.</summary>
@@ -38,12 +40,12 @@ public sealed class LevelManager : MonoBehaviour
         return [reveal, remove, solveTaskCost, pixelateCost, plankCost, erasureCost];
     }
 
-    /// <summary>The tile pool: the answer's letters, then fillers drawn without repeats (the bag refilled when empty), shuffled.</summary>
-    public static List<char> BuildPool(string answerNoSpaces, int tiles, IReadOnlyList<char> alphabet)
+    /// <summary>The tile pool: the answer's tiles, then fillers drawn without repeats (the bag refilled when empty), shuffled.</summary>
+    public static List<string> BuildPool(IReadOnlyList<string> answerTiles, int tiles, IReadOnlyList<string> alphabet)
     {
-        var pool = answerNoSpaces.ToList();
-        var bag = new List<char>(alphabet);
-        for (int f = Math.Max(0, tiles - pool.Count); f > 0; f--)
+        var pool = answerTiles.ToList();
+        var bag = new List<string>(alphabet);
+        for (int f = alphabet.Count == 0 ? 0 : Math.Max(0, tiles - pool.Count); f > 0; f--)
         {
             if (bag.Count == 0) bag.AddRange(alphabet);
             int at = Rand.Range(0, bag.Count);
@@ -67,22 +69,25 @@ public sealed class LevelManager : MonoBehaviour
         string dir = isWorldLevel ? DataManager.WorldLevelIndex(GameState.chosenWorld, GameState.chosenLevel)!.Value.ToString(System.Globalization.CultureInfo.InvariantCulture) : dm.currentDir;
         task = dm.GetData(dir);
         if (isWorldLevel) GameState.chosenLevel = task.savedData.currentLevel - (GameState.chosenWorld - 1) * 40;
-        rightAnswer = (isWorldLevel ? external! : task.rightAnswer).ToLowerInvariant();
+        rightAnswer = (isWorldLevel ? external! : task.rightAnswer).ToLowerInvariant().Normalize(System.Text.NormalizationForm.FormC);
         if (rightAnswer.Length == 0 || rightAnswer == "?")
         {
             Log.Error($"[LevelManager] No level to play in '{dir}' at level {task.savedData.currentLevel}");
             return false;
         }
-        rightAnswerNoSpaces = new string(rightAnswer.Where(c => c is not (' ' or ',' or '/')).ToArray());
-        if (dm.rightToLeftWords) rightAnswerNoSpaces = new string(rightAnswerNoSpaces.Reverse().ToArray());
+        var tiles = QuizTiles.Split(rightAnswer);
+        var letters = tiles.Where(t => !QuizTiles.IsGap(t)).ToList();
+        if (dm.rightToLeftWords) letters.Reverse();
+        rightAnswerNoSpaces = string.Concat(letters);
         imageText = task.imageText;
         // A world level pays the familiar 45–54; a catalogue level pays what the gallery shows for it.
         completeLvlCoins = isWorldLevel ? 45 + Rand.Range(0, 10) : task.levelCost;
-        hintsCost = HintCosts(dm.solveTaskCost, rightAnswerNoSpaces.Length, task.gameType == GameType.Zoom ? dm.zoomCost : dm.pixelateCost, dm.plankCost, dm.erasureCost);
+        // The prices count tiles: an akshara or a hanzi is one letter to reveal.
+        hintsCost = HintCosts(dm.solveTaskCost, letters.Count, task.gameType == GameType.Zoom ? dm.zoomCost : dm.pixelateCost, dm.plankCost, dm.erasureCost);
         PlayerPrefs.SetInt("cost0", hintsCost[0]);
-        IReadOnlyList<char> alphabet = dm.randomLetters.Count > 0 ? dm.randomLetters : FillerAlphabet.ToCharArray();
-        fullList = BuildPool(rightAnswerNoSpaces, dm.howMuchLettersOnBoard, alphabet);
-        rightAnswerList = rightAnswer.ToList();
+        IReadOnlyList<string> alphabet = dm.randomLetters.Count > 0 ? dm.randomLetters : FillerAlphabet.Select(c => c.ToString()).ToList();
+        fullList = BuildPool(letters, dm.howMuchLettersOnBoard, QuizTiles.FillersFor(letters, alphabet));
+        rightAnswerList = tiles;
         if (dm.rightToLeftWords) rightAnswerList.Reverse();
         return true;
     }
