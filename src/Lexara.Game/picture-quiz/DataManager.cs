@@ -17,7 +17,8 @@ public sealed class DataManager : MonoBehaviour, IDataManager
     public int solveTaskCost = 80;
     public int startCoins = 1000;
     /// <summary>The languages this build offers (file names under assets/picture-quiz).</summary>
-    public static readonly IReadOnlyList<string> OfferedLanguages = ["english", "spanish", "french", "german", "italian", "portuguese", "dutch", "russian", "swedish", "danish", "norwegian", "polish", "indonesian"];
+    public static readonly IReadOnlyList<string> OfferedLanguages = ["english", "spanish", "french", "german", "italian", "portuguese", "dutch", "russian", "swedish", "danish", "norwegian", "polish", "indonesian",
+        "brazilian", "japanese", "korean", "chinese", "hindi", "thai"];
     /// <summary>Native names the game's own language menu may have stored, by quiz file.</summary>
     public static readonly IReadOnlyDictionary<string, string> NativeNames = new Dictionary<string, string>
     {
@@ -25,6 +26,8 @@ public sealed class DataManager : MonoBehaviour, IDataManager
         ["italian"] = "Italiano", ["portuguese"] = "Português", ["dutch"] = "Nederlands",
         ["russian"] = "Русский", ["swedish"] = "Svenska",
         ["danish"] = "Dansk", ["norwegian"] = "Norsk", ["polish"] = "Polski", ["indonesian"] = "Bahasa Indonesia",
+        ["brazilian"] = "Português (Brasil)", ["japanese"] = "日本語", ["korean"] = "한국어", ["chinese"] = "中文",
+        ["hindi"] = "हिन्दी", ["thai"] = "ไทย",
     };
     public List<string> Languages = new(OfferedLanguages);
     public int howMuchLettersOnBoard = 16;
@@ -130,6 +133,8 @@ public sealed class DataManager : MonoBehaviour, IDataManager
     {
         var lower = language.ToLowerInvariant();
         yield return NativeNames.FirstOrDefault(n => n.Value.Equals(language, StringComparison.OrdinalIgnoreCase)).Key ?? lower;
+        // The Brazilian variant is "Portuguese" to the localization service; its own words are in their own file.
+        if (LocalizationManager.CurrentLanguage == "Portuguese" && PlayerPrefs.GetInt(Lexara.Settings.LanguageTable.BraKey) == 1) yield return "brazilian";
         yield return LocalizationManager.CurrentLanguage.ToLowerInvariant();
         if (Languages.Count > 0) yield return Languages[0].ToLowerInvariant();
     }

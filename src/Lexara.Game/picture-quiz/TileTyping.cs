@@ -19,7 +19,7 @@ public sealed class TileTyping
     {
         var free = board.ToList();
         var pressed = new List<string>();
-        var e = StringInfo.GetTextElementEnumerator(typed);
+        var e = StringInfo.GetTextElementEnumerator(typed.Normalize(System.Text.NormalizationForm.FormC));
         while (e.MoveNext())
         {
             var key = ((string)e.Current).ToUpperInvariant();

@@ -216,19 +216,21 @@ public static class PictureQuizScenes
     private static GameObject LanguagePopup(Transform c, MainMenuManager manager)
     {
         var langs = DataManager.OfferedLanguages;
-        // Two columns, so every language fits above the banner.
-        int rows = (langs.Count + 1) / 2;
-        var go = Modal(c, "LanguagePopup", 940, 130 * rows + 90, out var panel);
+        // Two columns, three once there are more than fit two, so every language fits above the banner.
+        int cols = langs.Count == 1 ? 1 : langs.Count <= 16 ? 2 : 3;
+        int rows = (langs.Count + cols - 1) / cols;
+        float step = cols == 3 ? 120 : 130, width = cols == 3 ? 280 : 410;
+        var go = Modal(c, "LanguagePopup", 940, step * rows + 90, out var panel);
         for (int i = 0; i < langs.Count; i++)
         {
             string name = langs[i];
             string shown = DataManager.NativeNames.TryGetValue(name, out var native) ? native : name;
-            float x = langs.Count == 1 ? 0 : (i % 2 == 0 ? -215 : 215);
-            var b = Action(panel, "Language_" + name, 0.5f, 1, x, -110 - 130 * (i / 2), 410, 110, shown, Palette.Accent, () => manager.ChooseLanguage(name), 44);
+            float x = cols == 1 ? 0 : (i % cols - (cols - 1) / 2f) * (cols == 3 ? 300 : 430);
+            var b = Action(panel, "Language_" + name, 0.5f, 1, x, -110 - step * (i / cols), width, 110, shown, Palette.Accent, () => manager.ChooseLanguage(name), 44);
             var t = b.transform.Find("Text")!.gameObject.GetComponent<Text>()!;
-            t.resizeTextForBestFit = true; t.resizeTextMinSize = 28; t.resizeTextMaxSize = 44;
+            t.resizeTextForBestFit = true; t.resizeTextMinSize = 24; t.resizeTextMaxSize = 44;
             // A margin inside the button, so the longest name ("Bahasa Indonesia") does not touch its edges.
-            t.gameObject.rectTransform!.Stretch(24, 0, 24, 0);
+            t.gameObject.rectTransform!.Stretch(20, 0, 20, 0);
         }
         return go;
     }
