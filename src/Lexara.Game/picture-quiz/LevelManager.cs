@@ -24,8 +24,8 @@ public sealed class LevelManager : MonoBehaviour
     /// <summary>The scene-based flow's controller hands the level's word here; null plays the directory's own answer.</summary>
     public static Func<string?>? WordFromLevelScene;
 
-    /// <summary>One event for the rating prompt, which counts them; the prompt hooks itself in here.</summary>
-    public static Action RatingEvent = () => { };
+    /// <summary>One event for the rating prompt, which counts them.</summary>
+    public static Action RatingEvent = QuizRating.Count;
 
     public CurrentTask? task;
     /// <summary>True in the scene-based flow (a world level), false for a directory of the catalogue.</summary>

@@ -52,7 +52,12 @@ public sealed partial class UIManager : MonoBehaviour
         if (paused) SaveState();
     }
 
-    protected override void Start() => StartCoroutine(Begin());
+    protected override void Start()
+    {
+        // The board's calmer loop, as in the word game.
+        Lexara.Settings.Music.instance?.Play(Lexara.Settings.MusicKind.GameMusic);
+        StartCoroutine(Begin());
+    }
 
     private IEnumerator<object?> Begin()
     {

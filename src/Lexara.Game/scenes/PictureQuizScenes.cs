@@ -98,8 +98,8 @@ public static class PictureQuizScenes
         var info = Action(buttons.transform, "InfoButton", 0.5f, 0.5f, 0, -290, 620, 140, "", Color.Hex("#3A8DDE"), manager.Info, 56);
         var quit = Action(buttons.transform, "QuitButton", 0.5f, 0.5f, 0, -470, 620, 140, "", Color.Hex("#8A94A6"), manager.Exit, 56);
         IconButton(buttons.transform, "BackButton", 0, 1, 100, -100, 120, "2b05", () => CUtils.LoadScene(GameScenes.Start, true));
-        var music = IconButton(buttons.transform, "MusicButton", 0.5f, 0, -200, 330, 130, "1f3b5", manager.Music);
-        var sound = IconButton(buttons.transform, "SoundButton", 0.5f, 0, 0, 330, 130, "1f50a", manager.Sounds);
+        var music = IconButton(buttons.transform, "MusicButton", 0.5f, 0, -200, 330, 130, "icon_music_on", manager.Music);
+        var sound = IconButton(buttons.transform, "SoundButton", 0.5f, 0, 0, 330, 130, "icon_sound_on", manager.Sounds);
         var lang = IconButton(buttons.transform, "LanguageButton", 0.5f, 0, 200, 330, 130, "1f310", manager.ShowLanguages);
         manager.buttons = buttons;
         manager.playText = play.transform.Find("Text")!.gameObject.GetComponent<Text>();
@@ -107,6 +107,8 @@ public static class PictureQuizScenes
         manager.quitText = quit.transform.Find("Text")!.gameObject.GetComponent<Text>();
         manager.musicButton = music.targetGraphic as Image;
         manager.soundButton = sound.targetGraphic as Image;
+        manager.musicIcon = music.transform.Find("Icon")!.gameObject.GetComponent<Image>();
+        manager.soundIcon = sound.transform.Find("Icon")!.gameObject.GetComponent<Image>();
         manager.languageButton = lang.gameObject;
 
         var infoPanel = Modal(c, "InfoPanel", 900, 1000, out var ip);
@@ -125,6 +127,7 @@ public static class PictureQuizScenes
         manager.openList = MainMenuManager.ReturnToList;
         MainMenuManager.ReturnToList = false;
 
+        SettingsBuilder.EnsureSound(Lexara.Settings.MusicKind.None);
         AchievementsBuilder.EnsureJournal();
         AdsBuilder.EnsureAds();
         Ui.Fader();
@@ -357,6 +360,9 @@ public static class PictureQuizScenes
         ui.winPopup = WinPanel(c, ui, worldFlow);
         _ = coins; _ = canvas;
 
+        // The rate popup comes up over the win card now and then.
+        DialogsBuilder.Build();
+        SettingsBuilder.EnsureSound(Lexara.Settings.MusicKind.None);
         AchievementsBuilder.EnsureJournal();
         AdsBuilder.EnsureAds();
         Ui.Fader();
