@@ -174,4 +174,21 @@ public class QuizTileTests
         Assert.True(ui.IsSolved, string.Join(",", ui.letterFieldsListUI.Select(f => f.text?.text)));
         Assert.Equal(before + w.dm.defaultWinCoins, w.dm.GetCoinsCount());
     }
+
+    [Fact]
+    public void A_tile_is_reached_with_the_arrows_and_placed_with_enter()
+    {
+        using var w = new QuizWorld();
+        w.dm.SetLanguage("thai");
+        var ui = w.Play("animals");
+        var focus = w.e.Focus;
+        focus.Focus(ui.letterListUI[0].button!);
+        w.e.Input.KeyDown(Key.Right);
+        w.e.Step();
+        w.e.Input.KeyUp(Key.Right);
+        Assert.Same(ui.letterListUI[1].button, focus.Focused);
+        w.e.Input.KeyDown(Key.Enter);
+        w.e.Step();
+        Assert.Equal(ui.letterListUI[1].letter, ui.letterFieldsListUI[0].text!.text);
+    }
 }
