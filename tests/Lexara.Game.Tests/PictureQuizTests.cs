@@ -39,6 +39,8 @@ public class PictureQuizTests
     [InlineData(80, 6, 34, 45)]
     [InlineData(120, 6, 50, 70)]
     [InlineData(80, 3, 67, 45)]
+    [InlineData(80, 2, 80, 45)]
+    [InlineData(120, 1, 120, 70)]
     public void Hint_prices_follow_the_solve_price_and_the_answer_length(int solve, int letters, int reveal, int remove)
     {
         var c = LevelManager.HintCosts(solve, letters, 20, 10, 15);

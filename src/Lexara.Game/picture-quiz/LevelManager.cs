@@ -36,6 +36,8 @@ public sealed class LevelManager : MonoBehaviour
     {
         float s = solveTaskCost, n = Math.Max(1, letters);
         int reveal = s < 100 ? (int)MathF.Ceiling(s * 2.5f / n) : (int)MathF.Ceiling(s * 2.5f / n / 10f) * 10;
+        // One letter of a one- or two-tile answer (a hanzi word, a Hangul syllable or two) never costs more than the whole solve.
+        reveal = Math.Min(reveal, solveTaskCost);
         int remove = s < 100 ? (int)MathF.Ceiling(s / 1.8f) : (int)MathF.Ceiling(s / 1.8f / 10f) * 10;
         return [reveal, remove, solveTaskCost, pixelateCost, plankCost, erasureCost];
     }
