@@ -191,4 +191,20 @@ public class QuizTileTests
         w.e.Step();
         Assert.Equal(ui.letterListUI[1].letter, ui.letterFieldsListUI[0].text!.text);
     }
+
+    [Theory]
+    [InlineData("Português (Brasil)", 0, "bicho preguiça")]
+    [InlineData("Português", 0, "preguiça")]
+    // A stored name the quiz has no file for: the interface language decides, the Brazilian marker included.
+    [InlineData("Klingon", 1, "bicho preguiça")]
+    [InlineData("Klingon", 0, "preguiça")]
+    public void Brazilian_portuguese_plays_its_own_words(string stored, int bra, string sloth)
+    {
+        using var w = new QuizWorld();
+        w.e.Services.Localization!.SetLanguage("Portuguese", "pt");
+        w.prefs.SetInt(LanguageTable.BraKey, bra);
+        w.prefs.SetString("language", stored);
+        w.dm.LoadLanguage(w.dm.Language);
+        Assert.Equal(sloth, w.dm.levelsData.First(d => d.name == "animals").Levels[20].rightAnswer);
+    }
 }
