@@ -6,7 +6,7 @@ using Lexara.Online;
 namespace Lexara.Server.Tests;
 
 /// <summary>The real game scene headless, its community screen and name dialog, against a real server on SQLite.</summary>
-public sealed class AccountScreenTests : IAsyncLifetime
+public sealed partial class AccountScreenTests : IAsyncLifetime
 {
     private TestServer server = null!;
     private GameEngine e = null!;
