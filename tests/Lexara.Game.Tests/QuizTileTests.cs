@@ -207,4 +207,20 @@ public class QuizTileTests
         w.dm.LoadLanguage(w.dm.Language);
         Assert.Equal(sloth, w.dm.levelsData.First(d => d.name == "animals").Levels[20].rightAnswer);
     }
+
+    [Fact]
+    public void A_world_levels_english_word_keeps_latin_fillers_when_the_quiz_plays_in_hindi()
+    {
+        GameState.chosenWorld = 1;
+        GameState.chosenLevel = 1;
+        try
+        {
+            using var w = new QuizWorld(before: q => q.prefs.SetString("language", "हिन्दी"));
+            w.Load(GameScenes.LevelScene);
+            w.e.Run(2.5f);
+            Assert.Equal("hindi", w.dm.FilesFor(w.dm.Language).First());
+            Assert.All(UIManager.Instance!.letterListUI, t => Assert.Matches("^[A-Z]$", t.letter));
+        }
+        finally { GameState.chosenWorld = 1; GameState.chosenLevel = 1; }
+    }
 }

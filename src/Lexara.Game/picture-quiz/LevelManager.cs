@@ -87,7 +87,8 @@ public sealed class LevelManager : MonoBehaviour
         // The prices count tiles: an akshara or a hanzi is one letter to reveal.
         hintsCost = HintCosts(dm.solveTaskCost, letters.Count, task.gameType == GameType.Zoom ? dm.zoomCost : dm.pixelateCost, dm.plankCost, dm.erasureCost);
         PlayerPrefs.SetInt("cost0", hintsCost[0]);
-        IReadOnlyList<string> alphabet = dm.randomLetters.Count > 0 ? dm.randomLetters : FillerAlphabet.Select(c => c.ToString()).ToList();
+        // A world level's word is English whatever the quiz's language: so are its fillers.
+        IReadOnlyList<string> alphabet = !isWorldLevel && dm.randomLetters.Count > 0 ? dm.randomLetters : FillerAlphabet.Select(c => c.ToString()).ToList();
         fullList = BuildPool(letters, dm.howMuchLettersOnBoard, QuizTiles.FillersFor(letters, alphabet));
         rightAnswerList = tiles;
         if (dm.rightToLeftWords) rightAnswerList.Reverse();

@@ -12,6 +12,9 @@ public sealed class TileTyping
 {
     private string pending = "";
 
+    /// <summary>A typed key as the tiles write it: composed, in the board's capitals.</summary>
+    public Func<string, string> capitals = key => key.Normalize(System.Text.NormalizationForm.FormC).ToUpperInvariant();
+
     public bool HasPending => pending.Length > 0;
 
     /// <summary>The tiles the typed text presses, in order; <paramref name="board"/> are the tiles still free.</summary>
@@ -22,7 +25,7 @@ public sealed class TileTyping
         var e = StringInfo.GetTextElementEnumerator(typed.Normalize(System.Text.NormalizationForm.FormC));
         while (e.MoveNext())
         {
-            var key = ((string)e.Current).ToUpperInvariant();
+            var key = capitals((string)e.Current);
             if (key.Length == 0 || char.IsWhiteSpace(key[0]) || char.IsControl(key[0])) continue;
             Take(key, free, pressed);
         }
