@@ -48,6 +48,9 @@ public sealed class TileTyping
         if (had) Take(key, free, pressed);
     }
 
+    /// <summary>Forgets the keys gathered so far.</summary>
+    public void Clear() => pending = "";
+
     /// <summary>Presses a gathered tile that was waiting for a longer one that never came.</summary>
     public List<string> Flush(IEnumerable<string> board)
     {

@@ -195,7 +195,12 @@ public sealed partial class UIManager : MonoBehaviour
         // A tile that could still grow into a longer one is pressed once the keys stop.
         else if (typing.HasPending && Time.time - lastKeyAt > 0.6f)
             foreach (var text in typing.Flush(FreeTiles)) PressTile(text);
-        if (Input.GetKeyDown(Key.Backspace)) TakeBack();
+        if (Input.GetKeyDown(Key.Backspace))
+        {
+            // Backspace takes back what was gathered first, then the last placed tile.
+            if (typing.HasPending) typing.Clear();
+            else TakeBack();
+        }
     }
 
     private void PressTile(string text) =>
