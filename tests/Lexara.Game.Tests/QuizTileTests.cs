@@ -223,4 +223,21 @@ public class QuizTileTests
         }
         finally { GameState.chosenWorld = 1; GameState.chosenLevel = 1; }
     }
+
+    [Fact]
+    public void The_hints_work_on_whole_tiles()
+    {
+        using var w = new QuizWorld();
+        w.dm.SetLanguage("hindi");
+        var ui = w.Play("things"); // छाता: छा + ता, tiles of two code points each
+        ui.UseHint(1);
+        var answer = QuizTiles.Split("छाता").Select(t => t.ToUpperInvariant()).ToList();
+        foreach (var t in answer) Assert.Contains(ui.letterListUI, l => l.letter == t && l.interactable);
+        Assert.Contains(ui.letterListUI, l => !l.interactable);
+        ui.UseHint(0);
+        Assert.Equal("छा", ui.letterFieldsListUI[0].text!.text);
+        ui.UseHint(2);
+        w.e.Run(0.7f);
+        Assert.True(ui.IsSolved);
+    }
 }
