@@ -394,17 +394,17 @@ internal sealed unsafe class WindowHost : IDisposable
                 // Touches arrive as finger events; the mouse copies SDL makes of them are left out.
                 case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN when e.button.button == 1 && e.button.which != SDL_TOUCH_MOUSEID:
                     if (presses.Down(e.button.timestamp, e.button.x, e.button.y))
-                        engine.Input.Pointer(PointerPhase.Down, engine.ScreenToCanvas(e.button.x * scale, e.button.y * scale));
+                        engine.Input.Pointer(PointerPhase.Down, engine.PointerToCanvas(e.button.x * scale, e.button.y * scale));
                     break;
                 case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP when e.button.button == 1 && e.button.which != SDL_TOUCH_MOUSEID:
                     if (presses.Up(e.button.timestamp, e.button.x, e.button.y))
-                        engine.Input.Pointer(PointerPhase.Up, engine.ScreenToCanvas(e.button.x * scale, e.button.y * scale));
+                        engine.Input.Pointer(PointerPhase.Up, engine.PointerToCanvas(e.button.x * scale, e.button.y * scale));
                     break;
                 case SDL_EventType.SDL_EVENT_MOUSE_MOTION when e.motion.which != SDL_TOUCH_MOUSEID:
-                    engine.Input.Pointer(PointerPhase.Move, engine.ScreenToCanvas(e.motion.x * scale, e.motion.y * scale));
+                    engine.Input.Pointer(PointerPhase.Move, engine.PointerToCanvas(e.motion.x * scale, e.motion.y * scale));
                     break;
                 case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
-                    engine.Events.Scroll(engine.ScreenToCanvas(e.wheel.mouse_x * scale, e.wheel.mouse_y * scale), e.wheel.y);
+                    engine.Events.Scroll(engine.PointerToCanvas(e.wheel.mouse_x * scale, e.wheel.mouse_y * scale), e.wheel.y);
                     break;
                 case SDL_EventType.SDL_EVENT_FINGER_DOWN:
                 case SDL_EventType.SDL_EVENT_FINGER_MOTION:
@@ -425,7 +425,7 @@ internal sealed unsafe class WindowHost : IDisposable
                         PointerPhase.Up => presses.Up(e.tfinger.timestamp, fx, fy),
                         _ => true,
                     };
-                    if (once) engine.Input.Pointer(phase, engine.ScreenToCanvas(fx, fy));
+                    if (once) engine.Input.Pointer(phase, engine.PointerToCanvas(fx, fy));
                     break;
                 case SDL_EventType.SDL_EVENT_KEY_DOWN:
                     OnKeyDown(e.key);

@@ -425,8 +425,10 @@ public class RateRewardTests
     }
 }
 
-public class DesktopSwitchTests
+public class DesktopSwitchTests : IDisposable
 {
+    public void Dispose() => AccessibilityOptions.Current = new AccessibilityOptions();
+
     [Fact]
     public void The_desktop_switches_and_the_volume_change_the_settings_and_reduced_motion_stops_bursts()
     {
@@ -434,9 +436,8 @@ public class DesktopSwitchTests
         var s = w.e.Services.Settings;
         w.Click("ButtonSettings");
         w.e.Run(0.5f);
-        w.Click("SwitchReducedMotion");
         w.Click("SwitchFocusPause");
-        Assert.True(s.ReducedMotion && s.PauseOnFocusLoss && !s.Fullscreen);
+        Assert.True(s.PauseOnFocusLoss && !s.Fullscreen);
         w.Click("SwitchFocusPause");
         Assert.False(s.PauseOnFocusLoss);
         var volume = GameObject.Find("MasterVolume")!.GetComponent<MasterVolumeSlider>()!;
@@ -444,9 +445,49 @@ public class DesktopSwitchTests
         Assert.Equal(0.25f, s.MasterVolume);
         Assert.Equal("25 %", volume.percent!.text);
 
+        w.Click("AccessibilityRow");
+        w.e.Run(0.5f);
+        w.Click("DialogCanvas/Dialogs/AccessibilityDialog/Panel/SwitchReducedMotion");
+        Assert.True(s.ReducedMotion);
         var burst = new GameObject("Burst").AddComponent<ParticleBurst>();
         burst.Play();
         Assert.Equal(0, burst.AliveCount);
+    }
+
+    [Fact]
+    public void The_accessibility_section_applies_at_once_and_the_next_start_finds_it()
+    {
+        string file = Path.Combine(Path.GetTempPath(), "lexara-cfg-" + Guid.NewGuid().ToString("N"), DesktopSettings.FileName);
+        try
+        {
+            using (var w = new GameWorld(before: e => e.Services.Settings = DesktopSettings.Load(file)))
+            {
+                AccessibilityOptions.Follow(w.e.Services.Settings);
+                w.Click("ButtonSettings");
+                w.e.Run(0.5f);
+                w.Click("AccessibilityRow");
+                w.e.Run(0.5f);
+                var d = (w.dialogs.current as AccessibilityDialog)?.textScale ?? throw new InvalidOperationException("no accessibility dialog");
+                Assert.Equal("100 %", d.valueText!.text);
+                Assert.False(d.smallerButton!.interactable); // nothing below the least
+                for (int i = 0; i < 5; i++) w.Click("DialogCanvas/Dialogs/AccessibilityDialog/Panel/TextScale/ButtonLarger");
+                Assert.Equal(("200 %", false), (d.valueText.text, d.largerButton!.interactable));
+                w.Click("DialogCanvas/Dialogs/AccessibilityDialog/Panel/TextScale/ButtonSmaller");
+                w.Click("DialogCanvas/Dialogs/AccessibilityDialog/Panel/SwitchHighContrast");
+                w.Click("DialogCanvas/Dialogs/AccessibilityDialog/Panel/Zoom/ButtonLarger");
+                // Live: the renderer's look is the new one before the dialog closes.
+                Assert.Equal((175, true), (AccessibilityOptions.Current.TextScale, AccessibilityOptions.Current.HighContrast));
+                w.Key(Key.Escape);
+                w.e.Run(0.5f);
+                Assert.False(w.dialogs.IsDialogShowing());
+            }
+            var again = DesktopSettings.Load(file);
+            Assert.Equal((175, 125, true), (again.Accessibility.TextScale, again.Accessibility.Zoom, again.Accessibility.HighContrast));
+        }
+        finally
+        {
+            try { Directory.Delete(Path.GetDirectoryName(file)!, true); } catch (IOException) { }
+        }
     }
 
     [Fact]

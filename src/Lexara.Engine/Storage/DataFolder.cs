@@ -26,9 +26,21 @@ public static class DataFolder
         var root = new DirectoryInfo(dir);
         foreach (var entry in root.EnumerateFileSystemInfos("*", SearchOption.AllDirectories).Prepend(root))
         {
-            if (entry.LinkTarget != null || (entry.UnixFileMode & others) == 0) continue;
-            entry.UnixFileMode &= ~others;
+            try
+            {
+                if (entry.LinkTarget != null || (entry.UnixFileMode & others) == 0) continue;
+                entry.UnixFileMode &= ~others;
+            }
+            // Another running copy of the game may remove a file mid-walk (its write probe, a temp file):
+            // the mode of a file that is gone reads as invalid, and there is nothing left to tighten.
+            catch (Exception ex) when ((ex is FileNotFoundException or DirectoryNotFoundException or ArgumentException) && Gone(entry)) { }
         }
+    }
+
+    private static bool Gone(FileSystemInfo entry)
+    {
+        entry.Refresh();
+        return !entry.Exists;
     }
 
     /// <summary>

@@ -81,6 +81,12 @@ public sealed class SettingController : MonoBehaviour
         RatingSettings.OpenSupport();
     }
 
+    public void OpenAccessibility()
+    {
+        Sound.PlayButton();
+        DialogController.instance?.ShowDialog(DialogType.Accessibility, DialogShow.DONT_SHOW_IF_OTHERS_SHOWING);
+    }
+
     public void OpenInformation()
     {
         Sound.PlayButton();
@@ -172,7 +178,7 @@ public sealed class ButtonMusicToggle : SoundToggleButton
 /// <summary>One of the desktop settings as an on/off switch row.</summary>
 public sealed class DesktopSwitch : MonoBehaviour
 {
-    public enum Which { Fullscreen, PauseOnFocusLoss, ReducedMotion }
+    public enum Which { Fullscreen, PauseOnFocusLoss, ReducedMotion, HighContrast }
     public Which setting;
     public Toggle? toggle;
     public Image? knob, track;
@@ -207,6 +213,7 @@ public sealed class DesktopSwitch : MonoBehaviour
     {
         Which.Fullscreen => s.Fullscreen,
         Which.PauseOnFocusLoss => s.PauseOnFocusLoss,
+        Which.HighContrast => s.Accessibility.HighContrast,
         _ => s.ReducedMotion,
     };
 
@@ -216,6 +223,7 @@ public sealed class DesktopSwitch : MonoBehaviour
         {
             case Which.Fullscreen: s.Fullscreen = on; break;
             case Which.PauseOnFocusLoss: s.PauseOnFocusLoss = on; break;
+            case Which.HighContrast: s.Accessibility.HighContrast = on; break;
             default: s.ReducedMotion = on; break;
         }
     }
