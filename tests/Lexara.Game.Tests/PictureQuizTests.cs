@@ -188,6 +188,22 @@ public class PictureQuizTests
     }
 
     [Fact]
+    public void A_broken_save_file_that_cannot_be_moved_is_held_as_it_is()
+    {
+        var dir = Directory.CreateTempSubdirectory("lexara-quiz-held-").FullName;
+        try
+        {
+            // No room for the ".bad-STAMP" suffix in a name at the length limit: the move is refused.
+            var path = Path.Combine(dir, new string('q', 250));
+            File.WriteAllText(path, "{\"coinsCount\": 5, ");
+            Assert.Null(QuizSaveFile.Read(path, out bool held));
+            Assert.True(held);
+            Assert.Equal("{\"coinsCount\": 5, ", File.ReadAllText(path));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void A_broken_save_file_is_kept_aside_and_the_quiz_starts_afresh()
     {
         using var w = new QuizWorld(before: q =>

@@ -347,17 +347,65 @@ public class RatingAndInformationTests
         Assert.True(DialogController.instance.IsDialogShowing(DialogType.Information)); // it was stacked over the information
     }
 
+    private sealed class NoBrowser : IUrlOpener
+    {
+        public bool OpenURL(string url) => false;
+    }
+
     [Fact]
-    public void More_games_come_from_the_data_file_and_only_entries_with_a_page_open_one()
+    public void An_address_the_system_cannot_open_is_shown_to_the_player_and_a_refused_one_is_not()
     {
         using var w = new GameWorld();
+        w.e.Services.UrlOpener = new NoBrowser();
+        var dc = DialogController.instance!;
+
+        RatingSettings.OpenSupport();
+        w.e.Run(0.4f);
+        var ok = Assert.IsType<OkDialog>(dc.current);
+        Assert.Equal(LocalizationManager.Translate("link_failed_title"), ok.title!.text);
+        Assert.EndsWith("\n" + RatingSettings.SupportAddress, ok.message!.text); // the mail's subject and body stay out
+        ok.OnOkClick();
+        w.e.Run(0.4f);
+
+        Links.Open(GameSettings.MoreGamesPages[0]);
+        w.e.Run(0.4f);
+        Assert.EndsWith(GameSettings.MoreGamesPages[0], Assert.IsType<OkDialog>(dc.current).message!.text);
+        dc.current!.Close();
+        w.e.Run(0.4f);
+
+        Links.Open("javascript:alert(1)");
+        w.e.Run(0.4f);
+        Assert.False(dc.IsDialogShowing());
+    }
+
+    [Fact]
+    public void More_games_open_the_store_pages_of_entries_one_to_four_and_nothing_else()
+    {
+        using var w = new GameWorld();
+        ScreenController.Instance!.Show(ScreenController.MoreGamesScreenId, false, true);
+        w.e.Run(0.4f);
         var mg = MonoBehaviour.FindObjectOfType<MoreGamesController>()!;
         Assert.Equal(6, mg.games.Count);
-        for (int i = 0; i < 6; i++) mg.Open(i);
+        var rows = Enumerable.Range(1, 6).Select(i => mg.container!.Find("Game" + i)!.GetComponent<Button>()!).ToList();
+        Assert.Equal([true, true, true, true, false, false], rows.Select(r => r.IsInteractable()));
+        foreach (var r in rows) w.Click(r.gameObject);
         mg.Open(6);
-        Assert.Equal(mg.games.Take(4).Select(g => g.url), Opener(w).Opened);
-        Assert.Empty(MoreGamesController.Load("{\"games\":[{\"name\":1}]}"));
-        Assert.Empty(MoreGamesController.Load("not json"));
+        Assert.Equal(GameSettings.MoreGamesPages, Opener(w).Opened);
+
+        // The dialog's copy of the list shows every entry dimmed, and none opens anything.
+        DialogController.instance!.ShowDialog(DialogType.MoreGames, DialogShow.DONT_SHOW_IF_OTHERS_SHOWING);
+        w.e.Run(0.4f);
+        var dialog = MonoBehaviour.FindObjectOfType<MoreGamesDialog>()!;
+        Assert.Equal(6, dialog.entries.Count);
+        Assert.All(dialog.entries, b => Assert.False(b.IsInteractable() || b.transform.Find("Soon")!.gameObject.ActiveSelf));
+        foreach (var b in dialog.entries) w.Click(b.gameObject);
+        Assert.Equal(4, Opener(w).Opened.Count);
+        w.Click("DialogCanvas/Dialogs/MoreGamesDialog/Panel/ButtonClose");
+        w.e.Run(0.4f);
+        Assert.False(DialogController.instance.IsDialogShowing());
+
+        Assert.Empty(MoreGamesList.Load("{\"games\":[{\"name\":1}]}"));
+        Assert.Empty(MoreGamesList.Load("not json"));
     }
 
     [Theory]

@@ -111,7 +111,7 @@ public sealed partial class AccountScreenTests : IAsyncLifetime
         Assert.Equal("now_your_name_is_title", d.your_name_is_title!.term);
         Assert.Equal("ElevenChars", d.name_text!.text);
         Assert.Equal(800, GameController.Instance!.Coins);
-        e.Run(4); // the shown balance counts down one a frame
+        e.Run(ChangeNameDialog.CountSeconds + 0.1f); // a timed count, not one coin a frame
         Assert.Equal("800", d.myBallance!.text);
         Assert.False(d.okButton!.gameObject.activeInHierarchy);
         Assert.Equal("ElevenChars", TextAt("Canvas/CommunityScreen/Leadeboard/myScoreZone/name").text);

@@ -40,8 +40,9 @@ public sealed class DesktopSettings
             catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
             {
                 Log.Warning($"[Settings] {path} could not be read ({ex.Message}); using the defaults.");
-                try { File.Move(path, path + ".bad-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture), true); }
-                catch (IOException) { }
+                // Kept beside itself like every damaged file, never over an earlier one.
+                try { DamagedFiles.KeepAside(path); }
+                catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException) { }
                 s = new();
             }
         }

@@ -48,7 +48,8 @@ public sealed class GameHost : IScriptHost, IDisposable
     public GameHost(HostOptions options, ResourceStore? resources = null)
     {
         Paths = DataPaths.Resolve(options.DataDir);
-        var log = new FileLogSink(Paths.LogFile);
+        // Routine chatter (clicks, sounds, layout steps) is debug-level: only --verbose writes it to the file and console.
+        var log = new FileLogSink(Paths.LogFile, minimum: options.Verbose ? LogLevel.Debug : LogLevel.Info);
         owned.Add(log);
         Log.AddSink(log);
         console = new ConsoleLogSink(options.Verbose ? LogLevel.Debug : LogLevel.Warning);

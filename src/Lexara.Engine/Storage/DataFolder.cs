@@ -97,4 +97,23 @@ public static class DamagedFiles
         else File.Move(path, target);
         return target;
     }
+
+    /// <summary>
+    /// Keeps an unreadable file aside and logs <paramref name="kept"/> (given the new file name), or, when it
+    /// cannot be moved, logs <paramref name="held"/> (given why) and returns false: the caller must then hold
+    /// the file as it is and write nothing over it this run, or the damaged original would be lost.
+    /// </summary>
+    public static bool KeepAsideOrHold(string path, Func<string, string> kept, Func<string, string> held)
+    {
+        try
+        {
+            Log.Error(kept(Path.GetFileName(KeepAside(path)) ?? ""));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(held(e.Message));
+            return false;
+        }
+    }
 }

@@ -69,7 +69,7 @@ public sealed class AutoConnect : MonoBehaviour
 
     private void Stop(string why)
     {
-        Log.Info(why);
+        Log.Debug(why);
         onStopped?.Invoke(why);
     }
 }

@@ -91,8 +91,8 @@ public sealed class DataManager : MonoBehaviour, IDataManager
             else if (Languages.Count == 1) PlayerPrefs.SetString("language", Languages[0]);
         }
         LoadLanguage(Language);
-        save = QuizSaveFile.Read(SavePath) ?? new DataToSave { coinsCount = startCoins };
-        Log.Info($"[DataManager] {Language}: {levelsData.Count} directories, {save.levelsInfo.Count} with progress");
+        save = QuizSaveFile.Read(SavePath, out saveHeld) ?? new DataToSave { coinsCount = startCoins };
+        Log.Debug($"[DataManager] {Language}: {levelsData.Count} directories, {save.levelsInfo.Count} with progress");
     }
 
     protected override void OnDestroy()
@@ -225,12 +225,22 @@ public sealed class DataManager : MonoBehaviour, IDataManager
     /// <summary>Forgets all picture-quiz progress (the file goes; the coins are the game's).</summary>
     public void ClearSavedData()
     {
-        try { if (File.Exists(SavePath)) File.Delete(SavePath); }
+        try
+        {
+            if (File.Exists(SavePath)) File.Delete(SavePath);
+            saveHeld = false;
+        }
         catch (IOException ex) { Log.Error("[DataManager] saves.json could not be deleted: " + ex.Message); }
         save = new DataToSave { coinsCount = GetCoinsCount() };
     }
 
-    private void Write() => QuizSaveFile.Write(SavePath, save);
+    /// <summary>Set when an unreadable saves.json could not be moved aside: it is left as it is this run.</summary>
+    private bool saveHeld;
+
+    private void Write()
+    {
+        if (!saveHeld) QuizSaveFile.Write(SavePath, save);
+    }
 }
 
 /// <summary>The quiz's named sounds; the settings' sound switch decides whether they are heard.</summary>

@@ -227,17 +227,29 @@ public static class SettingsBuilder
         var vl = list.AddComponent<VerticalLayoutGroup>();
         vl.spacing = 22;
         vl.childAlignment = TextAnchor.UpperCenter;
-        var proto = Ui.Node(go.transform, "GameRow");
-        proto.rectTransform!.sizeDelta = new(900, 190);
+        var proto = GameRow(go.transform, 900, 190);
+        var mg = go.AddComponent<MoreGamesController>();
+        mg.container = list.transform;
+        mg.rowPrototype = proto;
+        return screen;
+    }
+
+    /// <summary>One entry of the more-games list (inactive, copied per game): icon, name, line, and an open or "coming soon" mark.</summary>
+    private static GameObject GameRow(Transform parent, float w, float h)
+    {
+        float k = h / 190;
+        var proto = Ui.Node(parent, "GameRow");
+        proto.rectTransform!.sizeDelta = new(w, h);
         var face = Ui.Panel(proto, Color.white, 0.16f, Palette.SoftShadow, Color.Hex("#F7F2EA"));
-        Ui.Picture(Ui.At(proto.transform, "Icon", 0, 0.5f, 100, 0, 120, 120), "1f3ae");
-        Ui.Label(Ui.At(proto.transform, "Name", 0, 1, 445, -55, 470, 70), "", 46, Palette.Ink, bold: true, align: TextAnchor.MiddleLeft);
-        var d = Ui.Label(Ui.At(proto.transform, "Description", 0, 1, 445, -125, 470, 70), "", 32, Palette.Ink.WithAlpha(0.7f), align: TextAnchor.MiddleLeft);
-        d.resizeTextForBestFit = true; d.resizeTextMinSize = 20; d.resizeTextMaxSize = 32;
-        var open = Ui.At(proto.transform, "Open", 1, 0.5f, -90, 0, 100, 100);
+        Ui.Picture(Ui.At(proto.transform, "Icon", 0, 0.5f, 100 * k, 0, 120 * k, 120 * k), "1f3ae");
+        float textX = 210 * k, textW = w - textX - 170;
+        Ui.Label(Ui.At(proto.transform, "Name", 0, 1, textX + textW / 2, -55 * k, textW, 70 * k), "", 46 * k, Palette.Ink, bold: true, align: TextAnchor.MiddleLeft);
+        var d = Ui.Label(Ui.At(proto.transform, "Description", 0, 1, textX + textW / 2, -125 * k, textW, 70 * k), "", 32 * k, Palette.Ink.WithAlpha(0.7f), align: TextAnchor.MiddleLeft);
+        d.resizeTextForBestFit = true; d.resizeTextMinSize = 20 * k; d.resizeTextMaxSize = 32 * k;
+        var open = Ui.At(proto.transform, "Open", 1, 0.5f, -90, 0, 100 * k, 100 * k);
         Ui.Panel(open, Palette.Accent, shape: ImageShape.Circle).raycastTarget = false;
-        Ui.Label(Ui.Full(open.transform, "Text"), "▶", 44, Color.white, bold: true);
-        var soon = Ui.At(proto.transform, "Soon", 1, 0.5f, -120, 0, 180, 60);
+        Ui.Label(Ui.Full(open.transform, "Text"), "▶", 44 * k, Color.white, bold: true);
+        var soon = Ui.At(proto.transform, "Soon", 1, 0.5f, -120, 0, 180, 60 * k);
         Ui.Panel(soon, Color.Hex("#E6E9EF"), 0.5f).raycastTarget = false;
         var st = Ui.Term(Ui.Full(soon.transform, "Text"), "coming_soon", 26, Palette.Ink.WithAlpha(0.7f), bold: true);
         st.resizeTextForBestFit = true; st.resizeTextMinSize = 16; st.resizeTextMaxSize = 26;
@@ -245,10 +257,23 @@ public static class SettingsBuilder
         b.targetGraphic = face;
         b.pressedSink = 4;
         proto.SetActive(false);
-        var mg = go.AddComponent<MoreGamesController>();
-        mg.container = list.transform;
-        mg.rowPrototype = proto;
-        return screen;
+        return proto;
+    }
+
+    private static MoreGamesDialog MoreGames(Transform p)
+    {
+        const float w = 900, h = 1480, rowH = 160, spacing = 18;
+        var (root, panel) = DialogsBuilder.Frame<MoreGamesDialog>(p, "MoreGamesDialog", w, h, out var d);
+        Line(panel, "Title", -90, w - 100, 100, "games_title", 62, bold: true);
+        var list = Ui.At(panel.transform, "GamesList", 0.5f, 1, 0, -170, w - 80, 6 * rowH + 5 * spacing);
+        list.rectTransform!.pivot = new(0.5f, 1);
+        var vl = list.AddComponent<VerticalLayoutGroup>();
+        vl.spacing = spacing;
+        vl.childAlignment = TextAnchor.UpperCenter;
+        d.container = list.transform;
+        d.rowPrototype = GameRow(root.transform, w - 80, rowH);
+        d.closeButton = DialogsBuilder.ActionButton(panel, "ButtonClose", "close", Grey, 0, 400);
+        return d;
     }
 
     /// <summary>The dialogs of this subsystem, into the manager's prototypes.</summary>
@@ -260,6 +285,7 @@ public static class SettingsBuilder
         dc.baseDialogs[(int)DialogType.RatePrompt] = RatePrompt(p);
         dc.baseDialogs[(int)DialogType.RatePopup] = RatePopupDialog(p);
         dc.baseDialogs[(int)DialogType.Consent] = Consent(p);
+        dc.baseDialogs[(int)DialogType.MoreGames] = MoreGames(p);
         dc.baseDialogs[(int)DialogType.Accessibility] = Accessibility(p);
     }
 

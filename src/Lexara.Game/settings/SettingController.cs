@@ -59,7 +59,10 @@ public sealed class SettingController : MonoBehaviour
     public void CheckLanguageButton()
     {
         var loc = GameEngine.Current?.Services.Localization;
-        if (language_text != null && loc != null) language_text.text = loc.CurrentLanguage;
+        // The name as its speakers write it, as on the language screen: a German player reads "Deutsch".
+        if (language_text != null && loc != null)
+            language_text.text = loc.CurrentLanguage == LanguageTable.ThaiName ? LanguageTable.ThaiNativeName
+                : LanguageTable.Find(loc.CurrentLanguage, PlayerPrefs.GetInt(LanguageTable.BraKey))?.NativeName ?? loc.CurrentLanguage;
         instagramLink = SettingLanguageButton.Check(language_icon, instagramLink, instagramLink_ENG, instagramLink_RUS);
     }
 
@@ -72,7 +75,7 @@ public sealed class SettingController : MonoBehaviour
     public void OpenInstagram()
     {
         Sound.PlayButton();
-        GameEngine.Current?.Services.UrlOpener.ShowWebPage(instagramLink);
+        Links.Open(instagramLink, webPage: true);
     }
 
     public void OpenSupport()
@@ -111,7 +114,7 @@ public sealed class Settings_X_Handler : TallLayout
 
     protected override void Apply(bool tall, float s)
     {
-        if (tall) Log.Info("iphone x rect");
+        if (tall) Log.Debug("iphone x rect");
         foreach (var go in new[] { header, header_shadow, infoButton }) TallScreen.Move(go, s * -65);
         TallScreen.Move(soundButton, s * -15);
     }
