@@ -56,6 +56,7 @@ public static class ServerApp
         s.AddSingleton<ActionTable>();
         s.AddSingleton<Gateway>();
         s.AddHostedService<SessionSweeper>();
+        s.AddHostedService<Checkpointer>();
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.Limits.MaxRequestBodySize = settings.MaxBodyBytes;

@@ -16,6 +16,11 @@ public class QuizTileTests
 {
     private static readonly string Assets = ResourceStore.FindAssetsRoot();
 
+    /// <summary>The quiz's languages whose tiles are kana, syllable blocks, hanzi or clusters rather than letters.</summary>
+    public static readonly string[] ClusterLanguages = ["japanese", "korean", "chinese", "hindi", "thai"];
+
+    public static TheoryData<string> ClusterLanguagesAndBrazilian() => new(ClusterLanguages.Append("brazilian"));
+
     [Theory]
     [InlineData("pizza", "p|i|z|z|a")]
     [InlineData("ice cream", "i|c|e| |c|r|e|a|m")]
@@ -118,8 +123,7 @@ public class QuizTileTests
     }
 
     [Theory]
-    [InlineData("japanese")] [InlineData("korean")] [InlineData("chinese")]
-    [InlineData("hindi")] [InlineData("thai")] [InlineData("brazilian")]
+    [MemberData(nameof(ClusterLanguagesAndBrazilian))]
     public void Every_level_has_a_picture_and_tiles_the_board_can_hold(string file)
     {
         using var w = new QuizWorld();

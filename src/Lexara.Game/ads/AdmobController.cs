@@ -157,7 +157,7 @@ public sealed class AdmobController : MonoBehaviour
         if (PlayerPrefs.GetInt("fromShop") == 1)
         {
             PlayerPrefs.SetInt("fromShop", 2);
-            var gc = GameController.Instance;
+            var gc = GameController.InPlay;
             if (gc != null)
             {
                 gc.GiveTipCoins(ShopReward);
@@ -167,7 +167,7 @@ public sealed class AdmobController : MonoBehaviour
         }
         if (PlayerPrefs.GetInt("fromGame") == 1)
         {
-            var gc = GameController.Instance;
+            var gc = GameController.InPlay;
             gc?.UseHint(4);
             // Outside the word game (the picture quiz) the asking screen finishes the payout itself.
             PlayerPrefs.SetInt("fromGame", gc != null ? 0 : 2);

@@ -18,6 +18,7 @@ public sealed class DataManager : MonoBehaviour, IDataManager
     public int startCoins = 1000;
     /// <summary>The languages this build offers (file names under assets/picture-quiz).</summary>
     public static readonly IReadOnlyList<string> OfferedLanguages = ["english", "spanish", "french", "german", "italian", "portuguese", "dutch", "russian", "swedish", "danish", "norwegian", "polish", "indonesian",
+        "catalan", "czech", "greek", "finnish", "croatian", "hungarian", "malay", "romanian", "slovak", "turkish", "ukrainian", "vietnamese",
         "brazilian", "japanese", "korean", "chinese", "hindi", "thai"];
     /// <summary>Native names the game's own language menu may have stored, by quiz file.</summary>
     public static readonly IReadOnlyDictionary<string, string> NativeNames = new Dictionary<string, string>
@@ -26,6 +27,9 @@ public sealed class DataManager : MonoBehaviour, IDataManager
         ["italian"] = "Italiano", ["portuguese"] = "Português", ["dutch"] = "Nederlands",
         ["russian"] = "Русский", ["swedish"] = "Svenska",
         ["danish"] = "Dansk", ["norwegian"] = "Norsk", ["polish"] = "Polski", ["indonesian"] = "Bahasa Indonesia",
+        ["catalan"] = "Català", ["czech"] = "Čeština", ["greek"] = "Ελληνικά", ["finnish"] = "Suomi",
+        ["croatian"] = "Hrvatski", ["hungarian"] = "Magyar", ["malay"] = "Bahasa Melayu", ["romanian"] = "Română",
+        ["slovak"] = "Slovenčina", ["turkish"] = "Türkçe", ["ukrainian"] = "Українська", ["vietnamese"] = "Tiếng Việt",
         ["brazilian"] = "Português (Brasil)", ["japanese"] = "日本語", ["korean"] = "한국어", ["chinese"] = "中文",
         ["hindi"] = "हिन्दी", ["thai"] = "ไทย",
     };
@@ -91,6 +95,7 @@ public sealed class DataManager : MonoBehaviour, IDataManager
             else if (Languages.Count == 1) PlayerPrefs.SetString("language", Languages[0]);
         }
         LoadLanguage(Language);
+        Settings.LanguageSwitch.Switched += FollowGameLanguage;
         save = QuizSaveFile.Read(SavePath, out saveHeld) ?? new DataToSave { coinsCount = startCoins };
         Log.Debug($"[DataManager] {Language}: {levelsData.Count} directories, {save.levelsInfo.Count} with progress");
     }
@@ -98,6 +103,12 @@ public sealed class DataManager : MonoBehaviour, IDataManager
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        Settings.LanguageSwitch.Switched -= FollowGameLanguage;
+    }
+
+    private void FollowGameLanguage(Settings.LanguageRow row)
+    {
+        if (engine == GameEngine.Current) SetLanguage(row.NativeName);
     }
 
     /// <summary>Stores the player's language and reloads the texts and catalogue in it.</summary>

@@ -20,6 +20,8 @@ public sealed class LevelManager : MonoBehaviour
     /// <summary>The texts of the board's tiles.</summary>
     public static List<string> fullList = new();
     public static int[] hintsCost = new int[6];
+    /// <summary>The casing the board's tiles are written in.</summary>
+    public static QuizCase boardCase = QuizCase.Invariant;
 
     /// <summary>The scene-based flow's controller hands the level's word here; null plays the directory's own answer.</summary>
     public static Func<string?>? WordFromLevelScene;
@@ -71,7 +73,10 @@ public sealed class LevelManager : MonoBehaviour
         string dir = isWorldLevel ? DataManager.WorldLevelIndex(GameState.chosenWorld, GameState.chosenLevel)!.Value.ToString(System.Globalization.CultureInfo.InvariantCulture) : dm.currentDir;
         task = dm.GetData(dir);
         if (isWorldLevel) GameState.chosenLevel = task.savedData.currentLevel - (GameState.chosenWorld - 1) * 40;
-        rightAnswer = (isWorldLevel ? external! : task.rightAnswer).ToLowerInvariant().Normalize(System.Text.NormalizationForm.FormC);
+        // A world level's word is English whatever the quiz's language: its fillers and capitals are too.
+        IReadOnlyList<string> alphabet = !isWorldLevel && dm.randomLetters.Count > 0 ? dm.randomLetters : FillerAlphabet.Select(c => c.ToString()).ToList();
+        boardCase = isWorldLevel ? QuizCase.Invariant : QuizCase.For(alphabet.SelectMany(f => f));
+        rightAnswer = boardCase.Fold((isWorldLevel ? external! : task.rightAnswer).ToLowerInvariant());
         if (rightAnswer.Length == 0 || rightAnswer == "?")
         {
             Log.Error($"[LevelManager] No level to play in '{dir}' at level {task.savedData.currentLevel}");
@@ -87,9 +92,7 @@ public sealed class LevelManager : MonoBehaviour
         // The prices count tiles: an akshara or a hanzi is one letter to reveal.
         hintsCost = HintCosts(dm.solveTaskCost, letters.Count, task.gameType == GameType.Zoom ? dm.zoomCost : dm.pixelateCost, dm.plankCost, dm.erasureCost);
         PlayerPrefs.SetInt("cost0", hintsCost[0]);
-        // A world level's word is English whatever the quiz's language: so are its fillers.
-        IReadOnlyList<string> alphabet = !isWorldLevel && dm.randomLetters.Count > 0 ? dm.randomLetters : FillerAlphabet.Select(c => c.ToString()).ToList();
-        fullList = BuildPool(letters, dm.howMuchLettersOnBoard, QuizTiles.FillersFor(letters, alphabet));
+        fullList = BuildPool(letters, dm.howMuchLettersOnBoard, QuizTiles.FillersFor(letters, alphabet.Select(boardCase.Fold).Distinct().ToList()));
         rightAnswerList = tiles;
         if (dm.rightToLeftWords) rightAnswerList.Reverse();
         return true;

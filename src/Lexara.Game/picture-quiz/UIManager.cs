@@ -81,7 +81,7 @@ public sealed partial class UIManager : MonoBehaviour
         }
         ShowCoins(dm.GetCoinsCount());
         string title = level.isWorldLevel ? LocalizationManager.Translate(WorldUnlock.WorldNameTerm(Math.Clamp(GameState.chosenWorld, 1, 5))) : task.localizedDir;
-        if (titleText != null) titleText.text = title.ToUpper(CultureInfo.CurrentCulture);
+        if (titleText != null) titleText.text = QuizCase.Upper(title);
         int shownLevel = level.isWorldLevel ? GameState.chosenLevel : info.currentLevel;
         if (levelText != null) levelText.text = shownLevel.ToString(CultureInfo.InvariantCulture);
         StartEffect(task);
@@ -190,6 +190,7 @@ public sealed partial class UIManager : MonoBehaviour
         if (typed.Length > 0)
         {
             lastKeyAt = Time.time;
+            typing.capitals = LevelManager.boardCase.Capitals;
             foreach (var text in typing.Feed(typed, FreeTiles)) PressTile(text);
         }
         // A tile that could still grow into a longer one is pressed once the keys stop.
