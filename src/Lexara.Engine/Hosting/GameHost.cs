@@ -100,6 +100,7 @@ public sealed class GameHost : IScriptHost, IDisposable
         Renderer = new SkiaRenderer(fonts);
         owned.Add(Renderer);
         services.TextMeasurer = Renderer.TextMeasurer;
+        services.PrefetchPicture = Renderer.PrefetchPicture;
         services.ScreenCapture = new HostCapture(this);
         Engine.SetScreenSize(options.Width, options.Height);
         Engine.QuitRequested += () => QuitRequested = true;
