@@ -294,6 +294,27 @@ public static class Program
 
     // ---- Upload, rank and rows on a big board.
 
+    /// <summary>
+    /// Achievement values from none to all, each step one value raised by one point's worth (the largest targets
+    /// first), so every step raises the points.
+    /// </summary>
+    private static List<long[]> PointsWalk()
+    {
+        var targets = Lexara.Server.Actions.BoardActions.Targets;
+        var values = new long[targets.Length];
+        var walk = new List<long[]>();
+        foreach (int k in Enumerable.Range(0, targets.Length).OrderByDescending(k => targets[k]))
+            while (values[k] < targets[k])
+            {
+                values[k] = Math.Min(targets[k], values[k] + Math.Max(1, (targets[k] + 99) / 100));
+                walk.Add((long[])values.Clone());
+            }
+        return walk;
+    }
+
+    private static readonly string BucketsFromPoints =
+        $"INSERT INTO board_buckets (game_id, bucket, players) SELECT game_id, points / {Lexara.Server.Storage.BoardStore.BucketWidth}, SUM(players) FROM board_points GROUP BY 1, 2";
+
     private static async Task<int> Board(int players, int seconds, int clients)
     {
         var dir = TempDir();
@@ -309,10 +330,11 @@ public static class Program
             await c.OpenAsync();
             foreach (var sql in new[]
             {
-                "TRUNCATE board_points, scores, sessions, accounts RESTART IDENTITY CASCADE",
+                "TRUNCATE board_points, board_buckets, scores, sessions, accounts RESTART IDENTITY CASCADE",
                 $"INSERT INTO accounts (username, mail, password_hash, display_name, display_key, avatar, registered_at, demo) SELECT 'seed-' || i, 'seed-' || i || '@seed.invalid', 'seeded-no-login', 'P' || i, 'p' || i, (i % 16)::text, 0, 1 FROM generate_series(1, {players}) i",
                 "INSERT INTO scores (account_id, game_id, ac_values, points, rank_now, rank_before, updated_at) SELECT id, 'lexara', '0', floor(random() * 2501)::bigint, 0, 0, id FROM accounts",
                 "INSERT INTO board_points (game_id, points, players) SELECT game_id, points, COUNT(*) FROM scores GROUP BY game_id, points",
+                BucketsFromPoints,
                 "ANALYZE",
             })
             {
@@ -350,30 +372,52 @@ public static class Program
             h.CommandText = "INSERT INTO board_points (game_id, points, players) VALUES ('lexara', $p, $n)";
             var (hp, hn) = (h.Parameters.Add("$p", SqliteType.Integer), h.Parameters.Add("$n", SqliteType.Integer));
             foreach (var (p, n) in histogram) { hp.Value = p; hn.Value = n; h.ExecuteNonQuery(); }
+            h.CommandText = BucketsFromPoints;
+            h.Parameters.Clear();
+            h.ExecuteNonQuery();
             tx.Commit();
         }
         Console.WriteLine($"board: {players} players written in {sw.Elapsed.TotalSeconds:F1} s");
         await using (var server = new ServerProcess(dir, 1000))
         {
             using var http = NewHttp(clients);
-            var cs = Enumerable.Range(0, clients).Select(i => new Client(server, http, Device(i))).ToArray();
-            foreach (var c in cs) await c.RegisterAndLogin();
-            var step = new int[clients];
-            // Every upload raises one value, so the points (and the histogram) change each time.
-            Func<Client, Task> upload = c =>
+            bool sameScore = Environment.GetEnvironmentVariable("BENCH_SAME_SCORE") == "1";
+            var walk = PointsWalk();
+            int made = 0;
+            // Each client plays one bench player after another up the board: every upload raises the points, so it moves
+            // the player in the histogram. Players start at scores spread over the lower half (or all at the same one,
+            // the worst case for the histogram's row locks, with BENCH_SAME_SCORE=1); a new player is made, untimed,
+            // when one reaches the end of the walk.
+            async Task<(Client, int)> NewPlayer(Random rnd)
             {
-                int i = Array.IndexOf(cs, c);
-                int n = ++step[i];
-                var items = new string[26];
-                items[0] = "lexara";
-                for (int k = 0; k < 25; k++) items[k + 1] = Math.Min(Lexara.Server.Actions.BoardActions.Targets[k], (n * (k + 1)) % 4000).ToString();
-                items[2] = Math.Min(1000, n * 7).ToString();
-                return c.Call("SendData", items);
-            };
-            await Load(cs, 1, upload);
-            var (count, latencies, elapsed) = await Load(cs, seconds, upload);
+                var c = new Client(server, http, Device(Interlocked.Increment(ref made)));
+                await c.RegisterAndLogin();
+                return (c, sameScore ? 0 : rnd.Next(walk.Count / 2));
+            }
+            async Task<List<double>> Run(int secs, int seed)
+            {
+                var rnd = new Random(seed);
+                var (c, at) = await NewPlayer(rnd);
+                var mine = new List<double>(100_000);
+                var until = Stopwatch.GetTimestamp() + (long)(secs * Stopwatch.Frequency);
+                while (Stopwatch.GetTimestamp() < until)
+                {
+                    if (at == walk.Count) (c, at) = await NewPlayer(rnd);
+                    string[] items = ["lexara", .. walk[at++].Select(v => v.ToString())];
+                    long t = Stopwatch.GetTimestamp();
+                    await c.Call("SendData", items);
+                    mine.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                }
+                return mine;
+            }
+            await Task.WhenAll(Enumerable.Range(0, clients).Select(i => Task.Run(() => Run(1, 1000 + i))));
+            var start = Stopwatch.GetTimestamp();
+            var all = await Task.WhenAll(Enumerable.Range(0, clients).Select(i => Task.Run(() => Run(seconds, i))));
+            double elapsed = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            var latencies = all.SelectMany(l => l).ToArray();
             Array.Sort(latencies);
-            Console.WriteLine($"board of {players}: {clients} clients, {seconds} s: {count / elapsed:F0} uploads/s, p50 {Pct(latencies, 0.5):F2} ms, p99 {Pct(latencies, 0.99):F2} ms (upload + rank + rows, over loopback)");
+            Console.WriteLine($"board of {players}: {clients} clients{(sameScore ? " at one score" : "")}, {seconds} s: {latencies.Length / elapsed:F0} uploads/s, " +
+                $"p50 {Pct(latencies, 0.5):F2} ms, p99 {Pct(latencies, 0.99):F2} ms, max {latencies[^1]:F2} ms (upload that changes the points + rank + rows, over loopback)");
         }
         Directory.Delete(dir, true);
         return 0;

@@ -14,7 +14,7 @@ public sealed class Database : IDisposable
 
     public Database(ServerSettings settings)
     {
-        if (settings.UsesPostgres) pg = NpgsqlDataSource.Create(settings.Database);
+        if (settings.UsesPostgres) pg = NpgsqlDataSource.Create(Tuned(settings.Database));
         else
         {
             Directory.CreateDirectory(settings.DataDir);
@@ -28,6 +28,20 @@ public sealed class Database : IDisposable
                 DefaultTimeout = 10,
             }.ToString();
         }
+    }
+
+    /// <summary>
+    /// The requests repeat a few dozen statements: prepared on each pooled connection, they skip the planner after
+    /// their first uses. No session state is ever set, so a connection needs no reset when it goes back to the pool.
+    /// Either stays as the operator's connection string sets it.
+    /// </summary>
+    private static string Tuned(string connection)
+    {
+        var b = new NpgsqlConnectionStringBuilder(connection);
+        var given = connection.ToLowerInvariant().Replace(" ", "");
+        if (!given.Contains("maxautoprepare")) b.MaxAutoPrepare = 64;
+        if (!given.Contains("noresetonclose")) b.NoResetOnClose = true;
+        return b.ConnectionString;
     }
 
     /// <summary>SQLite has one writer at a time: writers of this process queue here instead of retrying on a locked file.</summary>
