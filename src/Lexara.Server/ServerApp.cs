@@ -43,6 +43,7 @@ public static class ServerApp
         s.AddSingleton<Database>();
         s.AddSingleton<AccountStore>();
         s.AddSingleton<SessionStore>();
+        s.AddSingleton<KeptStatements>();
         s.AddSingleton<BoardStore>();
         s.AddSingleton<ReportStore>();
         s.AddSingleton<SocialStore>();

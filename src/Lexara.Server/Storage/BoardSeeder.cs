@@ -13,7 +13,8 @@ public sealed class BoardSeeder(Database db)
     public async Task<int> SeedAsync(int count, string gameId, long now)
     {
         var accounts = new AccountStore(db);
-        var board = new BoardStore(db);
+        using var kept = new KeptStatements(db);
+        var board = new BoardStore(db, kept);
         var rnd = new Random();
         int made = 0;
         for (int i = 0; i < count; i++)

@@ -1,6 +1,7 @@
 using System.Data.Common;
 using System.Globalization;
 using Dapper;
+using Microsoft.Data.Sqlite;
 
 namespace Lexara.Server.Storage;
 
@@ -11,7 +12,7 @@ namespace Lexara.Server.Storage;
 /// above: the buckets above the player's and the scores above it within its own, a sum over about a hundred small rows
 /// however many players there are. It is right on every node because it lives in the database.
 /// </summary>
-public sealed class BoardStore(Database db)
+public sealed class BoardStore(Database db, KeptStatements kept)
 {
     /// <summary>Scores per bucket: near the square root of the 2,501 possible scores, so both sums stay short.</summary>
     public const long BucketWidth = 50;
@@ -74,26 +75,22 @@ public sealed class BoardStore(Database db)
     /// </remarks>
     public async Task<Own?> UploadAsync(long accountId, string gameId, long[] values, Func<long[], long> pointsOf, long now)
     {
-        await using var c = await db.OpenAsync(write: true);
+        await using var c = await kept.OpenAsync(write: true);
         for (int attempt = 0; ; attempt++)
         {
             bool first = false;
             try
             {
-                Owner? owner;
-                Stored? old;
-                await using (var q = await c.QueryMultipleAsync(
-                    (db.IsPostgres ? "BEGIN;" : "BEGIN IMMEDIATE;") +
-                    "SELECT display_name, avatar FROM accounts WHERE id = @accountId;" +
-                    "SELECT ac_values, points FROM scores WHERE account_id = @accountId AND game_id = @gameId" + (db.IsPostgres ? " FOR UPDATE" : ""),
-                    new { accountId, gameId }))
+                var args = new Dictionary<string, object> { ["accountId"] = accountId, ["gameId"] = gameId };
+                var (owner, old) = await c.ReadAsync(db.IsPostgres ? ReadForUpdatePg : ReadForUpdateSqlite, args, async r =>
                 {
-                    owner = await q.ReadSingleOrDefaultAsync<Owner>();
-                    old = await q.ReadSingleOrDefaultAsync<Stored>();
-                }
+                    var owner = (await ListAsync<Owner>(r)).SingleOrDefault();
+                    await r.NextResultAsync();
+                    return (owner, (await ListAsync<Stored>(r)).SingleOrDefault());
+                });
                 if (owner == null)
                 {
-                    await c.ExecuteAsync("ROLLBACK");
+                    await RollBackQuietlyAsync(c);
                     return null;
                 }
                 var merged = (long[])values.Clone();
@@ -104,22 +101,18 @@ public sealed class BoardStore(Database db)
                 }
                 long points = pointsOf(merged);
                 first = old == null;
-                var args = new DynamicParameters(new
-                {
-                    accountId, gameId, text = string.Join(",", merged), points, now,
-                    bucket = BucketOf(points), bucketEnd = (BucketOf(points) + 1) * BucketWidth,
-                });
+                args["text"] = string.Join(",", merged);
+                args["points"] = points;
+                args["now"] = now;
+                args["bucket"] = BucketOf(points);
+                args["bucketEnd"] = (BucketOf(points) + 1) * BucketWidth;
                 (string, long, int)[] moves = first ? [(gameId, points, +1)] : old!.points != points ? [(gameId, old.points, -1), (gameId, points, +1)] : [];
-                // A rank of 0 marks a row never ranked: its previous rank is its first.
-                var ranks = await c.QuerySingleAsync<Ranks>((first ? FirstScoreSql : "") + HistogramSql(moves, args) + $"""
-                    UPDATE scores SET ac_values = @text, points = @points,
-                        updated_at = CASE WHEN scores.points = @points THEN scores.updated_at ELSE @now END,
-                        rank_now = r.rank, rank_before = CASE WHEN scores.rank_now = 0 THEN r.rank ELSE scores.rank_now END
-                    FROM (SELECT {RankSql} AS rank) r
-                    WHERE scores.account_id = @accountId AND scores.game_id = @gameId
-                    RETURNING rank_now, rank_before;
-                    COMMIT
-                    """, args);
+                var ranks = await c.ReadAsync((first ? FirstScoreSql : "") + HistogramSql(moves, args) + UpdateScoreSql, args, async r =>
+                {
+                    var ranks = (await ListAsync<Ranks>(r)).Single();
+                    while (await r.NextResultAsync()) { } // through the commit
+                    return ranks;
+                });
                 return new Own(points, ranks.rank_now, ranks.rank_before, owner.display_name, owner.avatar);
             }
             catch (Exception ex)
@@ -131,25 +124,52 @@ public sealed class BoardStore(Database db)
         }
     }
 
+    private const string ReadSql = """
+        SELECT display_name, avatar FROM accounts WHERE id = @accountId;
+        SELECT ac_values, points FROM scores WHERE account_id = @accountId AND game_id = @gameId
+        """;
+    private const string ReadForUpdatePg = "BEGIN;\n" + ReadSql + " FOR UPDATE";
+    private const string ReadForUpdateSqlite = "BEGIN IMMEDIATE;\n" + ReadSql;
+
+    /// <summary>The new values, points and rank (a rank of 0 marks a row never ranked: its previous rank is its first), then the commit.</summary>
+    private const string UpdateScoreSql = $"""
+        UPDATE scores SET ac_values = @text, points = @points,
+            updated_at = CASE WHEN scores.points = @points THEN scores.updated_at ELSE @now END,
+            rank_now = r.rank, rank_before = CASE WHEN scores.rank_now = 0 THEN r.rank ELSE scores.rank_now END
+        FROM (SELECT {RankSql} AS rank) r
+        WHERE scores.account_id = @accountId AND scores.game_id = @gameId
+        RETURNING rank_now, rank_before;
+        COMMIT
+        """;
+
+    private static async Task<List<T>> ListAsync<T>(DbDataReader r)
+    {
+        var list = new List<T>();
+        if (r.FieldCount == 0) return list;
+        var parse = r.GetRowParser<T>();
+        while (await r.ReadAsync()) list.Add(parse(r));
+        return list;
+    }
+
     private const string FirstScoreSql = """
         INSERT INTO scores (account_id, game_id, ac_values, points, rank_now, rank_before, updated_at)
         VALUES (@accountId, @gameId, @text, @points, 0, 0, @now);
 
         """;
 
-    /// <summary>Ends a transaction a failed command left open, if any, so the connection goes back to the pool clean.</summary>
-    private static async Task RollBackQuietlyAsync(DbConnection c)
+    /// <summary>Ends a transaction a failed command left open, if any; a connection where that fails is not used again.</summary>
+    private static async Task RollBackQuietlyAsync(KeptStatements.Lease c)
     {
-        try { await c.ExecuteAsync("ROLLBACK"); }
-        catch (DbException) { } // none was open, or the connection is gone (the pool drops a broken one)
-        catch (InvalidOperationException) { }
+        try { await c.ReadAsync("ROLLBACK", [], _ => Task.FromResult(0)); }
+        catch (SqliteException ex) when (ex.SqliteErrorCode == 1) { } // none was open
+        catch (Exception ex) when (ex is DbException or InvalidOperationException) { c.Discard(); }
     }
 
     /// <summary>
     /// Statements that move players in the histogram, both levels. They take their rows in one order (scores before
     /// buckets, game, then ascending), so two transactions never wait on each other in a circle.
     /// </summary>
-    private static string HistogramSql(IEnumerable<(string game, long points, int delta)> moves, DynamicParameters args)
+    private static string HistogramSql(IEnumerable<(string game, long points, int delta)> moves, IDictionary<string, object> args)
     {
         var sql = new System.Text.StringBuilder();
         int n = 0;
@@ -158,9 +178,9 @@ public sealed class BoardStore(Database db)
             foreach (var (game, at, delta) in changes.GroupBy(m => (m.game, m.at)).Select(g => (g.Key.game, g.Key.at, g.Sum(m => m.delta)))
                          .Where(m => m.Item3 != 0).OrderBy(m => m.game, StringComparer.Ordinal).ThenBy(m => m.at))
             {
-                args.Add("hg" + n, game);
-                args.Add("hk" + n, at);
-                args.Add("hd" + n, delta);
+                args["hg" + n] = game;
+                args["hk" + n] = at;
+                args["hd" + n] = delta;
                 sql.Append($"INSERT INTO {table} (game_id, {key}, players) VALUES (@hg{n}, @hk{n}, @hd{n}) ")
                    .Append($"ON CONFLICT (game_id, {key}) DO UPDATE SET players = {table}.players + excluded.players;\n");
                 n++;
@@ -194,8 +214,16 @@ public sealed class BoardStore(Database db)
                 UNION ALL SELECT 2, t.*, {AtPoints}, {RankSql} FROM ({RowSelect} AND s.account_id = @accountId) t
                 UNION ALL SELECT 3, t.*, {AtPoints}, 0 FROM ({RowSelect} AND s.points < @points ORDER BY s.points DESC, s.updated_at ASC, s.account_id ASC LIMIT 2) t
                 """;
-        await using var c = await db.OpenAsync();
-        var all = (await c.QueryAsync<Row>(sql, new { gameId, accountId, points, bucket = BucketOf(points), bucketEnd = (BucketOf(points) + 1) * BucketWidth })).ToList();
+        var args = new Dictionary<string, object> { ["gameId"] = gameId };
+        if (around)
+        {
+            args["accountId"] = accountId;
+            args["points"] = points;
+            args["bucket"] = BucketOf(points);
+            args["bucketEnd"] = (BucketOf(points) + 1) * BucketWidth;
+        }
+        await using var c = await kept.OpenAsync(write: false);
+        var all = await c.ReadAsync(sql, args, ListAsync<Row>);
         var rows = RankTop(all.Where(r => r.part == 0));
         var me = all.FirstOrDefault(r => r.part == 2);
         if (me != null)
@@ -244,7 +272,7 @@ public sealed class BoardStore(Database db)
         await using var tx = await c.BeginTransactionAsync();
         var scores = await c.QueryAsync<(string game_id, long points)>(
             "SELECT game_id, points FROM scores WHERE account_id = @accountId" + (db.IsPostgres ? " FOR UPDATE" : ""), new { accountId }, tx);
-        var args = new DynamicParameters();
+        var args = new Dictionary<string, object>();
         var sql = HistogramSql(scores.Select(s => (s.game_id, s.points, on ? +1 : -1)), args);
         if (sql.Length > 0) await c.ExecuteAsync(sql, args, tx);
         await tx.CommitAsync();

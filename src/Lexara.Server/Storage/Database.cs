@@ -47,6 +47,22 @@ public sealed class Database : IDisposable
     /// <summary>SQLite has one writer at a time: writers of this process queue here instead of retrying on a locked file.</summary>
     private readonly SemaphoreSlim sqliteWriter = new(1, 1);
 
+    /// <summary>The SQLite connection string, for a store that keeps connections of its own open; null on PostgreSQL.</summary>
+    internal string? SqliteConnectionString => sqlite;
+
+    /// <summary>The writer's turn on SQLite for a connection a store keeps open itself; disposing gives it back.</summary>
+    internal async Task<IDisposable> WriterTurnAsync()
+    {
+        await sqliteWriter.WaitAsync();
+        return new Turn(sqliteWriter);
+    }
+
+    private sealed class Turn(SemaphoreSlim gate) : IDisposable
+    {
+        private int released;
+        public void Dispose() { if (Interlocked.Exchange(ref released, 1) == 0) gate.Release(); }
+    }
+
     /// <summary>A connection; with <paramref name="write"/> on SQLite it holds the writer's turn until it is disposed.</summary>
     public async Task<DbConnection> OpenAsync(bool write = false)
     {
