@@ -81,9 +81,10 @@ public abstract class BoardStoreSuite
                 ids.Remove(id);
                 continue;
             }
-            var own = await b.UploadAsync(id, scores[rnd.Next(scores.Length)], now: 100 + round);
+            var own = (await b.Store.UploadAsync(id, "g", Values(scores[rnd.Next(scores.Length)]), FirstValue, 100 + round, top: 20))!;
             Assert.Equal(await b.Store.CountedRankAsync("g", own.points), own.rank_now);
-            var rows = await b.Store.RowsAsync("g", id, own.points, own.rank_now, 20);
+            var rows = own.rows;
+            Assert.Equal(rows.Select(r => (r.account_id, r.rank)), (await b.Store.RowsAsync("g", id, own.points, own.rank_now, 20)).Select(r => (r.account_id, r.rank)));
             foreach (var row in rows) Assert.Equal(await b.Store.CountedRankAsync("g", row.points), row.rank);
             // The top 20 in board order; below it, the two above, the player and the two below.
             Assert.Equal(rows.Take(20).OrderByDescending(r => r.points).ThenBy(r => r.updated_at).ThenBy(r => r.account_id).Select(r => r.account_id),

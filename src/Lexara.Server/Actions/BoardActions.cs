@@ -31,15 +31,14 @@ public sealed class BoardActions(BoardStore board) : IActionGroup
         for (int i = 0; i < values.Length; i++)
             if (!long.TryParse(r.Items[i + 1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out values[i]) || values[i] < 0)
                 return Fail("ERROR: Achievement values must be whole numbers of 0 or more.");
-        long accountId = r.Session!.account_id;
-        var own = await board.UploadAsync(accountId, gameId, values, Points, now);
+        var own = await board.UploadAsync(r.Session!.account_id, gameId, values, Points, now, TopRows);
         if (own == null) return Fail(ServerTexts.NotLoggedIn);
         var items = new List<string>
         {
             "Progress saved.", own.points.ToString(CultureInfo.InvariantCulture), own.display_name,
             own.rank_now.ToString(CultureInfo.InvariantCulture), own.rank_before.ToString(CultureInfo.InvariantCulture), own.avatar,
         };
-        foreach (var row in await board.RowsAsync(gameId, accountId, own.points, own.rank_now, TopRows))
+        foreach (var row in own.rows)
             items.AddRange([row.demo != 0 ? "demo" : "player", row.points.ToString(CultureInfo.InvariantCulture),
                 row.display_name, row.rank.ToString(CultureInfo.InvariantCulture), row.avatar]);
         return ActionResult.Ok(items);

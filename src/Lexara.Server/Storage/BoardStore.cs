@@ -31,7 +31,8 @@ public sealed class BoardStore(Database db, KeptStatements kept)
         public long rank { get; set; }
     }
 
-    public sealed record Own(long points, long rank_now, long rank_before, string display_name, string avatar);
+    /// <summary>An upload's outcome; <see cref="rows"/> is the board when it was asked for.</summary>
+    public sealed record Own(long points, long rank_now, long rank_before, string display_name, string avatar, List<Row> rows);
 
     private sealed class Owner
     {
@@ -73,9 +74,17 @@ public sealed class BoardStore(Database db, KeptStatements kept)
     /// Two commands to the store: the transaction opens with the reads, and the writes, the new rank and the commit go
     /// in one — so no histogram row stays locked while an answer travels back and forth.
     /// </remarks>
-    public async Task<Own?> UploadAsync(long accountId, string gameId, long[] values, Func<long[], long> pointsOf, long now)
+    public async Task<Own?> UploadAsync(long accountId, string gameId, long[] values, Func<long[], long> pointsOf, long now, int? top = null)
     {
-        await using var c = await kept.OpenAsync(write: true);
+        Own? own;
+        await using (var c = await kept.OpenAsync(write: true)) own = await UploadOnAsync(c, accountId, gameId, values, pointsOf, now, top);
+        // On SQLite the board is read after the writer's turn is given back, so the next writer need not wait for it.
+        if (own != null && top is int n && !db.IsPostgres) own = own with { rows = await RowsAsync(gameId, accountId, own.points, own.rank_now, n) };
+        return own;
+    }
+
+    private async Task<Own?> UploadOnAsync(KeptStatements.Lease c, long accountId, string gameId, long[] values, Func<long[], long> pointsOf, long now, int? top)
+    {
         for (int attempt = 0; ; attempt++)
         {
             bool first = false;
@@ -107,13 +116,18 @@ public sealed class BoardStore(Database db, KeptStatements kept)
                 args["bucket"] = BucketOf(points);
                 args["bucketEnd"] = (BucketOf(points) + 1) * BucketWidth;
                 (string, long, int)[] moves = first ? [(gameId, points, +1)] : old!.points != points ? [(gameId, old.points, -1), (gameId, points, +1)] : [];
-                var ranks = await c.ReadAsync((first ? FirstScoreSql : "") + HistogramSql(moves, args) + UpdateScoreSql, args, async r =>
+                // On PostgreSQL the board is read in the same command, right after the commit: one round trip less.
+                bool rowsHere = top != null && db.IsPostgres;
+                var sql = (first ? FirstScoreSql : "") + HistogramSql(moves, args) + UpdateScoreSql + (rowsHere ? ";\n" + RowsSql(top!.Value, around: true) : "");
+                var (ranks, board) = await c.ReadAsync(sql, args, async r =>
                 {
                     var ranks = (await ListAsync<Ranks>(r)).Single();
-                    while (await r.NextResultAsync()) { } // through the commit
-                    return ranks;
+                    var rows = new List<Row>();
+                    while (await r.NextResultAsync()) rows.AddRange(await ListAsync<Row>(r)); // through the commit, to the board
+                    return (ranks, rows);
                 });
-                return new Own(points, ranks.rank_now, ranks.rank_before, owner.display_name, owner.avatar);
+                return new Own(points, ranks.rank_now, ranks.rank_before, owner.display_name, owner.avatar,
+                    rowsHere ? RankRows(board, ranks.rank_now > top!.Value) : []);
             }
             catch (Exception ex)
             {
@@ -205,15 +219,6 @@ public sealed class BoardStore(Database db, KeptStatements kept)
     public async Task<List<Row>> RowsAsync(string gameId, long accountId, long points, long rank, int top)
     {
         bool around = rank > top;
-        // The limit is written into the text: as a parameter it would leave PostgreSQL's cached plan guessing at the row count.
-        var sql = $"SELECT 0 AS part, t.*, 0 AS players, 0 AS rank FROM ({RowSelect} ORDER BY s.points DESC, s.updated_at ASC, s.account_id ASC LIMIT {top}) t";
-        if (around)
-            sql += $"""
-
-                UNION ALL SELECT 1, t.*, {AtPoints}, 0 FROM ({RowSelect} AND s.points > @points ORDER BY s.points ASC, s.updated_at DESC, s.account_id DESC LIMIT 2) t
-                UNION ALL SELECT 2, t.*, {AtPoints}, {RankSql} FROM ({RowSelect} AND s.account_id = @accountId) t
-                UNION ALL SELECT 3, t.*, {AtPoints}, 0 FROM ({RowSelect} AND s.points < @points ORDER BY s.points DESC, s.updated_at ASC, s.account_id ASC LIMIT 2) t
-                """;
         var args = new Dictionary<string, object> { ["gameId"] = gameId };
         if (around)
         {
@@ -223,9 +228,31 @@ public sealed class BoardStore(Database db, KeptStatements kept)
             args["bucketEnd"] = (BucketOf(points) + 1) * BucketWidth;
         }
         await using var c = await kept.OpenAsync(write: false);
-        var all = await c.ReadAsync(sql, args, ListAsync<Row>);
+        return RankRows(await c.ReadAsync(RowsSql(top, around), args, ListAsync<Row>), around);
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int, bool), string> RowsSqlCache = new();
+
+    /// <summary>The board's rows, tagged by part: 0 the top, then 1 above, 2 the player, 3 below.</summary>
+    private static string RowsSql(int top, bool around) => RowsSqlCache.GetOrAdd((top, around), key =>
+    {
+        // The limit is written into the text: as a parameter it would leave PostgreSQL's cached plan guessing at the row count.
+        var sql = $"SELECT 0 AS part, t.*, 0 AS players, 0 AS rank FROM ({RowSelect} ORDER BY s.points DESC, s.updated_at ASC, s.account_id ASC LIMIT {key.Item1}) t";
+        if (key.Item2)
+            sql += $"""
+
+                UNION ALL SELECT 1, t.*, {AtPoints}, 0 FROM ({RowSelect} AND s.points > @points ORDER BY s.points ASC, s.updated_at DESC, s.account_id DESC LIMIT 2) t
+                UNION ALL SELECT 2, t.*, {AtPoints}, {RankSql} FROM ({RowSelect} AND s.account_id = @accountId) t
+                UNION ALL SELECT 3, t.*, {AtPoints}, 0 FROM ({RowSelect} AND s.points < @points ORDER BY s.points DESC, s.updated_at ASC, s.account_id ASC LIMIT 2) t
+                """;
+        return sql;
+    });
+
+    /// <summary>Ranks the rows read by <see cref="RowsSql"/>: the top, then with <paramref name="around"/> the player's neighbours not already in it.</summary>
+    private static List<Row> RankRows(List<Row> all, bool around)
+    {
         var rows = RankTop(all.Where(r => r.part == 0));
-        var me = all.FirstOrDefault(r => r.part == 2);
+        var me = around ? all.FirstOrDefault(r => r.part == 2) : null;
         if (me != null)
             foreach (var r in RankAround(all.Where(r => r.part == 1), me, all.Where(r => r.part == 3)))
                 if (!rows.Any(x => x.account_id == r.account_id)) rows.Add(r);
