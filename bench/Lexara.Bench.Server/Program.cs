@@ -51,7 +51,8 @@ public static class Program
             int port = FreePort();
             Host = "127.0.0.1:" + port;
             Url = "http://" + Host + WireFormat.EndpointPath;
-            var dll = Path.Combine(AppContext.BaseDirectory, "Lexara.Server.dll");
+            // BENCH_SERVER_DLL runs another build of the server (an older one, to compare) under the same load.
+            var dll = Environment.GetEnvironmentVariable("BENCH_SERVER_DLL") is { Length: > 0 } other ? other : Path.Combine(AppContext.BaseDirectory, "Lexara.Server.dll");
             var psi = new ProcessStartInfo(File.Exists("/usr/bin/taskset") ? "/usr/bin/taskset" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
             if (psi.FileName.EndsWith("taskset")) { psi.ArgumentList.Add("-c"); psi.ArgumentList.Add(ServerCpus); psi.ArgumentList.Add("dotnet"); }
             foreach (var a in new[]
@@ -330,12 +331,15 @@ public static class Program
             await c.OpenAsync();
             foreach (var sql in new[]
             {
-                "TRUNCATE board_points, board_buckets, scores, sessions, accounts RESTART IDENTITY CASCADE",
+                "TRUNCATE board_points, scores, sessions, accounts RESTART IDENTITY CASCADE",
+                "DO $$ BEGIN IF to_regclass('board_buckets') IS NOT NULL THEN TRUNCATE board_buckets; END IF; END $$",
                 $"INSERT INTO accounts (username, mail, password_hash, display_name, display_key, avatar, registered_at, demo) SELECT 'seed-' || i, 'seed-' || i || '@seed.invalid', 'seeded-no-login', 'P' || i, 'p' || i, (i % 16)::text, 0, 1 FROM generate_series(1, {players}) i",
                 "INSERT INTO scores (account_id, game_id, ac_values, points, rank_now, rank_before, updated_at) SELECT id, 'lexara', '0', floor(random() * 2501)::bigint, 0, 0, id FROM accounts",
                 "INSERT INTO board_points (game_id, points, players) SELECT game_id, points, COUNT(*) FROM scores GROUP BY game_id, points",
-                BucketsFromPoints,
-                "ANALYZE",
+                "DO $$ BEGIN IF to_regclass('board_buckets') IS NOT NULL THEN " + BucketsFromPoints + "; END IF; END $$",
+                // A store in steady use: statistics and visibility map up to date, the seed's writes on disk before the clock starts.
+                "VACUUM ANALYZE",
+                "CHECKPOINT",
             })
             {
                 await using var cmd = new Npgsql.NpgsqlCommand(sql, c) { CommandTimeout = 600 };
@@ -372,10 +376,17 @@ public static class Program
             h.CommandText = "INSERT INTO board_points (game_id, points, players) VALUES ('lexara', $p, $n)";
             var (hp, hn) = (h.Parameters.Add("$p", SqliteType.Integer), h.Parameters.Add("$n", SqliteType.Integer));
             foreach (var (p, n) in histogram) { hp.Value = p; hn.Value = n; h.ExecuteNonQuery(); }
-            h.CommandText = BucketsFromPoints;
+            h.CommandText = "SELECT COUNT(*) FROM sqlite_master WHERE name = 'board_buckets'";
             h.Parameters.Clear();
-            h.ExecuteNonQuery();
+            if ((long)h.ExecuteScalar()! > 0)
+            {
+                h.CommandText = BucketsFromPoints;
+                h.ExecuteNonQuery();
+            }
             tx.Commit();
+            using var checkpoint = db.CreateCommand();
+            checkpoint.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)"; // the seed's writes in the file before the clock starts
+            checkpoint.ExecuteNonQuery();
         }
         Console.WriteLine($"board: {players} players written in {sw.Elapsed.TotalSeconds:F1} s");
         await using (var server = new ServerProcess(dir, 1000))
