@@ -28,6 +28,7 @@ public static class Program
             "sessions" => await Sessions(Arg(1, 100_000)),
             "rsa-raw" => RsaRaw(args[1], Arg(2, 5)),
             "board" => await Board(Arg(1, 1_000_000), Arg(2, 5), Arg(3, 16)),
+            "board-store" => await BoardStoreOnly(Arg(1, 1_000_000), Arg(2, 5), Arg(3, 1)),
             _ => Usage(),
         };
     }
@@ -430,6 +431,74 @@ public static class Program
             Console.WriteLine($"board of {players}: {clients} clients{(sameScore ? " at one score" : "")}, {seconds} s: {latencies.Length / elapsed:F0} uploads/s, " +
                 $"p50 {Pct(latencies, 0.5):F2} ms, p99 {Pct(latencies, 0.99):F2} ms, max {latencies[^1]:F2} ms (upload that changes the points + rank + rows, over loopback)");
         }
+        Directory.Delete(dir, true);
+        return 0;
+    }
+
+    /// <summary>
+    /// The leaderboard store alone, in this process, without the channel: each upload raises the points by one and is
+    /// followed by its rows, as "SendData" does. The store's share of an upload's time.
+    /// </summary>
+    private static async Task<int> BoardStoreOnly(int players, int seconds, int clients)
+    {
+        var dir = TempDir();
+        var pg = Environment.GetEnvironmentVariable("BENCH_DATABASE") ?? "";
+        using var db = new Lexara.Server.Storage.Database(new Lexara.Server.ServerSettings { DataDir = dir, Database = pg });
+        await Lexara.Server.Storage.Migrations.ApplyAsync(db);
+        await using (var c = await db.OpenAsync(write: true))
+        {
+            var sw = Stopwatch.StartNew();
+            string series = db.IsPostgres ? $"generate_series(1, {players}) i" : $"(WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < {players}) SELECT i FROM n)";
+            foreach (var sql in new[]
+            {
+                db.IsPostgres ? "TRUNCATE board_points, board_buckets, scores, sessions, accounts RESTART IDENTITY CASCADE" : "SELECT 1",
+                // Ids from the store's own sequence, so later accounts follow them.
+                $"INSERT INTO accounts (username, mail, password_hash, display_name, display_key, avatar, registered_at, demo) SELECT 'seed-' || i, 'seed-' || i || '@seed.invalid', 'seeded-no-login', 'P' || i, 'p' || i, '1', 0, 1 FROM {series}",
+                $"INSERT INTO scores (account_id, game_id, ac_values, points, rank_now, rank_before, updated_at) SELECT id, 'lexara', '0', {(db.IsPostgres ? "floor(random() * 2501)::bigint" : "abs(random()) % 2501")}, 1, 1, id FROM accounts",
+                "INSERT INTO board_points (game_id, points, players) SELECT game_id, points, COUNT(*) FROM scores GROUP BY game_id, points",
+                BucketsFromPoints,
+                db.IsPostgres ? "VACUUM ANALYZE" : "ANALYZE",
+                db.IsPostgres ? "CHECKPOINT" : "PRAGMA wal_checkpoint(TRUNCATE)",
+            })
+            {
+                await using var cmd = c.CreateCommand();
+                cmd.CommandText = sql;
+                cmd.CommandTimeout = 600;
+                await cmd.ExecuteNonQueryAsync();
+            }
+            Console.WriteLine($"board-store: {players} players written in {sw.Elapsed.TotalSeconds:F1} s");
+        }
+        using var kept = new Lexara.Server.Storage.KeptStatements(db);
+        var board = new Lexara.Server.Storage.BoardStore(db, kept);
+        var accounts = new Lexara.Server.Storage.AccountStore(db);
+        var all = new System.Collections.Concurrent.ConcurrentBag<double>();
+        async Task<long> NewPlayer()
+        {
+            var user = "bench-store-" + Guid.NewGuid().ToString("N");
+            await accounts.CreateAsync(user, user + "@bench.invalid", "x", user[..30], 0);
+            return (await accounts.FindByUsernameAsync(user))!.id;
+        }
+        async Task Run(int k, int secs, bool keep)
+        {
+            long id = await NewPlayer(), step = 1 + k % 16 * 100;
+            var until = Stopwatch.GetTimestamp() + (long)(secs * Stopwatch.Frequency);
+            while (Stopwatch.GetTimestamp() < until)
+            {
+                if (step > 2500) (id, step) = (await NewPlayer(), 1);
+                long t = Stopwatch.GetTimestamp();
+                // The points are the first value here, so each step is one point more.
+                await board.UploadAsync(id, "lexara", [step, .. new long[24]], v => v[0], step++, Lexara.Server.Actions.BoardActions.TopRows);
+                if (keep) all.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            }
+        }
+        await Task.WhenAll(Enumerable.Range(0, clients).Select(k => Task.Run(() => Run(k, 1, false))));
+        var start = Stopwatch.GetTimestamp();
+        await Task.WhenAll(Enumerable.Range(0, clients).Select(k => Task.Run(() => Run(k, seconds, true))));
+        double elapsed = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        var latencies = all.ToArray();
+        Array.Sort(latencies);
+        Console.WriteLine($"board store of {players}{(db.IsPostgres ? " on PostgreSQL" : " on SQLite")}: {clients} clients, {seconds} s: {latencies.Length / elapsed:F0} uploads/s, " +
+            $"p50 {Pct(latencies, 0.5):F3} ms, p99 {Pct(latencies, 0.99):F3} ms, max {latencies[^1]:F2} ms (upload + rank + rows, no channel)");
         Directory.Delete(dir, true);
         return 0;
     }
