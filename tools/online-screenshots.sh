@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Renders the online screens at the three reference sizes into <size>/ under the folder given (default
-# docs/screenshots): leaderboard.png, change-name.png, name-changed.png, avatars.png, report-window.png,
-# admin.png, admin-screenshot.png. Each size runs on a fresh data folder with the server inside the game.
+# docs/screenshots): leaderboard.png, change-name.png (the board's name and avatar editor), name-changed.png,
+# avatars.png, report-window.png, admin.png, admin-screenshot.png, registration.png and leaderboard-tab.png (the
+# achievements screen's tab, on a data folder of its own). Each size runs on a fresh data folder with the server inside the game.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 root="${1:-docs/screenshots}"
@@ -16,8 +17,10 @@ for size in 1080x1920 1080x2340 1536x2048; do
   run online-report.script
   dotnet "$bin/Lexara.Server.dll" admin grant "$(cat "$work/data/device-id")" --data-dir "$work/data/server" > /dev/null
   run online-admin.script
+  rm -rf "$work/data"
+  run online-tab.script
   cp "$work/community.png" "$out/leaderboard.png"
-  for f in change-name name-changed avatars report-window admin admin-screenshot; do cp "$work/$f.png" "$out/$f.png"; done
+  for f in change-name name-changed avatars report-window admin admin-screenshot registration leaderboard-tab; do cp "$work/$f.png" "$out/$f.png"; done
   rm -rf "$work"
-  echo "$out: leaderboard change-name name-changed avatars report-window admin admin-screenshot"
+  echo "$out: leaderboard change-name name-changed avatars report-window admin admin-screenshot registration leaderboard-tab"
 done

@@ -27,6 +27,7 @@ public static class Program
             "login" => await Login(Arg(1, 5), Arg(2, 64), Arg(3, 600_000)),
             "sessions" => await Sessions(Arg(1, 100_000)),
             "rsa-raw" => RsaRaw(args[1], Arg(2, 5)),
+            "hash-raw" => HashRaw(Arg(1, 600_000), Arg(2, 5)),
             "board" => await Board(Arg(1, 1_000_000), Arg(2, 5), Arg(3, 16)),
             "board-store" => await BoardStoreOnly(Arg(1, 1_000_000), Arg(2, 5), Arg(3, 1)),
             _ => Usage(),
@@ -64,7 +65,7 @@ public static class Program
             }) psi.ArgumentList.Add(a);
             var db = Environment.GetEnvironmentVariable("BENCH_DATABASE");
             if (!string.IsNullOrEmpty(db)) { psi.ArgumentList.Add("--database"); psi.ArgumentList.Add(db); }
-            psi.Environment["DOTNET_gcServer"] = "1";
+            psi.Environment["DOTNET_gcServer"] = Environment.GetEnvironmentVariable("BENCH_SERVER_GC") ?? "1";
             Process = Process.Start(psi)!;
             Process.OutputDataReceived += (_, _) => { };
             Process.ErrorDataReceived += (_, e) => { if (e.Data != null) Console.Error.WriteLine("[server] " + e.Data); };
@@ -193,19 +194,34 @@ public static class Program
             var cs = Enumerable.Range(0, clients).Select(i => new Client(server, http, Device(i))).ToArray();
             foreach (var c in cs) await c.RegisterAndLogin();
             await Load(cs, 1, c => c.Call("Notice")); // warm-up
-            double cpu0 = server.CpuSeconds();
-            var me0 = Process.GetCurrentProcess().TotalProcessorTime;
             var action = Environment.GetEnvironmentVariable("BENCH_ACTION") ?? "Notice"; // e.g. CreateTables: the same path without the write
-            var (count, latencies, elapsed) = await Load(cs, seconds, c => c.Call(action));
-            double cpu = server.CpuSeconds() - cpu0;
-            double mine = (Process.GetCurrentProcess().TotalProcessorTime - me0).TotalSeconds;
-            Array.Sort(latencies);
-            Console.WriteLine($"{action}: {clients} clients, {seconds} s, server on CPUs {ServerCpus}: {count / elapsed:F0} req/s, " +
-                $"p50 {Pct(latencies, 0.50):F2} ms, p99 {Pct(latencies, 0.99):F2} ms, max {latencies[^1]:F2} ms; " +
-                $"server CPU {cpu / elapsed:F2} cores busy ({1e6 * cpu / count:F0} µs a request), load generator {mine / elapsed:F2} cores; server RSS {server.RssKb() / 1024} MiB");
+            var health = "http://" + server.Host + "/";
+            await Load(cs, 1, _ => http.GetStringAsync(health));
+            // The floor: a bare GET of the same server over the same connections from the same clients, just before,
+            // so a busy machine shows in both lines rather than in their ratio.
+            var floor = await Measure(server, cs, seconds, "floor (GET /)", _ => http.GetStringAsync(health));
+            var mine = await Measure(server, cs, seconds, action, c => c.Call(action));
+            Console.WriteLine($"{action} p99 = {mine / floor:F2} × the floor's p99");
         }
         Directory.Delete(dir, true);
         return 0;
+    }
+
+    /// <summary>Runs <paramref name="op"/> on every client for the given time, prints the line and returns the p99.</summary>
+    private static async Task<double> Measure(ServerProcess server, Client[] cs, int seconds, string name, Func<Client, Task> op)
+    {
+        double cpu0 = server.CpuSeconds();
+        var me0 = Process.GetCurrentProcess().TotalProcessorTime;
+        var (count, latencies, elapsed) = await Load(cs, seconds, op);
+        double cpu = server.CpuSeconds() - cpu0;
+        double mine = (Process.GetCurrentProcess().TotalProcessorTime - me0).TotalSeconds;
+        Array.Sort(latencies);
+        double p99 = Pct(latencies, 0.99);
+        Console.WriteLine($"{name}: {cs.Length} clients, {seconds} s, server on CPUs {ServerCpus}: {count / elapsed:F0} req/s, " +
+            $"p50 {Pct(latencies, 0.50):F2} ms, p90 {Pct(latencies, 0.90):F2} ms, p99 {p99:F2} ms, max {latencies[^1]:F2} ms; " +
+            $"server CPU {cpu / elapsed:F2} cores busy ({1e6 * cpu / count:F0} µs a request), load generator {mine / elapsed:F2} cores; server RSS {server.RssKb() / 1024} MiB; " +
+            $"load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+        return p99;
     }
 
     private static double Pct(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
@@ -247,23 +263,34 @@ public static class Program
             double cpu = server.CpuSeconds() - cpu0;
             double mine = (Process.GetCurrentProcess().TotalProcessorTime - me0).TotalSeconds;
             Array.Sort(latencies);
-            double rsa = RawRsaRate(dir, seconds);
+            double rsa = RawRate("rsa-raw", dir, seconds.ToString());
+            double hash = RawRate("hash-raw", iterations.ToString(), seconds.ToString());
             double logins = count / elapsed;
+            // One login must pay one decryption and one password check; on the same cores their rates combine as
+            // 1 / (1/rsa + 1/hash). What the login costs beyond the hash is the channel: key hand-over, session, answer.
+            double ceiling = 1 / (1 / rsa + 1 / hash);
+            double channel = 1 / (1 / logins - 1 / hash);
             Console.WriteLine($"login: {clients} clients, {seconds} s, PBKDF2 {iterations} iterations, server on CPUs {ServerCpus}: {logins:F0} logins/s " +
-                $"(p50 {Pct(latencies, 0.5):F1} ms, p99 {Pct(latencies, 0.99):F1} ms); server CPU {cpu / elapsed:F2} cores, load generator {mine / elapsed:F2} cores");
-            Console.WriteLine($"raw RSA-OAEP-SHA1 decryption of the same 3072-bit key on the same CPUs: {rsa:F0} /s; login = {100 * logins / rsa:F1} % of it");
+                $"(p50 {Pct(latencies, 0.5):F1} ms, p99 {Pct(latencies, 0.99):F1} ms); server CPU {cpu / elapsed:F2} cores, load generator {mine / elapsed:F2} cores; " +
+                $"load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+            Console.WriteLine($"raw rates on the same CPUs: RSA-OAEP-SHA1 decryption of the same 3072-bit key {rsa:F0} /s, PBKDF2-SHA256 check at {iterations} iterations {hash:F1} /s");
+            Console.WriteLine($"login = {100 * logins / rsa:F1} % of the raw RSA rate; {100 * logins / ceiling:F1} % of one decryption + one password check ({ceiling:F1} /s)");
+            // Only a cheap hash leaves the channel's share visible; beside a slow one it is lost in the noise.
+            Console.WriteLine(hash > 2 * rsa
+                ? $"the channel without the hash = {channel:F0} /s = {100 * channel / rsa:F1} % of the raw RSA rate"
+                : "the password check dominates: run with a cheap hash (e.g. 1000 iterations) to see the channel's own cost");
         }
         Directory.Delete(dir, true);
         return 0;
     }
 
-    /// <summary>Decryptions per second of one OAEP block with the server's key, one thread per server CPU, pinned to them.</summary>
-    private static double RawRsaRate(string dataDir, int seconds)
+    /// <summary>Runs a raw-rate mode of this program pinned to the server's CPUs, one thread per CPU: operations per second.</summary>
+    private static double RawRate(string mode, params string[] args)
     {
         var dll = typeof(Program).Assembly.Location;
         var psi = new ProcessStartInfo("/usr/bin/taskset") { RedirectStandardOutput = true };
-        foreach (var a in new[] { "-c", ServerCpus, "dotnet", dll, "rsa-raw", dataDir, seconds.ToString() }) psi.ArgumentList.Add(a);
-        if (!File.Exists(psi.FileName)) { psi.FileName = "dotnet"; psi.ArgumentList.Clear(); foreach (var a in new[] { dll, "rsa-raw", dataDir, seconds.ToString() }) psi.ArgumentList.Add(a); }
+        foreach (var a in new[] { "-c", ServerCpus, "dotnet", dll, mode }.Concat(args)) psi.ArgumentList.Add(a);
+        if (!File.Exists(psi.FileName)) { psi.FileName = "dotnet"; psi.ArgumentList.Clear(); foreach (var a in new[] { dll, mode }.Concat(args)) psi.ArgumentList.Add(a); }
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
@@ -286,6 +313,27 @@ public static class Program
             mine.ImportParameters(rsa.ExportParameters(true));
             long n = 0;
             while (Stopwatch.GetTimestamp() < until) { mine.Decrypt(block, RSAEncryptionPadding.OaepSHA1); n++; }
+            Interlocked.Add(ref total, n);
+        })).ToList();
+        ts.ForEach(t => t.Start());
+        ts.ForEach(t => t.Join());
+        Console.WriteLine((total / Stopwatch.GetElapsedTime(start).TotalSeconds).ToString("F1", System.Globalization.CultureInfo.InvariantCulture));
+        return 0;
+    }
+
+    /// <summary>Run pinned by <see cref="RawRate"/>: password checks per second, the server's own verification.</summary>
+    private static int HashRaw(int iterations, int seconds)
+    {
+        var stored = new Lexara.Server.Security.PasswordHasher(iterations).Hash(WireCrypto.Sha256Hex("bench-device"));
+        var digest = WireCrypto.Sha256Hex("bench-device");
+        int threads = Environment.ProcessorCount;
+        long total = 0;
+        var until = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
+        var start = Stopwatch.GetTimestamp();
+        var ts = Enumerable.Range(0, threads).Select(_ => new Thread(() =>
+        {
+            long n = 0;
+            while (Stopwatch.GetTimestamp() < until) { if (!Lexara.Server.Security.PasswordHasher.Verify(digest, stored)) throw new InvalidOperationException(); n++; }
             Interlocked.Add(ref total, n);
         })).ToList();
         ts.ForEach(t => t.Start());
@@ -468,8 +516,7 @@ public static class Program
             }
             Console.WriteLine($"board-store: {players} players written in {sw.Elapsed.TotalSeconds:F1} s");
         }
-        using var kept = new Lexara.Server.Storage.KeptStatements(db);
-        var board = new Lexara.Server.Storage.BoardStore(db, kept);
+        var board = new Lexara.Server.Storage.BoardStore(db);
         var accounts = new Lexara.Server.Storage.AccountStore(db);
         var all = new System.Collections.Concurrent.ConcurrentBag<double>();
         async Task<long> NewPlayer()

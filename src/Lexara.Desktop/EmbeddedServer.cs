@@ -3,6 +3,7 @@ using Lexara.Server;
 using Lexara.Server.Security;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace Lexara.Desktop;
@@ -18,6 +19,9 @@ internal static class EmbeddedServer
         {
             b.Logging.ClearProviders();
             b.Logging.AddProvider(new EngineLogProvider());
+            // The game owns the process: the host's console lifetime would take SIGTERM and Ctrl+C for
+            // itself, stopping only the server and leaving the game running.
+            b.Services.AddSingleton<IHostLifetime, GameOwnedLifetime>();
         });
         await ServerApp.PrepareAsync(a);
         await SeedDemoBoardAsync(a);
@@ -49,6 +53,13 @@ internal static class EmbeddedServer
         try { a.StopAsync().Wait(TimeSpan.FromSeconds(5)); }
         catch (AggregateException ex) { Log.Warning("Account server stop: " + ex.InnerException?.Message); }
         (a as IDisposable)?.Dispose();
+    }
+
+    /// <summary>Starts and stops only when the game says so.</summary>
+    private sealed class GameOwnedLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
     }
 
     /// <summary>The server's log lines, warnings and up, go to the game's log.</summary>

@@ -45,8 +45,8 @@ public static class Program
         var recordAudio = new Option<string?>("--record-audio") { Description = "With --headless: write what the mixer produced to this WAV file" };
         var server = new Option<string?>("--server") { Description = "Account server to use, http://HOST:PORT (default: one inside the game)" };
         var serverCert = new Option<string?>("--server-cert") { Description = "File with the PublicCertificate text of the --server" };
-        var uiScale = new Option<int?>("--scale") { Description = "Text and interface scale in percent, 100 to 200 (overrides the setting)" };
-        var contrast = new Option<bool>("--high-contrast") { Description = "High-contrast colours (overrides the setting)" };
+        var uiScale = new Option<int?>("--scale") { Description = "Text scale in percent, 100 to 200, for this run (overrides the setting)" };
+        var contrast = new Option<bool>("--high-contrast") { Description = "High-contrast colours for this run (overrides the setting)" };
         var root = new RootCommand("Lexara — two pictures, one word.") { dataDir, size, scene, headless, script, seed, adsFail, verbose, server, serverCert, recordAudio, uiScale, contrast };
 
         code = 2;
@@ -100,16 +100,15 @@ public static class Program
             }
             sizeGiven = true;
         }
-        if (parsed.GetValue(uiScale) is int percent)
+        int? scaleOverride = parsed.GetValue(uiScale);
+        if (scaleOverride is int percent)
         {
             if (percent is < AccessibilityOptions.MinScale or > AccessibilityOptions.MaxScale)
             {
                 stderr.WriteLine($"lexara: --scale must be a percentage from {AccessibilityOptions.MinScale} to {AccessibilityOptions.MaxScale}, not {percent}.");
                 return null;
             }
-            AccessibilityOptions.Current.InterfaceScale = percent;
         }
-        if (parsed.GetValue(contrast)) AccessibilityOptions.Current.HighContrast = true;
         var scriptPath = parsed.GetValue(script);
         if (scriptPath != null && !IsReadableFile(scriptPath))
         {
@@ -163,6 +162,8 @@ public static class Program
             StartScene = sceneIndex,
             RegisterScenes = GameScenes.Register,
             RecordAudio = recordPath,
+            ScaleOverride = scaleOverride,
+            HighContrastOverride = parsed.GetValue(contrast),
         };
         AdSettings.ForceLoadFailure = parsed.GetValue(adsFail);
         return new LaunchPlan(options, parsed.GetValue(headless), scriptPath, sizeGiven);

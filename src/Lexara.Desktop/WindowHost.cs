@@ -24,6 +24,8 @@ internal sealed unsafe class WindowHost : IDisposable
     private SKSurface? surface;
     private int pixelW, pixelH;
     private bool running = true;
+    /// <summary>Set from the signal thread; the loop ends as it does for the window's close button.</summary>
+    private volatile bool signalled;
     private bool fullscreen;
     private SdlAudioOutput? audio;
     private Gamepads? pads;
@@ -47,6 +49,9 @@ internal sealed unsafe class WindowHost : IDisposable
         // One input, one event: the mouse makes no touch events (touches still make mouse copies, which
         // the event pump leaves out by their touch id).
         SDL_SetHint(SDL_HINT_MOUSE_TOUCH_EVENTS, "0");
+        // A click on a button of the game behind another window acts, as in other desktop programs, rather
+        // than only bringing the window forward and leaving the player wondering why nothing happened.
+        SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
         // The stores, texts, fonts and first scene are made on a worker while the window and its GL
         // context open here; the scene waits only for the sound device, opened first.
         var sound = new TaskCompletionSource<SdlAudioOutput?>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -85,7 +90,8 @@ internal sealed unsafe class WindowHost : IDisposable
                 try { runner = ScriptRunner.FromFile(host, scriptPath); }
                 catch (ScriptException ex) { Console.Error.WriteLine("lexara: " + ex.Message); return 1; }
             }
-            int code = win.Loop(runner);
+            int code;
+            using (QuitSignals.Watch(() => win.signalled = true)) code = win.Loop(runner);
             win.RememberPlacement();
             return code;
         }
@@ -253,10 +259,10 @@ internal sealed unsafe class WindowHost : IDisposable
     private int Loop(ScriptRunner? runner)
     {
         pacer.SetDisplayRefresh(DisplayRefresh());
-        while (running && !host.QuitRequested)
+        while (running && !signalled && !host.QuitRequested)
         {
             Pump();
-            if (!running) break;
+            if (!running || signalled) break;
             trim.Tick(Now());
             // Between frames the thread sleeps; an event wakes it to be taken in, and the frame still
             // waits for its turn.
@@ -394,17 +400,17 @@ internal sealed unsafe class WindowHost : IDisposable
                 // Touches arrive as finger events; the mouse copies SDL makes of them are left out.
                 case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN when e.button.button == 1 && e.button.which != SDL_TOUCH_MOUSEID:
                     if (presses.Down(e.button.timestamp, e.button.x, e.button.y))
-                        engine.Input.Pointer(PointerPhase.Down, engine.ScreenToCanvas(e.button.x * scale, e.button.y * scale));
+                        engine.Input.Pointer(PointerPhase.Down, engine.PointerToCanvas(e.button.x * scale, e.button.y * scale));
                     break;
                 case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP when e.button.button == 1 && e.button.which != SDL_TOUCH_MOUSEID:
                     if (presses.Up(e.button.timestamp, e.button.x, e.button.y))
-                        engine.Input.Pointer(PointerPhase.Up, engine.ScreenToCanvas(e.button.x * scale, e.button.y * scale));
+                        engine.Input.Pointer(PointerPhase.Up, engine.PointerToCanvas(e.button.x * scale, e.button.y * scale));
                     break;
                 case SDL_EventType.SDL_EVENT_MOUSE_MOTION when e.motion.which != SDL_TOUCH_MOUSEID:
-                    engine.Input.Pointer(PointerPhase.Move, engine.ScreenToCanvas(e.motion.x * scale, e.motion.y * scale));
+                    engine.Input.Pointer(PointerPhase.Move, engine.PointerToCanvas(e.motion.x * scale, e.motion.y * scale));
                     break;
                 case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
-                    engine.Events.Scroll(engine.ScreenToCanvas(e.wheel.mouse_x * scale, e.wheel.mouse_y * scale), e.wheel.y);
+                    engine.Events.Scroll(engine.PointerToCanvas(e.wheel.mouse_x * scale, e.wheel.mouse_y * scale), e.wheel.y);
                     break;
                 case SDL_EventType.SDL_EVENT_FINGER_DOWN:
                 case SDL_EventType.SDL_EVENT_FINGER_MOTION:
@@ -425,7 +431,7 @@ internal sealed unsafe class WindowHost : IDisposable
                         PointerPhase.Up => presses.Up(e.tfinger.timestamp, fx, fy),
                         _ => true,
                     };
-                    if (once) engine.Input.Pointer(phase, engine.ScreenToCanvas(fx, fy));
+                    if (once) engine.Input.Pointer(phase, engine.PointerToCanvas(fx, fy));
                     break;
                 case SDL_EventType.SDL_EVENT_KEY_DOWN:
                     OnKeyDown(e.key);

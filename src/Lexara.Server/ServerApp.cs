@@ -43,7 +43,6 @@ public static class ServerApp
         s.AddSingleton<Database>();
         s.AddSingleton<AccountStore>();
         s.AddSingleton<SessionStore>();
-        s.AddSingleton<KeptStatements>();
         s.AddSingleton<BoardStore>();
         s.AddSingleton<ReportStore>();
         s.AddSingleton<SocialStore>();
@@ -57,6 +56,7 @@ public static class ServerApp
         s.AddSingleton<ActionTable>();
         s.AddSingleton<Gateway>();
         s.AddHostedService<SessionSweeper>();
+        s.AddHostedService<Checkpointer>();
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.Limits.MaxRequestBodySize = settings.MaxBodyBytes;

@@ -42,7 +42,7 @@ public class AdsScriptTests : IDisposable
     [Fact]
     public void With_loads_forced_to_fail_the_retries_come_every_35_and_45_seconds()
     {
-        Run("ads-fail.script", "fail", "--ads-fail");
+        Run("ads-fail.script", "fail", "--ads-fail", "--verbose"); // the ad events are debug lines
         var log = File.ReadAllLines(Path.Combine(dir, "fail/state/lexara.log"));
         // Loads report after 1.5 s: videos fail at 1.5, 38, 74.5 s; interstitials at 1.5, 48, 94.5 s.
         Assert.Equal(3, log.Count(l => l.Contains("HandleRewardBasedVideoFailedToLoad event received with message: ")));

@@ -57,7 +57,7 @@ public class KeyboardWindowTests
             var display = ":" + number!.Trim();
             manager = Start(wm, display);
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Lexara.dll"), "--data-dir", data, "--seed", "5" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Lexara.dll"), "--data-dir", data, "--seed", "5", "--verbose" }) psi.ArgumentList.Add(a);
             psi.Environment["DISPLAY"] = display;
             psi.Environment["SDL_AUDIO_DRIVER"] = "dummy";
             game = Process.Start(psi)!;

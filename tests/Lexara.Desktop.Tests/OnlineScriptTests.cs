@@ -18,10 +18,37 @@ public class OnlineScriptTests : IDisposable
         return null;
     }
 
-    private void Run(string scriptName, string? dataDir = null)
+    private List<string> Values(string dump, string path, string property)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, dump)));
+        return doc.RootElement.GetProperty("objects").EnumerateArray()
+            .Where(o => o.GetProperty("path").GetString() == path && o.TryGetProperty(property, out _))
+            .Select(o => o.GetProperty(property).GetString()!).ToList();
+    }
+
+    [Fact]
+    public void A_fresh_player_names_the_device_in_the_achievements_tab_window()
+    {
+        Run("online-tab.script");
+        const string window = "DialogCanvas/Dialogs/RegistrationDialog/Panel/";
+        var english = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(Root(), "assets/localization/en.json")))!;
+        var emptyNameTexts = english.Where(t => t.Key.StartsWith("no_name_")).Select(t => t.Value);
+        Assert.Contains(TextAt("registration-empty.json", window + "HandlerText"), emptyNameTexts);
+        Assert.Equal("Wordsmith", TextAt("tab.json", "Canvas/AchievementsScreen/JournalCanvas/Leaderboard_UI/Card/name"));
+        Assert.Matches("^[1-9][0-9]*$", TextAt("tab.json", "Canvas/AchievementsScreen/JournalCanvas/Leaderboard_UI/Card/rankBox/rank"));
+        Assert.Null(TextAt("tab.json", window + "Title"));
+    }
+
+    private static string Root()
     {
         var root = AppContext.BaseDirectory;
         while (!File.Exists(Path.Combine(root, "Lexara.slnx"))) root = Path.GetDirectoryName(root.TrimEnd('/'))!;
+        return root;
+    }
+
+    private void Run(string scriptName, string? dataDir = null)
+    {
+        var root = Root();
         var path = Path.Combine(dir, scriptName);
         File.WriteAllText(path, File.ReadAllText(Path.Combine(root, "tools/scripts", scriptName)).Replace("OUT", dir));
         var err = new StringWriter();
@@ -35,9 +62,13 @@ public class OnlineScriptTests : IDisposable
         const string name = "Canvas/CommunityScreen/Leadeboard/myScoreZone/name";
         Run("online-name.script");
         Assert.Matches("^Player[1-9]?[0-9]{0,3}$", TextAt("registered.json", name));
-        Assert.Equal("Lexi", TextAt("changed.json", name));
-        Assert.Equal("Lexi", TextAt("changed.json", "DialogCanvas/Dialogs/ChangeNameDialog/Panel/NameText"));
-        Assert.Equal("800", TextAt("changed.json", "Canvas/TopBar/Coins/CoinsText"));
+        Assert.Matches("^[1-9][0-9]*$", TextAt("registered.json", "Canvas/CommunityScreen/Leadeboard/myScoreZone/rankBox/rank"));
+        var avatars = Values("registered.json", "Canvas/CommunityScreen/Leadeboard/Board/Frame/Rows/Row/icon", "sprite");
+        Assert.True(avatars.Count > 1 && avatars.All(a => a.StartsWith("avatar_")), string.Join(",", avatars));
+        Assert.Equal("Готово!", TextAt("changed.json", "Canvas/CommunityScreen/Leadeboard/LoadingZone/Loading_text"));
+        Assert.Equal("1000", TextAt("changed.json", "Canvas/TopBar/Coins/CoinsText")); // the board's editor is free
+        Assert.Equal("Lexi", TextAt("refreshed.json", name));
+        Assert.Equal(["avatar_5"], Values("refreshed.json", "Canvas/CommunityScreen/Leadeboard/myScoreZone/iconRing/icon", "sprite"));
         Run("online-name-restart.script");
         Assert.Equal("Lexi", TextAt("restarted.json", name));
         Assert.True(File.Exists(Path.Combine(dir, "data", "server", "accounts.db")));

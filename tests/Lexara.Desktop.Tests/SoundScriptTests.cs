@@ -14,7 +14,10 @@ public class SoundScriptTests : IDisposable
 
     private string Log => Path.Combine(dir, "data", "state", "lexara.log");
 
-    private void Run(string name, params string[] extra)
+    // Verbose, because the mixing lines these tests read are routine debug lines.
+    private void Run(string name, params string[] extra) => RunWith(name, ["--verbose", .. extra]);
+
+    private void RunWith(string name, string[] extra)
     {
         var root = AppContext.BaseDirectory;
         while (!File.Exists(Path.Combine(root, "Lexara.slnx"))) root = Path.GetDirectoryName(root.TrimEnd('/'))!;
@@ -36,6 +39,19 @@ public class SoundScriptTests : IDisposable
         Assert.True(on > secondStart);
         Assert.DoesNotContain(lines[secondStart..on], l => l.Contains("[Audio] mixed effect"));
         Assert.Contains(lines[on..], l => l.Contains("[Audio] mixed effect: button"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Routine_lines_reach_the_log_file_only_when_verbose(bool verbose)
+    {
+        RunWith("sound-off.script", verbose ? ["--verbose"] : []);
+        var log = File.ReadAllText(Log);
+        Assert.Contains("Lexara starting", log);
+        Assert.Contains("[Sound] effects off", log);
+        Assert.Equal(verbose, log.Contains("[ScreenController] Showing screen settings"));
+        Assert.Equal(verbose, log.Contains("[Audio] mixed effect: button"));
     }
 
     [Fact]

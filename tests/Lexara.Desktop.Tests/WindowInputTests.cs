@@ -67,6 +67,10 @@ public class WindowInputTests
             float scale = 540f / 1080;
             int cx = (int)((hint[0].GetSingle() + hint[2].GetSingle() / 2) * scale), cy = (int)((hint[1].GetSingle() + hint[3].GetSingle() / 2) * scale);
             var id = (await Output(xdotool, display, "search", "--name", "Lexara")).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+            // A click on the bare desktop first takes the focus away: the hint's click is also the one that
+            // brings the window back, and must still act.
+            await Output(xdotool, display, "mousemove", "1270", "10", "click", "1");
+            await Task.Delay(300, timeout.Token);
             await Output(xdotool, display, "mousemove", "--window", id, cx.ToString(), cy.ToString(), "click", "1");
             // Dragged smaller than the game can be read at, the window stops at its minimum.
             await Output(xdotool, display, "windowsize", id, "150", "200");

@@ -199,17 +199,19 @@ public class DesktopSettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{\"fullscreen\":true,\"someLaterOption\":3}", true, 1f)]
-    [InlineData("{\"masterVolume\":-2}", false, 0f)]
-    [InlineData("{\"fullscreen\":", false, 1f)]
-    [InlineData("[1,2]", false, 1f)]
-    public void Unknown_keys_are_ignored_values_clamped_and_a_damaged_file_set_aside(string text, bool fullscreen, float volume)
+    [InlineData("{\"fullscreen\":true,\"someLaterOption\":3}", true, 1f, false)]
+    [InlineData("{\"masterVolume\":-2}", false, 0f, false)]
+    [InlineData("{\"fullscreen\":", false, 1f, true)]
+    [InlineData("[1,2]", false, 1f, true)]
+    public void Unknown_keys_are_ignored_values_clamped_and_a_damaged_file_set_aside(string text, bool fullscreen, float volume, bool damaged)
     {
         Directory.CreateDirectory(dir);
         File.WriteAllText(File_, text);
         var s = DesktopSettings.Load(File_);
         Assert.Equal(fullscreen, s.Fullscreen);
         Assert.Equal(volume, s.MasterVolume);
+        var aside = Directory.GetFiles(dir, DesktopSettings.FileName + ".bad-*");
+        Assert.Equal(damaged ? [text] : [], aside.Select(File.ReadAllText));
     }
 
     [Fact]

@@ -87,6 +87,25 @@ public class FileFaultTests : IDisposable
         Assert.Empty(KeptAside("prefs.db"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_damaged_file_is_kept_aside_or_else_held_where_it_is(bool unmovable)
+    {
+        // A name at the file system's length limit has no room for the ".bad-STAMP" suffix: a real refused move.
+        var path = Path.Combine(dir, unmovable ? new string('s', 250) : "save.json");
+        File.WriteAllText(path, "{damaged");
+
+        bool keptAside = DamagedFiles.KeepAsideOrHold(path, aside => "kept as " + aside, why => "held: " + why);
+
+        Assert.Equal(!unmovable, keptAside);
+        Assert.Equal(unmovable, File.Exists(path));
+        var moved = Directory.GetFiles(dir, "*.bad-*");
+        if (unmovable) { Assert.Empty(moved); Assert.True(log.Contains("held: ")); }
+        else Assert.True(log.Contains("kept as " + Path.GetFileName(Assert.Single(moved))));
+        Assert.Equal("{damaged", File.ReadAllText(unmovable ? path : moved[0]));
+    }
+
     public static TheoryData<string> BadKeys => new() { "short", "long", "empty", "folder", "missing" };
 
     [Theory]

@@ -116,3 +116,72 @@ public class FocusTests : IDisposable
         Assert.Equal([0, 1, 2, 3, 5], order);
     }
 }
+
+/// <summary>The interface zoom: a larger picture whose view follows the focus ring or the pointer.</summary>
+public class ZoomViewTests : IDisposable
+{
+    private readonly GameEngine e = TestEngine.Create();
+
+    public ZoomViewTests()
+    {
+        AccessibilityOptions.Current = new AccessibilityOptions { Zoom = 200 };
+        e.SetScreenSize(540, 960);
+    }
+
+    public void Dispose()
+    {
+        AccessibilityOptions.Current = new AccessibilityOptions();
+        e.Dispose();
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0, 1920)]       // the window's corners reach the canvas's corners
+    [InlineData(540, 960, 1080, 0)]
+    [InlineData(270, 480, 540, 960)]
+    [InlineData(135, 720, 270, 480)]
+    public void The_pointer_pans_the_view_so_every_part_of_the_canvas_is_under_it_somewhere(float px, float py, float cx, float cy)
+    {
+        var c = e.PointerToCanvas(px, py);
+        Assert.Equal(1f, e.CanvasScale, 3); // twice the fit of 0.5
+        Assert.Equal(cx, c.X, 1);
+        Assert.Equal(cy, c.Y, 1);
+        // What the renderer draws under that pixel is the point the event named.
+        Assert.Equal(px, e.CanvasOffset.X + c.X * e.CanvasScale, 1);
+        Assert.Equal(py, e.CanvasOffset.Y + (e.CanvasSize.Y - c.Y) * e.CanvasScale, 1);
+    }
+
+    [Fact]
+    public void The_focus_ring_is_brought_into_the_window_and_the_mouse_then_presses_what_it_shows()
+    {
+        var go = new GameObject("Corner");
+        go.transform.SetParent(e.Canvas().transform);
+        go.rectTransform!.Place(1, 0, -120, 100, 200, 120); // bottom right, out of a centred zoomed view
+        go.AddComponent<Image>();
+        var button = go.AddComponent<Button>();
+        int pressed = 0;
+        button.onClick.AddListener(() => pressed++);
+        e.Step(); e.Step();
+        e.Focus.Focus(button);
+        e.Run(1);
+        var r = e.Focus.RingRect!.Value;
+        float left = e.CanvasOffset.X + r.x * e.CanvasScale, top = e.CanvasOffset.Y + (e.CanvasSize.Y - r.y - r.height) * e.CanvasScale;
+        Assert.InRange(left, 0, 540 - r.width * e.CanvasScale);
+        Assert.InRange(top, 0, 960 - r.height * e.CanvasScale);
+        var settled = e.CanvasOffset;
+        e.Step();
+        Assert.Equal(settled, e.CanvasOffset); // the view has come to rest, so nothing redraws
+
+        // The mouse takes the view over (it jumps to where the pointer stands in the window); the control is
+        // pressed at the pixel that view draws it at.
+        var c = r.center;
+        float px = c.X / e.CanvasSize.X * 540, py = (e.CanvasSize.Y - c.Y) / e.CanvasSize.Y * 960;
+        e.Input.Pointer(PointerPhase.Move, e.PointerToCanvas(px, py));
+        e.Step();
+        Assert.Null(e.Focus.RingRect);
+        Assert.Equal(px, e.CanvasOffset.X + c.X * e.CanvasScale, 1);
+        e.Input.Pointer(PointerPhase.Down, e.PointerToCanvas(px, py));
+        e.Input.Pointer(PointerPhase.Up, e.PointerToCanvas(px, py));
+        e.Step();
+        Assert.Equal(1, pressed);
+    }
+}

@@ -188,6 +188,27 @@ public class UiTests
     }
 
     [Fact]
+    public void With_reduced_motion_a_clip_shows_its_last_pose_at_once_and_a_loop_holds_still()
+    {
+        using var e = TestEngine.Create();
+        e.Services.Settings.ReducedMotion = true;
+        var go = LifecycleTests.Ui(e.Canvas(), "Box");
+        var a = go.AddComponent<Animator>();
+        var enter = new AnimationClip("enter", false,
+            new ClipCurve("", AnimProperty.Alpha, AnimationCurve.Linear(0, 0, 0.5f, 1)),
+            new ClipCurve("", AnimProperty.Scale, AnimationCurve.Linear(0, 0.5f, 0.5f, 1)));
+        var wobble = new AnimationClip("wobble", true, new ClipCurve("", AnimProperty.RotationZ, AnimationCurve.Linear(0, 0, 1, 10)));
+        a.runtimeAnimatorController = new AnimatorController().State("enter", enter, next: "wobble").State("wobble", wobble);
+        go.SetActive(false); go.SetActive(true);
+        e.Step();
+        Assert.Equal(1, go.transform.localScale.X, 3);
+        Assert.True(go.GetComponent<CanvasGroup>()!.alpha < 0.5f); // the fade keeps its time
+        e.Run(0.8f);
+        Assert.Equal("wobble", a.CurrentStateName);
+        Assert.Equal(0, go.transform.localRotationZ);
+    }
+
+    [Fact]
     public void Particle_bursts_follow_the_seed()
     {
         float[] Burst()

@@ -179,4 +179,16 @@ public class AdsTests
         Assert.True(Host.banner!.ActiveSelf);
         Assert.Equal(130, AdsController.Instance!.BannerHeightInPixels);
     }
+
+    [Fact]
+    public void The_banner_s_promotion_follows_a_language_switch_at_once()
+    {
+        using var w = World();
+        var text = Host.bannerText!;
+        var english = text.text;
+        LocalizationManager.SetLanguageAndCode("German", "de");
+        Assert.Equal(LocalizationManager.Translate(text.term!), text.text);
+        Assert.NotEqual(english, text.text);
+        LocalizationManager.SetLanguageAndCode("English", "en");
+    }
 }

@@ -53,6 +53,16 @@ public class BoardKeysTests
         w.e.Run(0.5f);
         Assert.Equal(rest, row.anchoredPosition.X);
         Assert.Equal("BATMAG", w.Slots); // the shake takes nothing away
+
+        // With reduced motion it blinks in place instead.
+        w.e.Services.Settings.ReducedMotion = true;
+        w.Key(Key.Enter);
+        var group = row.gameObject.GetComponent<CanvasGroup>()!;
+        float dimmest = 1;
+        for (int i = 0; i < 20; i++) { w.e.Step(); dimmest = MathF.Min(dimmest, group.alpha); Assert.Equal(rest, row.anchoredPosition.X); }
+        Assert.True(dimmest < 0.7f, "the row did not blink");
+        w.e.Run(0.5f);
+        Assert.Equal(1, group.alpha);
     }
 
     [Fact]

@@ -85,6 +85,33 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void The_accessibility_section_reads_row_by_row_skips_a_spent_button_and_works_from_the_keys()
+    {
+        using var w = new GameWorld();
+        var e = w.e;
+        var s = e.Services.Settings;
+        ScreenController.Instance!.Show(ScreenController.SettingsScreenId, false, true);
+        e.Run(0.5f);
+        e.Focus.Focus(GameObject.Find("AccessibilityRow")!.GetComponent<Button>()!);
+        Press(e, Key.Enter);
+        e.Run(0.5f);
+        Assert.Equal("ButtonLarger", Focused(e));
+        Assert.Equal("TextScale", e.Focus.Focused!.transform.parent!.name);
+        // At 100 % the two "smaller" buttons are spent and left out.
+        Press(e, Key.Tab);
+        Assert.Equal(("ButtonLarger", "Zoom"), (Focused(e), e.Focus.Focused!.transform.parent!.name));
+        Assert.Equal(["SwitchHighContrast", "SwitchReducedMotion", "ButtonClose", "ButtonLarger"], Walk(e, Key.Tab, Key.Tab, Key.Tab, Key.Tab));
+        Assert.Equal("TextScale", e.Focus.Focused!.transform.parent!.name); // round to the first row again
+        Press(e, Key.Enter); // text size 125 %
+        Walk(e, Key.Tab, Key.Tab);
+        Press(e, Key.Space); // high contrast on
+        Assert.Equal((125, true), (s.Accessibility.TextScale, s.Accessibility.HighContrast));
+        Press(e, Key.Escape);
+        e.Run(0.5f);
+        Assert.Equal("AccessibilityRow", Focused(e));
+    }
+
+    [Fact]
     public void Enter_presses_the_focused_control_once_and_the_game_never_sees_the_key()
     {
         using var w = new GameWorld();

@@ -54,7 +54,9 @@ public class FramePacingTests
             ("focus ring moved", () => { world.e.Input.KeyUp(Key.Tab); world.e.Step(); world.e.Input.KeyDown(Key.Tab); }),
             ("focus ring hidden", () => world.e.Input.Pointer(PointerPhase.Move, new System.Numerics.Vector2(5, 5))),
             ("high contrast", () => AccessibilityOptions.Current = new AccessibilityOptions { HighContrast = true }),
-            ("text scale", () => AccessibilityOptions.Current = new AccessibilityOptions { InterfaceScale = 150 }),
+            ("text scale", () => AccessibilityOptions.Current = new AccessibilityOptions { TextScale = 150 }),
+            ("zoom", () => AccessibilityOptions.Current = new AccessibilityOptions { Zoom = 150 }),
+            ("zoomed view panned", () => world.e.PointerToCanvas(0, 0)),
             ("hidden", () => play.gameObject.SetActive(false)),
         };
         try

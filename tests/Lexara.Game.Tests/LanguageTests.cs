@@ -80,6 +80,23 @@ public class LanguageTests
     }
 
     [Theory]
+    [InlineData("German", "de", 0, "Deutsch")]
+    [InlineData("Portuguese", "pt", 1, "Português (Brasil)")]
+    [InlineData("Thai", "th", 0, "ไทย")]
+    [InlineData("Klingon", "tlh", 0, "Klingon")]
+    public void The_settings_language_row_names_the_language_as_its_speakers_do(string name, string code, int bra, string shown)
+    {
+        using var w = new GameWorld();
+        w.prefs.SetInt("bra", bra);
+        LocalizationManager.SetLanguageAndCode(name, code);
+        ScreenController.Instance!.Show(ScreenController.SettingsScreenId, false, true);
+        w.e.Run(0.5f);
+        var settings = MonoBehaviour.FindObjectOfType<SettingController>()!;
+        settings.CheckLanguageButton();
+        Assert.Equal(shown, settings.language_text!.text);
+    }
+
+    [Theory]
     [InlineData("pt-BR", 12, 1)]
     [InlineData("pt-PT", 12, 0)]
     [InlineData("uk-UA", 20, 0)]

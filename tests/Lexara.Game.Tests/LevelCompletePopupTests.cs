@@ -74,10 +74,12 @@ public class LevelCompletePopupTests
         Assert.False(Popup.Box3!.interactable);
         w.e.Run(0.3f);
         Assert.True(Popup.Box3.interactable); // with the third shake
+        Assert.True(Popup.pickHint!.ActiveSelf);
         int coins = w.gc.Coins;
         int amount = int.Parse(Popup.money2!.text);
         Popup.Box2!.Press();
         Assert.False(Popup.Box1!.interactable);
+        Assert.False(Popup.pickHint.ActiveSelf); // the choice is made
         w.e.Run(3.65f);
         Assert.Equal(coins, w.gc.Coins);
         w.e.Run(0.1f);

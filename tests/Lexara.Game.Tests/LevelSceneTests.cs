@@ -34,6 +34,15 @@ public class LevelSceneTests
         Assert.Equal(level.ToString(), UIManager.Instance.levelText!.text);
     }
 
+    [Theory]
+    [InlineData("Ελληνικά")] [InlineData("Türkçe")] [InlineData("Українська")]
+    public void A_world_levels_english_word_gets_latin_capitals_and_fillers_whatever_the_quizs_language(string language)
+    {
+        using var w = LevelScene(1, 7, before: q => q.prefs.SetString("language", language));
+        Assert.Equal("timetable", LevelManager.rightAnswer);
+        Assert.All(UIManager.Instance!.letterListUI, t => Assert.Matches("^[A-Z]$", t.letter));
+    }
+
     [Fact]
     public void World_two_level_three_is_halfway_on_sixteen_tiles_and_each_start_is_counted()
     {

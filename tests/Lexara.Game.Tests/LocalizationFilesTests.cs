@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using Lexara.Engine;
 using Lexara.Engine.Rendering;
 using Lexara.Engine.Testing;
+using Lexara.PictureQuiz;
 using Lexara.Settings;
 
 namespace Lexara.Tests;
@@ -158,6 +159,32 @@ public class LocalizationFilesTests
         foreach (var line in lines)
             foreach (var bold in new[] { false, true })
                 missing.AddRange(fonts.MissingGlyphs(line, bold, code).Select(cp => $"U+{cp:X4} in \"{line}\""));
+        Assert.Empty(missing.Distinct());
+    }
+
+    public static TheoryData<string> QuizFiles() => new(DataManager.OfferedLanguages);
+
+    /// <summary>A quiz file is reached through the game's own language menu, and all it shows draws in that language's faces.</summary>
+    [Theory]
+    [MemberData(nameof(QuizFiles))]
+    public void Every_quiz_answer_riddle_and_text_draws_without_a_missing_glyph(string file)
+    {
+        var row = LanguageTable.Rows.FirstOrDefault(r => r.NativeName == DataManager.NativeNames.GetValueOrDefault(file));
+        Assert.True(row != null, file + " has no row in the language table");
+        var data = JsonSerializer.Deserialize<LocalizationData>(File.ReadAllText(Path.Combine(Assets, "picture-quiz", file + ".json")))!;
+        var casing = QuizCase.For(data.randomLetters);
+        // Answers as typed, on tiles and in the gallery; riddles; collection titles in capitals; the menu texts; the filler tiles.
+        var lines = data.tasksData
+            .SelectMany(d => d.Levels.SelectMany(l => new[] { l.rightAnswer, casing.Capitals(l.rightAnswer), l.imageText })
+                .Append(casing.Capitals(d.localizedName)))
+            .Concat(data.gameItems.Select(i => i.value))
+            .Append(casing.Capitals(string.Concat(data.randomLetters)))
+            .Where(t => t.Length > 0);
+        using var fonts = new FontSystem(Path.Combine(Assets, "fonts"), () => row!.Code);
+        var missing = new List<string>();
+        foreach (var line in lines)
+            foreach (var bold in new[] { false, true })
+                missing.AddRange(fonts.MissingGlyphs(line, bold, row!.Code).Select(cp => $"U+{cp:X4} in \"{line}\""));
         Assert.Empty(missing.Distinct());
     }
 }

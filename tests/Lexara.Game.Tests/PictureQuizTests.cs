@@ -185,6 +185,22 @@ public class PictureQuizTests
     }
 
     [Fact]
+    public void A_broken_save_file_that_cannot_be_moved_is_held_as_it_is()
+    {
+        var dir = Directory.CreateTempSubdirectory("lexara-quiz-held-").FullName;
+        try
+        {
+            // No room for the ".bad-STAMP" suffix in a name at the length limit: the move is refused.
+            var path = Path.Combine(dir, new string('q', 250));
+            File.WriteAllText(path, "{\"coinsCount\": 5, ");
+            Assert.Null(QuizSaveFile.Read(path, out bool held));
+            Assert.True(held);
+            Assert.Equal("{\"coinsCount\": 5, ", File.ReadAllText(path));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void A_broken_save_file_is_kept_aside_and_the_quiz_starts_afresh()
     {
         using var w = new QuizWorld(before: q =>
@@ -216,14 +232,26 @@ public class PictureQuizTests
         Assert.Equal("Play", w.dm.GetLocalizedValue(ElementType.PlayButton));
     }
 
+    [Fact]
+    public void Switching_the_games_language_on_any_screen_switches_the_quiz_too()
+    {
+        using var w = new QuizWorld();
+        Lexara.Settings.LanguageSwitch.Apply(Lexara.Settings.LanguageTable.Rows.First(r => r.Code == "hu"));
+        Assert.Equal("denevér", w.dm.GetData("animals").rightAnswer);
+        // A quiz opened later reads the same stored choice.
+        GameObject.DestroyImmediate(w.dm.gameObject);
+        w.Load(PictureQuizScenes.Menu);
+        Assert.Equal("Állatok", w.dm.levelsData[0].localizedName);
+    }
+
+    public static TheoryData<string> QuizLanguages() => new(DataManager.OfferedLanguages);
+
     [Theory]
-    [InlineData("english")] [InlineData("spanish")] [InlineData("french")] [InlineData("german")]
-    [InlineData("italian")] [InlineData("portuguese")] [InlineData("dutch")]
-    [InlineData("russian")] [InlineData("swedish")] [InlineData("danish")] [InlineData("norwegian")]
-    [InlineData("polish")] [InlineData("indonesian")]
+    [MemberData(nameof(QuizLanguages))]
     public void Every_catalogue_level_has_a_picture_and_an_answer_that_fits_the_board(string language)
     {
         using var w = new QuizWorld();
+        Assert.True(File.Exists(Path.Combine(w.e.Services.Resources.Root, "picture-quiz", language + ".json")), language);
         w.dm.LoadLanguage(language);
         Assert.All(Enum.GetValues<ElementType>().Where(k => k != ElementType.Unused), k => Assert.NotEqual("???", w.dm.GetLocalizedValue(k)));
         Assert.True(w.dm.levelsData.Count >= 6);
@@ -236,9 +264,43 @@ public class PictureQuizTests
                 Assert.NotNull(QuizPictures.Load(d.name, l.number));
                 Assert.InRange(l.rightAnswer.Replace(" ", "").Length, 2, w.dm.howMuchLettersOnBoard);
                 Assert.Matches(@"^[\p{Ll} ]+$", l.rightAnswer);
-                Assert.All(l.rightAnswer.Replace(" ", ""), c => Assert.Contains(c, string.Concat(w.dm.randomLetters) + "áéíóúüàâçèêëîïôûùœãõ"));
+                // Every letter has a tile the language's own alphabet also makes (final ς shares σ's).
+                var casing = QuizCase.For(w.dm.randomLetters);
+                var tiles = casing.Fold(string.Concat(w.dm.randomLetters) + "áéíóúüàâçèêëîïôûùœãõ");
+                Assert.All(casing.Fold(l.rightAnswer.Replace(" ", "")), c => Assert.Contains(c, tiles));
                 if ((GameType)d.gameType == GameType.ImageText) Assert.True(l.imageText.Length > 10, l.rightAnswer);
             }
+        }
+    }
+
+    // Capitals that do not read back as the same small letter: final ς (Σ reads σ), ί (Greek capitals have
+    // no tonos; typed with or without it), Turkish ı/i, and a Vietnamese vowel typed in two parts.
+    [Theory]
+    [InlineData("Ελληνικά", 4, "καρχαρίας", "ΚΑΡΧΑΡΙΑΣ")]
+    [InlineData("Ελληνικά", 4, "καρχαριας", "ΚΑΡΧΑΡΙΑΣ")]
+    [InlineData("Türkçe", 3, "tilki", "TİLKİ")]
+    [InlineData("Türkçe", 4, "köpekbalığı", "KÖPEKBALIĞI")]
+    [InlineData("Tiếng Việt", 1, "do\u031Bi", "DƠI")] // ơ as o and its horn, as some keyboards send it
+    public void An_answer_is_solved_by_typing_after_the_bomb_and_by_the_solve_hint(string language, int level, string typed, string capitals)
+    {
+        foreach (bool byHint in new[] { false, true })
+        {
+            using var w = new QuizWorld(before: q => q.prefs.SetString("language", language));
+            w.dm.SaveGameState(new LevelInfo { directoryName = "animals", currentLevel = level });
+            var ui = w.Play("animals");
+            if (byHint) ui.UseHint(2);
+            else
+            {
+                ui.UseHint(1);
+                w.e.Run(0.5f);
+                // One text event, as a keyboard's input method commits a word.
+                w.e.Input.TextInput(typed);
+                w.e.Step();
+                w.e.Step();
+            }
+            Assert.Equal(capitals, string.Concat(ui.letterFieldsListUI.Select(f => f.text?.text)));
+            w.e.Run(1f);
+            Assert.Equal(level + 1, w.dm.GetData("animals").savedData.currentLevel);
         }
     }
 
@@ -461,9 +523,17 @@ public class PictureQuizTests
         Assert.Equal(1, w.dm.GetData("animals").savedData.lettersOppened);
     }
 
-    [Fact]
-    public void The_hint_popup_video_pays_its_letter_through_the_ads_driver()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a word-game controller another engine left behind must not take the reward
+    public void The_hint_popup_video_pays_its_letter_through_the_ads_driver(bool staleWordGame)
     {
+        if (staleWordGame)
+        {
+            var old = TestEngine.Create();
+            GameObject.CreatePlain("GameController").AddComponent<GameController>();
+            old.Dispose();
+        }
         using var w = new QuizWorld(ads: true);
         w.e.Run(AdSettings.LoadDelay + 0.1f);
         var ui = w.Play("animals");

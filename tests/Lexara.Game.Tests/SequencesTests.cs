@@ -114,4 +114,30 @@ public class SequencesTests
         e.Run(0.6f);
         Assert.Equal(1, b.shows);
     }
+
+    [Fact]
+    public void With_reduced_motion_a_move_lands_at_once_and_a_turn_ends_at_once_but_the_waits_stay()
+    {
+        var (e, root, _) = Setup();
+        using var _e = e;
+        e.Services.Settings.ReducedMotion = true;
+        var el = Ui.Node(root.transform, "El").AddComponent<PlaceUIElement>();
+        var place = Ui.Node(root.transform, "Place").AddComponent<UIAnimation_Place>();
+        place.ElementToMove = el; place.Speed = 1; place.Duration = 1; place.HorizontalDestination = 40; // 1000 frames when moving
+        var after = Ui.Node(root.transform, "After").AddComponent<Counter>();
+        place.AnimationToLaunchWhenFinish.Add(after);
+        var card = Ui.Node(root.transform, "Card");
+        var rot = Ui.Node(root.transform, "Rot").AddComponent<UIAnimation_Rotate>();
+        rot.ElementToRotate = card.rectTransform;
+        e.Step();
+        place.Launch();
+        rot.Launch();
+        e.Step(); e.Step();
+        Assert.Equal(40, el.horizontalPosition);
+        Assert.False(rot.IsRunning);
+        Assert.Equal(0, card.rectTransform!.localRotationY);
+        Assert.Equal(0, after.shows); // the stay at the place keeps its second
+        e.Run(1.1f);
+        Assert.Equal(1, after.shows);
+    }
 }

@@ -347,17 +347,65 @@ public class RatingAndInformationTests
         Assert.True(DialogController.instance.IsDialogShowing(DialogType.Information)); // it was stacked over the information
     }
 
+    private sealed class NoBrowser : IUrlOpener
+    {
+        public bool OpenURL(string url) => false;
+    }
+
     [Fact]
-    public void More_games_come_from_the_data_file_and_only_entries_with_a_page_open_one()
+    public void An_address_the_system_cannot_open_is_shown_to_the_player_and_a_refused_one_is_not()
     {
         using var w = new GameWorld();
+        w.e.Services.UrlOpener = new NoBrowser();
+        var dc = DialogController.instance!;
+
+        RatingSettings.OpenSupport();
+        w.e.Run(0.4f);
+        var ok = Assert.IsType<OkDialog>(dc.current);
+        Assert.Equal(LocalizationManager.Translate("link_failed_title"), ok.title!.text);
+        Assert.EndsWith("\n" + RatingSettings.SupportAddress, ok.message!.text); // the mail's subject and body stay out
+        ok.OnOkClick();
+        w.e.Run(0.4f);
+
+        Links.Open(GameSettings.MoreGamesPages[0]);
+        w.e.Run(0.4f);
+        Assert.EndsWith(GameSettings.MoreGamesPages[0], Assert.IsType<OkDialog>(dc.current).message!.text);
+        dc.current!.Close();
+        w.e.Run(0.4f);
+
+        Links.Open("javascript:alert(1)");
+        w.e.Run(0.4f);
+        Assert.False(dc.IsDialogShowing());
+    }
+
+    [Fact]
+    public void More_games_open_the_store_pages_of_entries_one_to_four_and_nothing_else()
+    {
+        using var w = new GameWorld();
+        ScreenController.Instance!.Show(ScreenController.MoreGamesScreenId, false, true);
+        w.e.Run(0.4f);
         var mg = MonoBehaviour.FindObjectOfType<MoreGamesController>()!;
         Assert.Equal(6, mg.games.Count);
-        for (int i = 0; i < 6; i++) mg.Open(i);
+        var rows = Enumerable.Range(1, 6).Select(i => mg.container!.Find("Game" + i)!.GetComponent<Button>()!).ToList();
+        Assert.Equal([true, true, true, true, false, false], rows.Select(r => r.IsInteractable()));
+        foreach (var r in rows) w.Click(r.gameObject);
         mg.Open(6);
-        Assert.Equal(mg.games.Take(4).Select(g => g.url), Opener(w).Opened);
-        Assert.Empty(MoreGamesController.Load("{\"games\":[{\"name\":1}]}"));
-        Assert.Empty(MoreGamesController.Load("not json"));
+        Assert.Equal(GameSettings.MoreGamesPages, Opener(w).Opened);
+
+        // The dialog's copy of the list shows every entry dimmed, and none opens anything.
+        DialogController.instance!.ShowDialog(DialogType.MoreGames, DialogShow.DONT_SHOW_IF_OTHERS_SHOWING);
+        w.e.Run(0.4f);
+        var dialog = MonoBehaviour.FindObjectOfType<MoreGamesDialog>()!;
+        Assert.Equal(6, dialog.entries.Count);
+        Assert.All(dialog.entries, b => Assert.False(b.IsInteractable() || b.transform.Find("Soon")!.gameObject.ActiveSelf));
+        foreach (var b in dialog.entries) w.Click(b.gameObject);
+        Assert.Equal(4, Opener(w).Opened.Count);
+        w.Click("DialogCanvas/Dialogs/MoreGamesDialog/Panel/ButtonClose");
+        w.e.Run(0.4f);
+        Assert.False(DialogController.instance.IsDialogShowing());
+
+        Assert.Empty(MoreGamesList.Load("{\"games\":[{\"name\":1}]}"));
+        Assert.Empty(MoreGamesList.Load("not json"));
     }
 
     [Theory]
@@ -425,8 +473,10 @@ public class RateRewardTests
     }
 }
 
-public class DesktopSwitchTests
+public class DesktopSwitchTests : IDisposable
 {
+    public void Dispose() => AccessibilityOptions.Current = new AccessibilityOptions();
+
     [Fact]
     public void The_desktop_switches_and_the_volume_change_the_settings_and_reduced_motion_stops_bursts()
     {
@@ -434,9 +484,8 @@ public class DesktopSwitchTests
         var s = w.e.Services.Settings;
         w.Click("ButtonSettings");
         w.e.Run(0.5f);
-        w.Click("SwitchReducedMotion");
         w.Click("SwitchFocusPause");
-        Assert.True(s.ReducedMotion && s.PauseOnFocusLoss && !s.Fullscreen);
+        Assert.True(s.PauseOnFocusLoss && !s.Fullscreen);
         w.Click("SwitchFocusPause");
         Assert.False(s.PauseOnFocusLoss);
         var volume = GameObject.Find("MasterVolume")!.GetComponent<MasterVolumeSlider>()!;
@@ -444,9 +493,49 @@ public class DesktopSwitchTests
         Assert.Equal(0.25f, s.MasterVolume);
         Assert.Equal("25 %", volume.percent!.text);
 
+        w.Click("AccessibilityRow");
+        w.e.Run(0.5f);
+        w.Click("DialogCanvas/Dialogs/AccessibilityDialog/Panel/SwitchReducedMotion");
+        Assert.True(s.ReducedMotion);
         var burst = new GameObject("Burst").AddComponent<ParticleBurst>();
         burst.Play();
         Assert.Equal(0, burst.AliveCount);
+    }
+
+    [Fact]
+    public void The_accessibility_section_applies_at_once_and_the_next_start_finds_it()
+    {
+        string file = Path.Combine(Path.GetTempPath(), "lexara-cfg-" + Guid.NewGuid().ToString("N"), DesktopSettings.FileName);
+        try
+        {
+            using (var w = new GameWorld(before: e => e.Services.Settings = DesktopSettings.Load(file)))
+            {
+                AccessibilityOptions.Follow(w.e.Services.Settings);
+                w.Click("ButtonSettings");
+                w.e.Run(0.5f);
+                w.Click("AccessibilityRow");
+                w.e.Run(0.5f);
+                var d = (w.dialogs.current as AccessibilityDialog)?.textScale ?? throw new InvalidOperationException("no accessibility dialog");
+                Assert.Equal("100 %", d.valueText!.text);
+                Assert.False(d.smallerButton!.interactable); // nothing below the least
+                for (int i = 0; i < 5; i++) w.Click("DialogCanvas/Dialogs/AccessibilityDialog/Panel/TextScale/ButtonLarger");
+                Assert.Equal(("200 %", false), (d.valueText.text, d.largerButton!.interactable));
+                w.Click("DialogCanvas/Dialogs/AccessibilityDialog/Panel/TextScale/ButtonSmaller");
+                w.Click("DialogCanvas/Dialogs/AccessibilityDialog/Panel/SwitchHighContrast");
+                w.Click("DialogCanvas/Dialogs/AccessibilityDialog/Panel/Zoom/ButtonLarger");
+                // Live: the renderer's look is the new one before the dialog closes.
+                Assert.Equal((175, true), (AccessibilityOptions.Current.TextScale, AccessibilityOptions.Current.HighContrast));
+                w.Key(Key.Escape);
+                w.e.Run(0.5f);
+                Assert.False(w.dialogs.IsDialogShowing());
+            }
+            var again = DesktopSettings.Load(file);
+            Assert.Equal((175, 125, true), (again.Accessibility.TextScale, again.Accessibility.Zoom, again.Accessibility.HighContrast));
+        }
+        finally
+        {
+            try { Directory.Delete(Path.GetDirectoryName(file)!, true); } catch (IOException) { }
+        }
     }
 
     [Fact]

@@ -15,6 +15,32 @@ public class UIAnimationTests
     }
 
     [Fact]
+    public void With_reduced_motion_nothing_moves_but_fades_keep_their_time()
+    {
+        var (e, go) = Setup();
+        using var _ = e;
+        e.Services.Settings.ReducedMotion = true;
+        var rt = go.rectTransform!;
+        var slide = UIAnimation.PositionX(rt, 0, 300, 1);
+        bool landed = false;
+        slide.OnAnimationFinished = _ => landed = true;
+        slide.Play();
+        var sway = new GameObject("Sway");
+        sway.transform.SetParent(go.transform.parent);
+        var loop = UIAnimation.RotationZ(sway.rectTransform!, 0, 20, 0.3f);
+        loop.loopType = UIAnimation.LoopType.Reverse;
+        loop.Play();
+        UIAnimation.Alpha(go, 0, 1, 0.4f).Play();
+        e.Step();
+        Assert.True(landed);
+        Assert.Equal(300, rt.anchoredPosition.X);
+        Assert.True(go.GetComponent<CanvasGroup>()!.alpha < 0.5f); // the fade is still on its way
+        e.Run(1);
+        Assert.Equal(0, sway.transform.localRotationZ);
+        Assert.Equal(1, go.GetComponent<CanvasGroup>()!.alpha, 3);
+    }
+
+    [Fact]
     public void Zero_duration_applies_the_end_value_and_the_component_is_removed_on_the_next_frame()
     {
         var (e, go) = Setup();

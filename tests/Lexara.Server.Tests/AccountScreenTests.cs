@@ -6,7 +6,7 @@ using Lexara.Online;
 namespace Lexara.Server.Tests;
 
 /// <summary>The real game scene headless, its community screen and name dialog, against a real server on SQLite.</summary>
-public sealed class AccountScreenTests : IAsyncLifetime
+public sealed partial class AccountScreenTests : IAsyncLifetime
 {
     private TestServer server = null!;
     private GameEngine e = null!;
@@ -111,7 +111,7 @@ public sealed class AccountScreenTests : IAsyncLifetime
         Assert.Equal("now_your_name_is_title", d.your_name_is_title!.term);
         Assert.Equal("ElevenChars", d.name_text!.text);
         Assert.Equal(800, GameController.Instance!.Coins);
-        e.Run(4); // the shown balance counts down one a frame
+        e.Run(ChangeNameDialog.CountSeconds + 0.1f); // a timed count, not one coin a frame
         Assert.Equal("800", d.myBallance!.text);
         Assert.False(d.okButton!.gameObject.activeInHierarchy);
         Assert.Equal("ElevenChars", TextAt("Canvas/CommunityScreen/Leadeboard/myScoreZone/name").text);

@@ -26,12 +26,14 @@ public abstract class ServerSuite
         Assert.Equal(["Account modified."], await c.CallAsync("Modify", "Zoe", "12b"));
         server.Clock.Now += TimeSpan.FromMinutes(3);
         Assert.Equal(["3"], await c.CallAsync("Notice"));
+        server.Clock.Now += TimeSpan.FromMinutes(2);
+        Assert.Equal(["5"], await c.CallAsync("Notice")); // counted from the last notice, not from the login
 
         var again = new RawClient(server);
         var login = await again.CallAsync("Login", "device-aaa", RawClient.Digest("device-aaa"));
         Assert.Equal(9, login.Count);
         Assert.Equal(["Player", "device-aaa@lexara.test"], login[2..4]);
-        Assert.Equal("3", login[6]);
+        Assert.Equal("5", login[6]);
         Assert.Equal(["Zoe", "12b"], login[7..9]);
         Assert.NotEqual(c.Sid, login[1]);
         Assert.Equal(32, login[1].Length); // 128 random bits in hex

@@ -136,13 +136,20 @@ public sealed class Animator : Behaviour
     {
         var clip = state?.clip;
         if (clip == null) return;
+        // With reduced motion a clip still runs its time (fades, what comes next), but nothing moves: a
+        // single run shows its last pose at once, a loop holds its first.
+        bool still = GameEngine.Current?.Services.Settings.ReducedMotion == true;
+        float stillTime = clip.loop ? 0 : clip.length;
         foreach (var c in clip.curves)
         {
             var target = Resolve(c.path);
             if (target == null) continue;
-            Drive(target, c.property, c.curve.Evaluate(stateTime));
+            Drive(target, c.property, c.curve.Evaluate(still && IsMotion(c.property) ? stillTime : stateTime));
         }
     }
+
+    private static bool IsMotion(AnimProperty p)
+        => p is AnimProperty.PositionX or AnimProperty.PositionY or AnimProperty.ScaleX or AnimProperty.ScaleY or AnimProperty.Scale or AnimProperty.RotationZ;
 
     private Transform? Resolve(string path)
     {

@@ -67,7 +67,7 @@ public sealed class MixerAudio : IAudio
         var clip = Find("sounds", name);
         if (clip == null) return;
         Mixer.Play(clip, AudioBus.Effects, volume);
-        Log.Info("[Audio] mixed effect: " + name);
+        Log.Debug("[Audio] mixed effect: " + name);
     }
 
     public void PlayLooping(string name, float volume = 1)
@@ -113,6 +113,6 @@ public sealed class MixerAudio : IAudio
         }
         musicWaiting = false;
         musicVoice = Mixer.Play(clip, AudioBus.Music, 1, musicLoop);
-        Log.Info("[Audio] music: " + musicName);
+        Log.Debug("[Audio] music: " + musicName);
     }
 }

@@ -20,6 +20,8 @@ public sealed class DesktopSettings
     public bool ReducedMotion { get; set; }
     /// <summary>0 … 1, applied after every other volume.</summary>
     public float MasterVolume { get; set; } = 1;
+    /// <summary>Text scale and the high-contrast look.</summary>
+    public AccessibilityOptions Accessibility { get; set; } = new();
 
     [JsonIgnore] public string? Path { get; private set; }
 
@@ -38,12 +40,13 @@ public sealed class DesktopSettings
             catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
             {
                 Log.Warning($"[Settings] {path} could not be read ({ex.Message}); using the defaults.");
-                try { File.Move(path, path + ".bad-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture), true); }
-                catch (IOException) { }
+                // Kept beside itself like every damaged file, never over an earlier one.
+                try { DamagedFiles.KeepAside(path); }
+                catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException) { }
                 s = new();
             }
         }
-        s.MasterVolume = float.IsFinite(s.MasterVolume) ? Math.Clamp(s.MasterVolume, 0, 1) : 1;
+        s.Normalize();
         s.Path = path;
         return s;
     }
@@ -52,9 +55,16 @@ public sealed class DesktopSettings
     public void Change(Action<DesktopSettings> change, bool save = true)
     {
         change(this);
-        MasterVolume = float.IsFinite(MasterVolume) ? Math.Clamp(MasterVolume, 0, 1) : 1;
+        Normalize();
         if (save) Save();
         Changed?.Invoke(this);
+    }
+
+    private void Normalize()
+    {
+        MasterVolume = float.IsFinite(MasterVolume) ? Math.Clamp(MasterVolume, 0, 1) : 1;
+        // A file may say "accessibility": null.
+        Accessibility = (Accessibility ?? new()).Normalized();
     }
 
     public void Save()

@@ -35,9 +35,14 @@ public sealed class GameEngine : IDisposable
     public int ScreenHeight { get; private set; } = 1920;
     /// <summary>Canvas size in reference units (at least 1080 × 1920 in both directions).</summary>
     public Vector2 CanvasSize { get; private set; } = new(ReferenceWidth, ReferenceHeight);
-    /// <summary>Pixels per reference unit and the letterbox offset of the canvas in the window.</summary>
+    /// <summary>Pixels per reference unit and the offset of the canvas's top-left corner in the window: the
+    /// letterboxed fit, or with the player's zoom a larger picture panned to what is being used.</summary>
     public float CanvasScale { get; private set; } = 1;
     public Vector2 CanvasOffset { get; private set; }
+    private float fitScale = 1;
+    private Vector2 fitOffset;
+    private Vector2 pointerPixel = new(float.NaN);
+    private bool pointerLeads;
 
     public bool IsPaused { get; private set; }
     /// <summary>Frames a second the window's loop aims for (0 or less: the default 60).</summary>
@@ -102,8 +107,62 @@ public sealed class GameEngine : IDisposable
         if (clamped >= ReferenceHeight / ReferenceWidth) { cw = ReferenceWidth; ch = ReferenceWidth * clamped; }
         else { ch = ReferenceHeight; cw = ReferenceHeight / clamped; }
         CanvasSize = new Vector2(cw, ch);
-        CanvasScale = MathF.Min(ScreenWidth / cw, ScreenHeight / ch);
-        CanvasOffset = new Vector2((ScreenWidth - cw * CanvasScale) / 2, (ScreenHeight - ch * CanvasScale) / 2);
+        fitScale = MathF.Min(ScreenWidth / cw, ScreenHeight / ch);
+        fitOffset = new Vector2((ScreenWidth - cw * fitScale) / 2, (ScreenHeight - ch * fitScale) / 2);
+        CanvasScale = fitScale;
+        CanvasOffset = fitOffset;
+        UpdateView(0);
+    }
+
+    /// <summary>A pointer event's window pixel to canvas units; with zoom the view follows the pointer first, so
+    /// the point under it is the one the event means.</summary>
+    public Vector2 PointerToCanvas(float px, float py)
+    {
+        pointerPixel = new Vector2(px, py);
+        pointerLeads = true;
+        UpdateView(0, pointerEvent: true);
+        return ScreenToCanvas(px, py);
+    }
+
+    /// <summary>
+    /// Places the zoomed view: on the focus ring while the keyboard or pad leads (eased, unless motion is
+    /// reduced), else by the pointer's place in the window, so that the window's edges reach the canvas's edges
+    /// and every part can be brought in by moving the mouse.
+    /// </summary>
+    private void UpdateView(float dt, bool pointerEvent = false)
+    {
+        float zoom = AccessibilityOptions.Current.ZoomFactor;
+        if (zoom <= 1.001f)
+        {
+            CanvasScale = fitScale;
+            CanvasOffset = fitOffset;
+            return;
+        }
+        float s = fitScale * zoom;
+        var size = CanvasSize;
+        float W = ScreenWidth, H = ScreenHeight, cw = size.X * s, ch = size.Y * s;
+        static float Axis(float want, float window, float content)
+            => content <= window ? (window - content) / 2 : Math.Clamp(want, window - content, 0);
+        Vector2 target;
+        bool ease = false;
+        if (!pointerEvent && Focus.RingRect is Rect r)
+        {
+            pointerLeads = false;
+            var c = r.center;
+            target = new Vector2(Axis(W / 2 - c.X * s, W, cw), Axis(H / 2 - (size.Y - c.Y) * s, H, ch));
+            ease = dt > 0 && Services.Settings.ReducedMotion == false && CanvasScale == s;
+        }
+        else
+        {
+            var p = pointerLeads && float.IsFinite(pointerPixel.X) ? pointerPixel : new Vector2(W / 2, H / 2);
+            if (!pointerLeads && CanvasScale == s) return; // nothing leads: the view stays where it was
+            float fx = Math.Clamp(p.X / W, 0, 1), fy = Math.Clamp(p.Y / H, 0, 1);
+            target = new Vector2(Axis(-fx * (cw - W), W, cw), Axis(-fy * (ch - H), H, ch));
+        }
+        CanvasScale = s;
+        var next = ease ? Vector2.Lerp(CanvasOffset, target, MathF.Min(1, dt * 12)) : target;
+        // Settle on the target once within half a pixel: a view still creeping would redraw every frame.
+        CanvasOffset = Vector2.Distance(next, target) < 0.5f ? target : next;
     }
 
     /// <summary>Window pixel (y down) to canvas units (y up).</summary>
@@ -144,6 +203,7 @@ public sealed class GameEngine : IDisposable
         StorageHealth.Tick(Clock.unscaledTime);
         Events.Process();
         Focus.Process();
+        UpdateView(Clock.unscaledDeltaTime);
 
         fixedAccumulator += Clock.deltaTime;
         int guard = 0;

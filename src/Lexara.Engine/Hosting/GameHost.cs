@@ -20,6 +20,10 @@ public sealed record HostOptions
     public bool Verbose { get; init; }
     /// <summary>English texts built into the program, for when the language files cannot be read.</summary>
     public Func<string?>? BuiltInEnglish { get; init; }
+    /// <summary>Text scale for this run only (the settings keep theirs).</summary>
+    public int? ScaleOverride { get; init; }
+    /// <summary>The high-contrast look for this run only.</summary>
+    public bool HighContrastOverride { get; init; }
     /// <summary>Adds the game's scenes to the build list.</summary>
     public required Action<SceneManager> RegisterScenes { get; init; }
 }
@@ -44,7 +48,8 @@ public sealed class GameHost : IScriptHost, IDisposable
     public GameHost(HostOptions options, ResourceStore? resources = null)
     {
         Paths = DataPaths.Resolve(options.DataDir);
-        var log = new FileLogSink(Paths.LogFile);
+        // Routine chatter (clicks, sounds, layout steps) is debug-level: only --verbose writes it to the file and console.
+        var log = new FileLogSink(Paths.LogFile, minimum: options.Verbose ? LogLevel.Debug : LogLevel.Info);
         owned.Add(log);
         Log.AddSink(log);
         console = new ConsoleLogSink(options.Verbose ? LogLevel.Debug : LogLevel.Warning);
@@ -80,6 +85,7 @@ public sealed class GameHost : IScriptHost, IDisposable
         services.Audio = Audio;
         Audio.MasterVolume = services.Settings.MasterVolume;
         services.Settings.Changed += s => Audio.MasterVolume = s.MasterVolume;
+        AccessibilityOptions.Follow(services.Settings, options.ScaleOverride, options.HighContrastOverride);
         if (options.RecordAudio != null)
         {
             // A recording must hold every sound from the first frame, so it waits for the clips once here.

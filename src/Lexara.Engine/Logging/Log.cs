@@ -22,7 +22,8 @@ public static class Log
 {
     private static readonly List<ILogSink> sinks = new();
     private static readonly object gate = new();
-    public static LogLevel MinimumLevel = LogLevel.Info;
+    /// <summary>A cap over every sink but the test memory; each sink also has its own minimum.</summary>
+    public static LogLevel MinimumLevel = LogLevel.Debug;
 
     public static void AddSink(ILogSink sink) { lock (gate) sinks.Add(sink); }
     public static void RemoveSink(ILogSink sink) { lock (gate) sinks.Remove(sink); }
@@ -65,7 +66,8 @@ public sealed class ConsoleLogSink(LogLevel minimum = LogLevel.Warning) : ILogSi
 }
 
 /// <summary>
-/// Appends to a file (owner-only), flushing each line so a crash keeps what was logged. When the file
+/// Appends to a file (owner-only), flushing each line so a crash keeps what was logged. Routine debug
+/// chatter stays out unless asked for (--verbose), so the file shows what happened. When the file
 /// passes <see cref="MaxBytes"/> it becomes NAME.1 (the older ones move up to NAME.<see cref="Keep"/>,
 /// the oldest goes) and a fresh file begins.
 /// </summary>
@@ -77,10 +79,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public string Path { get; }
     public long MaxBytes { get; }
     public int Keep { get; }
+    public LogLevel Minimum { get; }
 
-    public FileLogSink(string path, long maxBytes = DefaultMaxBytes, int keep = DefaultKeep)
+    public FileLogSink(string path, long maxBytes = DefaultMaxBytes, int keep = DefaultKeep, LogLevel minimum = LogLevel.Info)
     {
         Path = path;
+        Minimum = minimum;
         MaxBytes = maxBytes;
         Keep = keep;
         var dir = System.IO.Path.GetDirectoryName(path)!;

@@ -25,7 +25,7 @@ public static class PictureSignature
         h.Add(engine.Focus.Version);
         h.Add(engine.Focus.RingRect is { } ring ? ring.x + ring.y * 7919 : -1);
         var look = AccessibilityOptions.Current;
-        h.Add(look.InterfaceScale + (look.HighContrast ? 1000 : 0));
+        h.Add(look.TextScale + (look.HighContrast ? 1000 : 0));
         var items = Layout.Items;
         for (int i = 0; i <= last && i < Layout.Count; i++)
         {

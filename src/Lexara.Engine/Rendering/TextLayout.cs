@@ -44,7 +44,7 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
         string lang = fonts.CurrentLanguageCode;
         // The player's text scale: every size grows by it, and a grown text that no longer fits its box
         // shrinks back toward its own size, so nothing is cut off.
-        float scale = AccessibilityOptions.Current.TextScale;
+        float scale = AccessibilityOptions.Current.TextFactor;
         var key = new LayoutKey(text.text, text.version, boxW, boxH, text.fontSize * scale, text.fontStyle, text.alignment,
             text.resizeTextForBestFit, text.horizontalOverflow, lang);
         if (text.layoutCache is TextLayoutResult cached && cached.key == key) return cached;
@@ -74,14 +74,14 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
             // no language and no scale runs out of its box.
             float want = text.fontSize * Math.Max(1f, scale);
             result = Build(text, wrapW, boxH, want, measureOnly: false);
-            if (!Fits(result, boxW, boxH))
+            if (!Fits(result, boxW, boxH, text.fontSize))
             {
                 float lo = text.fontSize * MinShrink, hi = want;
                 for (int i = 0; i < 7 && hi - lo > 0.5f; i++)
                 {
                     float mid = (lo + hi) / 2;
                     var probe = Build(text, wrapW, boxH, mid, measureOnly: true);
-                    bool fits = Fits(probe, boxW, boxH);
+                    bool fits = Fits(probe, boxW, boxH, text.fontSize);
                     probe.Dispose();
                     if (fits) lo = mid; else hi = mid;
                 }
@@ -94,7 +94,7 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
         text.measuredWidth = result.width;
         text.measuredHeight = result.height;
         text.fittedSize = result.size;
-        text.overflows = !Fits(result, boxW, boxH);
+        text.overflows = !Fits(result, boxW, boxH, text.fontSize);
         return result;
     }
 
@@ -102,13 +102,16 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
     private const float MinShrink = 0.5f;
 
     /// <summary>
-    /// Whether a layout stays in its box: never wider, and when it takes more than one line, no taller (one line
-    /// may be taller than a tight box: its glyphs still fit, only the line spacing does not).
+    /// Whether a layout stays in its box: never wider, and when it takes more than one line, no taller. One line
+    /// may be taller than a tight box (its glyphs still fit, only the line spacing does not), but a line grown by
+    /// the player's scale stops where its glyphs would reach past the box, since boxes are laid out edge to
+    /// edge and a taller line would write over its neighbour.
     /// </summary>
-    private static bool Fits(TextLayoutResult r, float boxW, float boxH)
+    private static bool Fits(TextLayoutResult r, float boxW, float boxH, float ownSize)
     {
         if (boxW <= 1 || boxH <= 1 || float.IsInfinity(boxW)) return true;
-        return r.width <= boxW + 0.5f && (r.lines <= 1 || r.height <= boxH + 0.5f);
+        if (r.width > boxW + 0.5f) return false;
+        return r.lines <= 1 ? r.size <= Math.Max(boxH, ownSize) + 0.5f : r.height <= boxH + 0.5f;
     }
 
     private TextLayoutResult Build(Text text, float wrapW, float boxH, float size, bool measureOnly)

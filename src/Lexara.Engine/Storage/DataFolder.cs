@@ -26,9 +26,21 @@ public static class DataFolder
         var root = new DirectoryInfo(dir);
         foreach (var entry in root.EnumerateFileSystemInfos("*", SearchOption.AllDirectories).Prepend(root))
         {
-            if (entry.LinkTarget != null || (entry.UnixFileMode & others) == 0) continue;
-            entry.UnixFileMode &= ~others;
+            try
+            {
+                if (entry.LinkTarget != null || (entry.UnixFileMode & others) == 0) continue;
+                entry.UnixFileMode &= ~others;
+            }
+            // Another running copy of the game may remove a file mid-walk (its write probe, a temp file):
+            // the mode of a file that is gone reads as invalid, and there is nothing left to tighten.
+            catch (Exception ex) when ((ex is FileNotFoundException or DirectoryNotFoundException or ArgumentException) && Gone(entry)) { }
         }
+    }
+
+    private static bool Gone(FileSystemInfo entry)
+    {
+        entry.Refresh();
+        return !entry.Exists;
     }
 
     /// <summary>
@@ -84,5 +96,24 @@ public static class DamagedFiles
         if (Directory.Exists(path)) Directory.Move(path, target);
         else File.Move(path, target);
         return target;
+    }
+
+    /// <summary>
+    /// Keeps an unreadable file aside and logs <paramref name="kept"/> (given the new file name), or, when it
+    /// cannot be moved, logs <paramref name="held"/> (given why) and returns false: the caller must then hold
+    /// the file as it is and write nothing over it this run, or the damaged original would be lost.
+    /// </summary>
+    public static bool KeepAsideOrHold(string path, Func<string, string> kept, Func<string, string> held)
+    {
+        try
+        {
+            Log.Error(kept(Path.GetFileName(KeepAside(path)) ?? ""));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(held(e.Message));
+            return false;
+        }
     }
 }

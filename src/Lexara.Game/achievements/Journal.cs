@@ -248,16 +248,9 @@ public static class Journal
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
-            try
-            {
-                var aside = DamagedFiles.KeepAside(path);
-                Log.Error($"The achievement progress could not be read ({e.Message}); it was kept as {Path.GetFileName(aside)} and the journal starts from the catalogue.");
-            }
-            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
-            {
-                fileHeld = true;
-                Log.Error($"The achievement progress could not be read ({e.Message}) nor kept aside ({moveEx.Message}); it is left as it is and not written this run.");
-            }
+            fileHeld = !DamagedFiles.KeepAsideOrHold(path,
+                aside => $"The achievement progress could not be read ({e.Message}); it was kept as {aside} and the journal starts from the catalogue.",
+                why => $"The achievement progress could not be read ({e.Message}) nor kept aside ({why}); it is left as it is and not written this run.");
             KeepCollected();
             return;
         }

@@ -59,7 +59,7 @@ public sealed class AdmobController : MonoBehaviour
     protected override void Start()
     {
         MobileAds.Initialize(AndroidAppID);
-        Log.Info($"iOS ids: {IOSAppID}, {iOSBanner}, {iOSInterstitial}, {iOSRewardedVideo}");
+        Log.Debug($"iOS ids: {IOSAppID}, {iOSBanner}, {iOSInterstitial}, {iOSRewardedVideo}");
         RequestBanner();
         RequestInterstitial();
         InitRewardedVideo();
@@ -72,11 +72,11 @@ public sealed class AdmobController : MonoBehaviour
     {
         bannerView?.Destroy();
         bannerView = new BannerView(AndoidBanner, AdSize.SmartBanner, AdPosition.Bottom);
-        bannerView.OnAdLoaded += (_, _) => { ShowBanner(); Log.Info("HandleAdLoaded event received."); };
-        bannerView.OnAdFailedToLoad += (_, e) => Log.Info("HandleFailedToReceiveAd event received with message: " + e.Message);
-        bannerView.OnAdOpening += (_, _) => Log.Info("HandleAdOpened event received");
-        bannerView.OnAdClosed += (_, _) => Log.Info("HandleAdClosed event received");
-        bannerView.OnAdLeavingApplication += (_, _) => Log.Info("HandleAdLeftApplication event received");
+        bannerView.OnAdLoaded += (_, _) => { ShowBanner(); Log.Debug("HandleAdLoaded event received."); };
+        bannerView.OnAdFailedToLoad += (_, e) => Log.Debug("HandleFailedToReceiveAd event received with message: " + e.Message);
+        bannerView.OnAdOpening += (_, _) => Log.Debug("HandleAdOpened event received");
+        bannerView.OnAdClosed += (_, _) => Log.Debug("HandleAdClosed event received");
+        bannerView.OnAdLeavingApplication += (_, _) => Log.Debug("HandleAdLeftApplication event received");
         bannerView.LoadAd(CreateAdRequest());
     }
 
@@ -89,7 +89,7 @@ public sealed class AdmobController : MonoBehaviour
         interstitial = new InterstitialAd(AndoidInterstitial);
         interstitial.OnAdLoaded += (_, _) =>
         {
-            Log.Info("HandleInterstitialLoaded event received");
+            Log.Debug("HandleInterstitialLoaded event received");
             if (waitInt) { waitInt = false; StopRoutine(ref intRetry); }
         };
         interstitial.OnAdFailedToLoad += (_, e) =>
@@ -97,11 +97,11 @@ public sealed class AdmobController : MonoBehaviour
             waitInt = true;
             StopRoutine(ref intRetry);
             intRetry = StartCoroutine(Retry(InterstitialRetry, RequestInterstitial));
-            Log.Info("HandleInterstitialFailedToLoad event received with message: " + e.Message);
+            Log.Debug("HandleInterstitialFailedToLoad event received with message: " + e.Message);
         };
-        interstitial.OnAdOpening += (_, _) => Log.Info("HandleInterstitialOpened event received");
-        interstitial.OnAdClosed += (_, _) => { Log.Info("HandleInterstitialClosed event received"); RequestInterstitial(); };
-        interstitial.OnAdLeavingApplication += (_, _) => Log.Info("HandleInterstitialLeftApplication event received");
+        interstitial.OnAdOpening += (_, _) => Log.Debug("HandleInterstitialOpened event received");
+        interstitial.OnAdClosed += (_, _) => { Log.Debug("HandleInterstitialClosed event received"); RequestInterstitial(); };
+        interstitial.OnAdLeavingApplication += (_, _) => Log.Debug("HandleInterstitialLeftApplication event received");
         interstitial.LoadAd(CreateAdRequest());
     }
 
@@ -127,7 +127,7 @@ public sealed class AdmobController : MonoBehaviour
         rewardBasedVideo = RewardBasedVideoAd.Instance;
         rewardBasedVideo.OnAdLoaded += (_, _) =>
         {
-            Log.Info("HandleRewardBasedVideoLoaded event received");
+            Log.Debug("HandleRewardBasedVideoLoaded event received");
             if (waitRewarded) { waitRewarded = false; StopRoutine(ref rewardedRetry); }
         };
         rewardBasedVideo.OnAdFailedToLoad += (_, e) =>
@@ -135,10 +135,10 @@ public sealed class AdmobController : MonoBehaviour
             waitRewarded = true;
             StopRoutine(ref rewardedRetry);
             rewardedRetry = StartCoroutine(Retry(RewardedRetry, RequestRewardBasedVideo));
-            Log.Info("HandleRewardBasedVideoFailedToLoad event received with message: " + e.Message);
+            Log.Debug("HandleRewardBasedVideoFailedToLoad event received with message: " + e.Message);
         };
-        rewardBasedVideo.OnAdOpening += (_, _) => Log.Info("HandleRewardBasedVideoOpened event received");
-        rewardBasedVideo.OnAdStarted += (_, _) => Log.Info("HandleRewardBasedVideoStarted event received");
+        rewardBasedVideo.OnAdOpening += (_, _) => Log.Debug("HandleRewardBasedVideoOpened event received");
+        rewardBasedVideo.OnAdStarted += (_, _) => Log.Debug("HandleRewardBasedVideoStarted event received");
         rewardBasedVideo.OnAdRewarded += (_, r) => HandleRewardBasedVideoRewarded(r);
         rewardBasedVideo.OnAdClosed += (_, _) => HandleRewardBasedVideoClosed();
         rewardBasedVideo.OnAdLeavingApplication += (_, _) => HandleRewardBasedVideoLeftApplication();
@@ -149,7 +149,7 @@ public sealed class AdmobController : MonoBehaviour
     public void ShowRewardBasedVideo()
     {
         if (rewardBasedVideo != null && rewardBasedVideo.IsLoaded()) rewardBasedVideo.Show();
-        else Log.Info("Reward based video ad is not ready yet");
+        else Log.Debug("Reward based video ad is not ready yet");
     }
 
     public void HandleRewardBasedVideoRewarded(Reward reward)
@@ -157,7 +157,7 @@ public sealed class AdmobController : MonoBehaviour
         if (PlayerPrefs.GetInt("fromShop") == 1)
         {
             PlayerPrefs.SetInt("fromShop", 2);
-            var gc = GameController.Instance;
+            var gc = GameController.InPlay;
             if (gc != null)
             {
                 gc.GiveTipCoins(ShopReward);
@@ -167,7 +167,7 @@ public sealed class AdmobController : MonoBehaviour
         }
         if (PlayerPrefs.GetInt("fromGame") == 1)
         {
-            var gc = GameController.Instance;
+            var gc = GameController.InPlay;
             gc?.UseHint(4);
             // Outside the word game (the picture quiz) the asking screen finishes the payout itself.
             PlayerPrefs.SetInt("fromGame", gc != null ? 0 : 2);
@@ -178,12 +178,12 @@ public sealed class AdmobController : MonoBehaviour
             PlayerPrefs.SetInt("fromBoxGame", 0);
             LevelCompletePopup.instance?.ShowSecondWaveBox();
         }
-        Log.Info($"HandleRewardBasedVideoRewarded event received for {reward.Amount} {reward.Type}");
+        Log.Debug($"HandleRewardBasedVideoRewarded event received for {reward.Amount} {reward.Type}");
     }
 
     public void HandleRewardBasedVideoClosed()
     {
-        Log.Info("HandleRewardBasedVideoClosed event received");
+        Log.Debug("HandleRewardBasedVideoClosed event received");
         foreach (var key in new[] { "fromShop", "fromGame", "fromLockedWorld" })
             if (PlayerPrefs.GetInt(key) == 1) PlayerPrefs.SetInt(key, 0);
         if (PlayerPrefs.GetInt("fromBoxGame") == 1) PlayerPrefs.SetInt("fromBoxGame", 3);
@@ -192,7 +192,7 @@ public sealed class AdmobController : MonoBehaviour
 
     public void HandleRewardBasedVideoLeftApplication()
     {
-        Log.Info("HandleRewardBasedVideoLeftApplication event received");
+        Log.Debug("HandleRewardBasedVideoLeftApplication event received");
         foreach (var key in new[] { "fromShop", "fromGame", "fromLockedWorld", "fromBoxGame" })
             if (PlayerPrefs.GetInt(key) == 1) PlayerPrefs.SetInt(key, 0);
     }
@@ -206,7 +206,7 @@ public sealed class AdmobController : MonoBehaviour
     private static IEnumerator<object?> Retry(float seconds, Action request)
     {
         yield return new WaitForSeconds(seconds);
-        Log.Info("Coroutine Video is work");
+        Log.Debug("Coroutine Video is work");
         request();
     }
 

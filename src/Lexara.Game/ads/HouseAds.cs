@@ -39,7 +39,7 @@ public static class MobileAds
     public static void Initialize(string appId)
     {
         AppId = appId;
-        Log.Info("[HouseAds] started with app id " + appId);
+        Log.Debug("[HouseAds] started with app id " + appId);
     }
 }
 
@@ -144,7 +144,7 @@ public sealed class RewardBasedVideoAd : HouseAd
     {
         if (!loaded) return;
         // One full-window ad at a time: a video asked for over another ad stays loaded for later.
-        if (HouseAdsHost.Instance?.FullWindowUp == true) { Log.Info("[HouseAds] a full-window ad is already up"); return; }
+        if (HouseAdsHost.Instance?.FullWindowUp == true) { Log.Debug("[HouseAds] a full-window ad is already up"); return; }
         loaded = false;
         HouseAdsHost.Instance?.ShowVideo(this);
     }

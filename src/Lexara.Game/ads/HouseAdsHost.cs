@@ -50,7 +50,7 @@ public sealed class HouseAdsHost : MonoBehaviour
         random = new System.Random((GameEngine.Current?.Seed ?? 1) ^ 0x5EED);
         DontDestroyOnLoad(gameObject);
         DialogGuard.Overlay = () => Instance != null && Instance.FullWindowShowing;
-        bannerButton?.onClick.AddListener(() => Log.Info("[HouseAds] banner tapped"));
+        bannerButton?.onClick.AddListener(() => Log.Debug("[HouseAds] banner tapped"));
         interstitialClose?.onClick.AddListener(CloseInterstitial);
         interstitialMore?.onClick.AddListener(() => LeaveFrom(shownInterstitial));
         videoClose?.onClick.AddListener(CloseVideo);
@@ -83,7 +83,7 @@ public sealed class HouseAdsHost : MonoBehaviour
     {
         var (icon, term) = Promotions[promo++ % Promotions.Length];
         if (bannerIcon != null) bannerIcon.sprite = Resources.LoadSprite(icon);
-        if (bannerText != null) bannerText.text = LocalizationManager.Translate(term);
+        if (bannerText != null) bannerText.term = term;
     }
 
     /// <summary>An interstitial that came due while a video was up: it shows once the video closes.</summary>
@@ -95,13 +95,13 @@ public sealed class HouseAdsHost : MonoBehaviour
         if (shownVideo != null || shownInterstitial != null)
         {
             waitingInterstitial = ad;
-            Log.Info("[HouseAds] interstitial waits for the ad on screen");
+            Log.Debug("[HouseAds] interstitial waits for the ad on screen");
             return;
         }
         shownInterstitial = ad;
         var (icon, term) = Promotions[random.Next(Promotions.Length)];
         if (interstitialIcon != null) interstitialIcon.sprite = Resources.LoadSprite(icon);
-        if (interstitialText != null) interstitialText.text = LocalizationManager.Translate(term);
+        if (interstitialText != null) interstitialText.term = term;
         interstitialCard?.SetActive(true);
         ad.RaiseOpening();
     }
@@ -123,8 +123,8 @@ public sealed class HouseAdsHost : MonoBehaviour
         videoRewarded = false;
         var (icon, term) = Promotions[random.Next(Promotions.Length)];
         if (videoIcon != null) videoIcon.sprite = Resources.LoadSprite(icon);
-        if (videoTitle != null) videoTitle.text = LocalizationManager.Translate(term);
-        if (videoCloseLabel != null) videoCloseLabel.text = LocalizationManager.Translate("video_skip");
+        if (videoTitle != null) videoTitle.term = term;
+        if (videoCloseLabel != null) videoCloseLabel.term = "video_skip";
         videoCard?.SetActive(true);
         Countdown();
         ad.RaiseOpening();
@@ -146,8 +146,8 @@ public sealed class HouseAdsHost : MonoBehaviour
             if (videoElapsed >= AdSettings.VideoLength)
             {
                 videoRewarded = true;
-                if (videoCloseLabel != null) videoCloseLabel.text = LocalizationManager.Translate("video_close");
-                if (videoTitle != null) videoTitle.text = LocalizationManager.Translate("video_reward_earned");
+                if (videoCloseLabel != null) videoCloseLabel.term = "video_close";
+                if (videoTitle != null) videoTitle.term = "video_reward_earned";
                 shownVideo.RaiseRewarded();
             }
             Countdown();

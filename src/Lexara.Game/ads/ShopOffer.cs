@@ -21,7 +21,7 @@ public sealed class PriceHandler : MonoBehaviour
             {
                 WatchButton.interactable = true;
                 checkRewardedAvailable = false;
-                Log.Info("VIDEO WAS LOADED");
+                Log.Debug("VIDEO WAS LOADED");
             }
             else WatchButton.interactable = false;
         }

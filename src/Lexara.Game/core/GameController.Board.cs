@@ -22,8 +22,8 @@ public sealed partial class GameController
 
     public void FullSetup()
     {
-        Log.Info("---------START FULL SETUP----------");
-        Log.Info("number languae is " + PlayerPrefs.GetInt("numberLanguae"));
+        Log.Debug("---------START FULL SETUP----------");
+        Log.Debug("number languae is " + PlayerPrefs.GetInt("numberLanguae"));
         var answers = GameObject.Find("answerbase")?.GetComponent<AnswerBase>();
         int i = CatalogueIndex;
         if (answers != null && i >= 0 && i < answers.english.Length) word = answers.english[i];
@@ -65,18 +65,18 @@ public sealed partial class GameController
 
     public void UI_INIT()
     {
-        Log.Info("-------START UI INIT--------");
+        Log.Debug("-------START UI INIT--------");
         float r = BoardSizes.Ratio;
-        Log.Info("ratio is " + r.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Debug("ratio is " + r.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var layout = BoardSizes.For(r, word.Length);
         if (layout.middleBand)
         {
-            Log.Info("-=--==--=-=-==--");
-            Log.Info("iphone");
-            Log.Info("-=--==--=-=-==--");
+            Log.Debug("-=--==--=-=-==--");
+            Log.Debug("iphone");
+            Log.Debug("-=--==--=-=-==--");
         }
         if (slotGrid?.rectTransform is RectTransform sr) sr.SetSizeWithCurrentAnchors(false, layout.slotAreaHeight);
-        if (layout.slotCell == null) Log.Info("");
+        if (layout.slotCell == null) Log.Debug("");
         if (tileGrid != null)
         {
             tileGrid.constraint = GridConstraint.FixedRowCount;
@@ -84,7 +84,7 @@ public sealed partial class GameController
         }
         tableLayout = layout;
         FitBoard();
-        Log.Info("----------Start CREATE BUTTONS ETC----------");
+        Log.Debug("----------Start CREATE BUTTONS ETC----------");
         letterListUI = CreateLetterList(fullList);
         letterFieldsListUI = CreateLetterFields(rightAnswerList);
         levelStart = 1;
@@ -93,7 +93,7 @@ public sealed partial class GameController
         StopSpawning();
         spawning = StartCoroutine(SpawnLetters(letterListUI.ToArray()));
         WriteCosts();
-        Log.Info("----------END FULL SETUP----------");
+        Log.Debug("----------END FULL SETUP----------");
     }
 
     private BoardSizes.Layout tableLayout;
@@ -196,20 +196,20 @@ public sealed partial class GameController
         StopSpawning();
         ClearChildren(lettersBoard);
         letterListUI.Clear();
-        Log.Info("after delete all letters");
+        Log.Debug("after delete all letters");
     }
 
     public void ClearChildrenLetterFields()
     {
         ClearChildren(lettersFields);
         letterFieldsListUI.Clear();
-        Log.Info("after delete all letters");
+        Log.Debug("after delete all letters");
     }
 
     private static void ClearChildren(Transform? parent)
     {
         if (parent == null) return;
-        Log.Info(parent.childCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Debug(parent.childCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var all = parent.Children.ToList();
         foreach (var c in all) GameObject.DestroyImmediate(c.gameObject);
     }

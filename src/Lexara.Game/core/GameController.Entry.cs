@@ -36,9 +36,9 @@ public sealed partial class GameController
         CompleteWasShown = true;
         PlayerPrefs.SetInt(HintKey("reveal"), 0);
         PlayerPrefs.SetInt(HintKey("bomb"), 0);
-        Log.Info("---- TRY level complete ");
+        Log.Debug("---- TRY level complete ");
         if (CurrentActiveLevel != null) CompleteLevel(CurrentActiveLevel);
-        Log.Info("---- AFTER level complete ");
+        Log.Debug("---- AFTER level complete ");
     }
 
     /// <summary>

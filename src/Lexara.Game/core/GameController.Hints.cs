@@ -20,8 +20,8 @@ public sealed partial class GameController
 
     public void WriteCosts()
     {
-        Log.Info("--------START WRITE COST-------");
-        Log.Info("word.length is " + word.Length);
+        Log.Debug("--------START WRITE COST-------");
+        Log.Debug("word.length is " + word.Length);
         var (reveal, bomb, solve) = Prices(word);
         hintsCost[0] = reveal; hintsCost[1] = bomb; hintsCost[2] = solve;
         const string phone = "Canvas/GameScreen/Hints_container/", tablet = "Canvas/GameScreen/Hints_container_ipad/";
@@ -53,7 +53,7 @@ public sealed partial class GameController
         switch (index)
         {
             case 0:
-                Log.Info("try to use one letter");
+                Log.Debug("try to use one letter");
                 if (!CanReveal || !Pay(hintsCost[0])) return;
                 FreeReveal();
                 break;
@@ -108,7 +108,7 @@ public sealed partial class GameController
 
     public void RememberHints()
     {
-        Log.Info("-----START REMEBER HINTS-----");
+        Log.Debug("-----START REMEBER HINTS-----");
         int n = PlayerPrefs.GetInt(HintKey("reveal"));
         for (int i = 0; i < n && CanReveal; i++)
             StaticBehaviors.RevealOneLetter(letterFieldsListUI, letterListUI, rightAnswerList);
@@ -119,18 +119,18 @@ public sealed partial class GameController
 
     public void ShowVideoForHint()
     {
-        Log.Info("we press Show video For hint");
+        Log.Debug("we press Show video For hint");
         PlayerPrefs.SetInt("fromGame", 1);
         ShowRewardedVideo();
     }
 
     public void ShowVideoForMoney()
     {
-        Log.Info("we press give money For video");
+        Log.Debug("we press give money For video");
         PlayerPrefs.SetInt("fromShop", 1);
         ShowRewardedVideo();
     }
 
     /// <summary>Shows a rewarded video; the ads driver answers once it is in the game.</summary>
-    public static Action ShowRewardedVideo = () => Log.Info("Reward based video ad is not ready yet");
+    public static Action ShowRewardedVideo = () => Log.Debug("Reward based video ad is not ready yet");
 }

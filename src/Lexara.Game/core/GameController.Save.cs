@@ -33,16 +33,9 @@ public sealed partial class GameController
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
-            try
-            {
-                var aside = DamagedFiles.KeepAside(path);
-                Log.Error($"[GameController] The save file could not be read ({ex.Message}); it was kept as {Path.GetFileName(aside)} and the game starts afresh.");
-            }
-            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
-            {
-                saveFileHeld = true;
-                Log.Error($"[GameController] The save file could not be read ({ex.Message}) nor kept aside ({moveEx.Message}); this run plays without saving so it stays as it is.");
-            }
+            saveFileHeld = !DamagedFiles.KeepAsideOrHold(path,
+                aside => $"[GameController] The save file could not be read ({ex.Message}); it was kept as {aside} and the game starts afresh.",
+                why => $"[GameController] The save file could not be read ({ex.Message}) nor kept aside ({why}); this run plays without saving so it stays as it is.");
             return false;
         }
         GamePoints = content.gamePoints;

@@ -164,10 +164,10 @@ public sealed partial class GameController : MonoBehaviour
         var ld = level.levelData;
         GameState.chosenWorld = ld.PackIndex + 1;
         GameState.chosenLevel = ld.LevelIndex + 1;
-        Log.Info("pack index data is " + ld.PackIndex);
-        Log.Info("level index is " + ld.LevelIndex);
-        Log.Info(" GameState.chosenWorld is " + GameState.chosenWorld);
-        Log.Info("GameState.chosenLevel is " + GameState.chosenLevel);
+        Log.Debug("pack index data is " + ld.PackIndex);
+        Log.Debug("level index is " + ld.LevelIndex);
+        Log.Debug(" GameState.chosenWorld is " + GameState.chosenWorld);
+        Log.Debug("GameState.chosenLevel is " + GameState.chosenLevel);
         if (GameState.chosenWorld >= 1 && GameState.chosenWorld <= WorldOffsets.Length) worldIndex = WorldOffsets[GameState.chosenWorld - 1];
         AddEmojis();
         FullSetup();

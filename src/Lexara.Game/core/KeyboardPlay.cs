@@ -103,7 +103,22 @@ public sealed class KeyboardPlay : MonoBehaviour
         var row = slotsRow?.rectTransform;
         if (row == null || shaking is { IsDone: false }) return;
         GameEngine.Current?.Services.Audio.PlayEffect("wrong");
-        shaking = StartCoroutine(ShakeRoutine(row));
+        // With reduced motion the row blinks in place instead, so a player without sound still sees the no.
+        shaking = StartCoroutine(ReducedMotion.On ? BlinkRoutine(row) : ShakeRoutine(row));
+    }
+
+    private static IEnumerator<object?> BlinkRoutine(RectTransform row)
+    {
+        var group = row.gameObject.GetComponent<CanvasGroup>() ?? row.gameObject.AddComponent<CanvasGroup>();
+        float alpha = group.alpha;
+        const float duration = 0.36f;
+        for (float t = 0; t < duration; t += Time.deltaTime)
+        {
+            // Two dips to 40 %.
+            group.alpha = alpha * (1 - 0.6f * MathF.Abs(MathF.Sin(t / duration * MathF.PI * 2)));
+            yield return null;
+        }
+        group.alpha = alpha;
     }
 
     private static IEnumerator<object?> ShakeRoutine(RectTransform row)

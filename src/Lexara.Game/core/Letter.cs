@@ -32,7 +32,7 @@ public sealed class Letter : MonoBehaviour
 
     public void OnClick()
     {
-        Log.Info("it clicked");
+        Log.Debug("it clicked");
         Clicked?.Invoke(this);
         Vantor.Journal.AddLetterPressed();
     }

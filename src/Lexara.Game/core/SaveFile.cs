@@ -42,17 +42,11 @@ public static class SaveFile
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException or FormatException or InvalidOperationException or KeyNotFoundException)
         {
-            try
-            {
-                var aside = Lexara.Engine.DamagedFiles.KeepAside(path);
-                Lexara.Engine.Log.Error($"The save file could not be read ({ex.Message}); it was kept as {Path.GetFileName(aside)} and the game starts afresh.");
-                return new SaveFileContent { coins = coinsToStart };
-            }
-            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
-            {
-                Lexara.Engine.Log.Error($"The save file could not be read ({ex.Message}) nor kept aside ({moveEx.Message}); it is left as it is.");
-                return null;
-            }
+            return Lexara.Engine.DamagedFiles.KeepAsideOrHold(path,
+                aside => $"The save file could not be read ({ex.Message}); it was kept as {aside} and the game starts afresh.",
+                why => $"The save file could not be read ({ex.Message}) nor kept aside ({why}); it is left as it is.")
+                ? new SaveFileContent { coins = coinsToStart }
+                : null;
         }
     }
 

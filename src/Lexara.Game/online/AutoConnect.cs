@@ -13,10 +13,17 @@ public sealed class AutoConnect : MonoBehaviour
     /// <summary>Told the text when the chain stops early, so a screen can say why.</summary>
     public Action<string>? onStopped;
     private DeviceCredentials credentials;
+    /// <summary>
+    /// Registrations one run of the chain may make. A server that registers the device and then still does not know
+    /// it at login would otherwise be asked to register forever.
+    /// </summary>
+    public const int MaxRegistrations = 2;
+    private int registrations;
 
     /// <summary>Runs the whole chain: reachability, then <see cref="TryToLogIn"/>.</summary>
     public void Connect()
     {
+        registrations = 0;
         StartCoroutine(DeviceAccount.CheckReachability(reachable =>
         {
             if (reachable) TryToLogIn();
@@ -40,7 +47,7 @@ public sealed class AutoConnect : MonoBehaviour
 
     public void ErrorLoginHandler(string errorMessage)
     {
-        if (errorMessage == DeviceAccount.NotLinkedText) Launch_Registrtion();
+        if (errorMessage == DeviceAccount.NotLinkedText && registrations < MaxRegistrations) Launch_Registrtion();
         else Stop("Login failed: " + errorMessage);
     }
 
@@ -49,6 +56,7 @@ public sealed class AutoConnect : MonoBehaviour
         StartCoroutine(DeviceAccount.CheckReachability(reachable =>
         {
             if (!reachable) { Stop("No internet connection: not registering."); return; }
+            registrations++;
             Keyhold.Manager?.Register(credentials.username, credentials.mail, credentials.password, DeviceAccount.GeneratedName(), SuccessRegistration, ErrorRegistration);
         }));
     }
@@ -61,7 +69,7 @@ public sealed class AutoConnect : MonoBehaviour
 
     private void Stop(string why)
     {
-        Log.Info(why);
+        Log.Debug(why);
         onStopped?.Invoke(why);
     }
 }

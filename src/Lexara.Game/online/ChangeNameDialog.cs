@@ -104,11 +104,18 @@ public sealed class ChangeNameDialog : Dialog
         StartCoroutine(CountDown(from, from - price));
     }
 
+    /// <summary>How long the balance takes to count down to what the name cost, whatever the price.</summary>
+    public const float CountSeconds = 0.5f;
+
     private IEnumerator<object?> CountDown(int from, int to)
     {
-        for (int v = from; v >= to; v--)
+        float start = Time.realtimeSinceStartup;
+        while (true)
         {
-            if (myBallance != null) myBallance.text = v.ToString(CultureInfo.InvariantCulture);
+            float t = Math.Clamp((Time.realtimeSinceStartup - start) / CountSeconds, 0, 1);
+            float eased = 1 - (1 - t) * (1 - t);
+            if (myBallance != null) myBallance.text = ((int)MathF.Round(from + (to - from) * eased)).ToString(CultureInfo.InvariantCulture);
+            if (t >= 1) yield break;
             yield return null;
         }
     }

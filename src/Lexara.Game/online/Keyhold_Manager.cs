@@ -216,8 +216,8 @@ public sealed class Keyhold_Manager : MonoBehaviour
     /// <summary>The answer's items without the token, or null (logged) when it holds none for this session.</summary>
     public static List<string>? ReadDataAnswer(string body, Keyhold_Session s)
     {
-        if (body.Length == 0) { Log.Info(""); return null; }
-        if (s.AES_Key.Length == 0 || s.AES_IV.Length == 0) { Log.Info("Disconnected."); return null; }
+        if (body.Length == 0) { Log.Debug(""); return null; }
+        if (s.AES_Key.Length == 0 || s.AES_IV.Length == 0) { Log.Debug("Disconnected."); return null; }
         var cipher = WireFormat.EncryptedPart(body);
         if (cipher == null)
         {

@@ -50,7 +50,7 @@ public static class Keyhold_Security
     {
         if (text.Length == 0)
         {
-            Log.Info("The string to decrypt in AES is empty");
+            Log.Debug("The string to decrypt in AES is empty");
             return "";
         }
         try { return WireCrypto.DecryptText(text, Convert.FromBase64String(s.AES_Key), Convert.FromBase64String(s.AES_IV)); }

@@ -34,6 +34,15 @@ public sealed class LeaderBoardScript : MonoBehaviour
     public RectTransform? content;
     public Button? changeNameButton, avatarButton, tutorialButton, tutorialOkButton;
     public AutoConnect? chain;
+    /// <summary>The editor: the name field, its message line, its avatar buttons (avatar number = position).</summary>
+    public InputField? online_name;
+    public Text? changeHandlerText;
+    public Button? saveButton, closeChangeButton;
+    public List<Button> editorAvatarButtons = new();
+    public const float CloseDelay = 1.25f;
+    private ScheduledCall? delayedClose;
+    private bool saving;
+    private string typedName = "";
     public float rowHeight = 130, rowSpacing = 16;
     private bool filling;
 
@@ -51,6 +60,13 @@ public sealed class LeaderBoardScript : MonoBehaviour
         avatarButton?.onClick.AddListener(Open_Avatar_List);
         tutorialButton?.onClick.AddListener(Activate_Tutorial);
         tutorialOkButton?.onClick.AddListener(Deactivate_Tutorial);
+        saveButton?.onClick.AddListener(Try_To_Save);
+        closeChangeButton?.onClick.AddListener(CloseChange);
+        for (int i = 0; i < editorAvatarButtons.Count; i++)
+        {
+            int index = i;
+            editorAvatarButtons[i].onClick.AddListener(() => Try_Avatar_Free(index));
+        }
         AvatarListDialog.AvatarSaved += OnAvatarSaved;
     }
 
@@ -118,15 +134,7 @@ public sealed class LeaderBoardScript : MonoBehaviour
         var icon = DeviceAccount.IconNumber(my_Icon);
         currentAvatar = output_icon_index = icon;
         RefreshAvatar();
-        // Ranks that are not whole numbers leave the arrow as it was: no change can be told.
-        if (int.TryParse(my_Rank, NumberStyles.Integer, CultureInfo.InvariantCulture, out int a)
-            && int.TryParse(my_PreviousRank, NumberStyles.Integer, CultureInfo.InvariantCulture, out int b) && a != b)
-        {
-            ui_arrow?.gameObject.SetActive(true);
-            ui_arrowText?.gameObject.SetActive(true);
-            if (ui_arrowText != null) ui_arrowText.text = a < b ? "+" + (b - a) : "-" + (a - b);
-            if (ui_arrow != null) ui_arrow.sprite = Resources.LoadSprite(a < b ? "icon_up" : "icon_down");
-        }
+        RankArrow.Show(my_Rank, my_PreviousRank, ui_arrow, ui_arrowText);
     }
 
     public void Show_Leaderboard()
@@ -175,13 +183,23 @@ public sealed class LeaderBoardScript : MonoBehaviour
     public void Close()
     {
         if (TutorialZone != null && TutorialZone.ActiveSelf) Deactivate_Tutorial();
+        delayedClose?.Cancel();
+        delayedClose = null;
+        saving = false;
+        ResetOverlayAndEditor();
+        ClearChildren_Leaderboard();
+    }
+
+    private void ResetOverlayAndEditor()
+    {
         ui_My_Name?.gameObject.SetActive(true);
+        changeNameButton?.gameObject.SetActive(true);
+        avatarButton?.gameObject.SetActive(true);
         LoadingZone?.SetActive(false);
         ChangeZone?.SetActive(false);
         Loading_object?.SetActive(true);
         Checkmark_object?.SetActive(false);
         if (Loading_text != null) Loading_text.text = LoadingText;
-        ClearChildren_Leaderboard();
     }
 
     public void Open_Avatar_List()
@@ -192,10 +210,98 @@ public sealed class LeaderBoardScript : MonoBehaviour
         dc.ShowDialog(d, DialogShow.REPLACE_CURRENT);
     }
 
-    /// <summary>The name is edited in the name dialog, which charges its price; a new name shows here once saved.</summary>
-    public void Try_To_Change() => DialogController.instance?.ShowDialog(DialogType.ChangeName, DialogShow.REPLACE_CURRENT);
+    public void Try_To_Change()
+    {
+        if (ChangeZone == null) return;
+        ChangeZone.SetActive(true);
+        if (online_name != null) { online_name.text = my_Name; online_name.ActivateInputField(); }
+        changeHandlerText?.gameObject.SetActive(false);
+        ui_My_Name?.gameObject.SetActive(false);
+        // The editor covers them; their edges would show around its corners.
+        changeNameButton?.gameObject.SetActive(false);
+        avatarButton?.gameObject.SetActive(false);
+        MarkEditorAvatar();
+    }
 
-    public void Try_Avatar_Free(int index) { currentAvatar = index.ToString(CultureInfo.InvariantCulture); RefreshAvatar(); }
+    /// <summary>
+    /// Saves name and avatar. The name keeps the account rules (1 to 11 characters), and a refusal says why in the
+    /// editor, which stays open for another try.
+    /// </summary>
+    public void Try_To_Save()
+    {
+        if (saving) return;
+        var name = (online_name?.text ?? "").Trim();
+        switch (DeviceAccount.CheckName(name))
+        {
+            case DeviceAccount.NameCheck.Empty: SayInEditor(DeviceAccount.RandomTerm("no_name_", 4)); return;
+            case DeviceAccount.NameCheck.TooLong: SayInEditor(DeviceAccount.RandomTerm("long_name_title", 4, "")); return;
+        }
+        if (!DeviceAccount.PassesWordFilter(name)) { SayInEditor(DeviceAccount.RandomTerm("bad_word_", 4)); return; }
+        saving = true;
+        typedName = name;
+        changeHandlerText?.gameObject.SetActive(false);
+        LoadingZone?.SetActive(true);
+        if (Loading_text != null) Loading_text.text = SavingText;
+        StartCoroutine(DeviceAccount.CheckReachability(reachable =>
+        {
+            if (!reachable || Keyhold.Manager == null) { ErrorModify("No internet connection: not saving."); return; }
+            Keyhold.Manager.Modify(typedName, currentAvatar, SuccessModify, ErrorModify);
+        }));
+    }
+
+    public void SuccessModify(List<string> datas)
+    {
+        bool shown = saving; // false once the screen was closed meanwhile: the name is kept, nothing is shown
+        saving = false;
+        my_Name = typedName;
+        Keyhold.Session.DisplayName = typedName;
+        Keyhold.Session.Icon = currentAvatar;
+        if (ui_My_Name != null) ui_My_Name.text = my_Name;
+        if (!shown) return;
+        Loading_object?.SetActive(false);
+        Checkmark_object?.SetActive(true);
+        if (Loading_text != null) Loading_text.text = DoneText;
+        CloseChange();
+    }
+
+    public void ErrorModify(string errorMessage)
+    {
+        bool shown = saving;
+        saving = false;
+        Log.Info(errorMessage == DeviceAccount.NameInUseText ? "Name change refused: the name is taken." : "Name change refused: " + errorMessage);
+        if (!shown) return;
+        LoadingZone?.SetActive(false);
+        if (Loading_text != null) Loading_text.text = LoadingText;
+        SayInEditor(errorMessage == DeviceAccount.NameInUseText ? DeviceAccount.RandomTerm("name_in_use_", 4) : DeviceAccount.RandomTerm("bad_connection_", 10));
+    }
+
+    private void SayInEditor(string term)
+    {
+        if (changeHandlerText == null) return;
+        changeHandlerText.gameObject.SetActive(true);
+        changeHandlerText.term = term;
+    }
+
+    /// <summary>Closes the editor after a short pause (so "done" can be read), then fills the screen anew.</summary>
+    public void CloseChange()
+    {
+        delayedClose?.Cancel();
+        delayedClose = Invoke(() =>
+        {
+            delayedClose = null;
+            ResetOverlayAndEditor();
+            RefreshLeaderboard();
+        }, CloseDelay);
+    }
+
+    private void MarkEditorAvatar()
+    {
+        for (int i = 0; i < editorAvatarButtons.Count; i++)
+            if (editorAvatarButtons[i].targetGraphic is Image face)
+                face.color = i.ToString(CultureInfo.InvariantCulture) == currentAvatar ? Lexara.Palette.Accent : Color.white;
+    }
+
+    public void Try_Avatar_Free(int index) { currentAvatar = index.ToString(CultureInfo.InvariantCulture); RefreshAvatar(); MarkEditorAvatar(); }
     public void Try_Avatar_Paid(int index) => Try_Avatar_Free(index);
 
     public void RefreshAvatar()
@@ -217,6 +323,8 @@ public sealed class LeaderBoardScript : MonoBehaviour
 
     protected override void Update()
     {
+        // Enter saves, as the button does.
+        if (online_name != null && online_name.isFocused && Input.GetKeyDown(Key.Enter) && !saving) Try_To_Save();
         // A name changed in the dialog shows on the own line at once.
         if (ui_My_Name != null && Keyhold.Session.LoggedIn && Keyhold.Session.DisplayName.Length > 0 && my_Name.Length > 0 && ui_My_Name.text != Keyhold.Session.DisplayName)
             ui_My_Name.text = my_Name = Keyhold.Session.DisplayName;

@@ -32,5 +32,24 @@ public sealed class Registration : MonoBehaviour
     }
 }
 
-/// <summary>The online-registration dialog; the base dialog does all it needs.</summary>
-public sealed class RegistationDialog : Dialog { }
+/// <summary>
+/// The online-registration window. It behaves as the base dialog; its parts are driven by whoever opened it
+/// (<see cref="LeaderboardController"/>).
+/// </summary>
+public sealed class RegistationDialog : Dialog
+{
+    public Registration? registration;
+    public Text? handlerText;
+    public Button? registerButton;
+    public GameObject? loadingText, badConnectionText;
+    public Animator? rightArrow, leftArrow, nameAnimator;
+
+    protected override void Update()
+    {
+        base.Update();
+        // Enter registers, as the button does.
+        var field = registration?.OnlineName;
+        if (field != null && field.isFocused && Input.GetKeyDown(Key.Enter) && registerButton != null && registerButton.gameObject.activeInHierarchy)
+            registerButton.onClick.Invoke();
+    }
+}

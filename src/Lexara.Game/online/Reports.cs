@@ -34,7 +34,7 @@ public sealed class Keyhold_ShowReport : MonoBehaviour
         var path = ScreenshotPath;
         if (File.Exists(path))
         {
-            Log.Info("Screenshot.png file exists : remove it.");
+            Log.Debug("Screenshot.png file exists : remove it.");
             File.Delete(path);
         }
         yield return WaitForFixedUpdate.Instance;
@@ -99,7 +99,7 @@ public sealed class Keyhold_Report : MonoBehaviour
     {
         if (Keyhold_ShowReport.ScreenshotTaken.Length == 0)
         {
-            Log.Info("No screenshot had been captured when opening the report menu.");
+            Log.Debug("No screenshot had been captured when opening the report menu.");
             button?.Alert("No screenshot has been taken.", 3);
             return;
         }

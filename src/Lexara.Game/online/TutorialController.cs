@@ -26,7 +26,7 @@ public sealed class TutorialController : MonoBehaviour
 
     public void StartAnimate()
     {
-        Log.Info("start animate");
+        Log.Debug("start animate");
         ToDefault();
         Step1?.Play("Fade_In_step1");
         Invoke(() => Step1?.Play("step_1"), 1.2f);
@@ -51,11 +51,11 @@ public sealed class TutorialController : MonoBehaviour
         if (exp_text != null) exp_text.text = "0";
         if (finger != null) finger.transform.localPosition = new(39, -58);
         if (letter != null) letter.transform.localPosition = new(127, 88);
-        Log.Info("to def 1");
+        Log.Debug("to def 1");
         Step2?.Play("default2");
         Step3?.Play("default3");
         Step4?.Play("default4");
-        Log.Info("to def 2");
+        Log.Debug("to def 2");
     }
 
     /// <summary>Stops every timer of the tutorial; a stopped points counter keeps its value.</summary>

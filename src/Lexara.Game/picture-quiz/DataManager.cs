@@ -17,7 +17,8 @@ public sealed class DataManager : MonoBehaviour, IDataManager
     public int solveTaskCost = 80;
     public int startCoins = 1000;
     /// <summary>The languages this build offers (file names under assets/picture-quiz).</summary>
-    public static readonly IReadOnlyList<string> OfferedLanguages = ["english", "spanish", "french", "german", "italian", "portuguese", "dutch", "russian", "swedish", "danish", "norwegian", "polish", "indonesian"];
+    public static readonly IReadOnlyList<string> OfferedLanguages = ["english", "spanish", "french", "german", "italian", "portuguese", "dutch", "russian", "swedish", "danish", "norwegian", "polish", "indonesian",
+        "catalan", "czech", "greek", "finnish", "croatian", "hungarian", "malay", "romanian", "slovak", "turkish", "ukrainian", "vietnamese"];
     /// <summary>Native names the game's own language menu may have stored, by quiz file.</summary>
     public static readonly IReadOnlyDictionary<string, string> NativeNames = new Dictionary<string, string>
     {
@@ -25,6 +26,9 @@ public sealed class DataManager : MonoBehaviour, IDataManager
         ["italian"] = "Italiano", ["portuguese"] = "Português", ["dutch"] = "Nederlands",
         ["russian"] = "Русский", ["swedish"] = "Svenska",
         ["danish"] = "Dansk", ["norwegian"] = "Norsk", ["polish"] = "Polski", ["indonesian"] = "Bahasa Indonesia",
+        ["catalan"] = "Català", ["czech"] = "Čeština", ["greek"] = "Ελληνικά", ["finnish"] = "Suomi",
+        ["croatian"] = "Hrvatski", ["hungarian"] = "Magyar", ["malay"] = "Bahasa Melayu", ["romanian"] = "Română",
+        ["slovak"] = "Slovenčina", ["turkish"] = "Türkçe", ["ukrainian"] = "Українська", ["vietnamese"] = "Tiếng Việt",
     };
     public List<string> Languages = new(OfferedLanguages);
     public int howMuchLettersOnBoard = 16;
@@ -88,13 +92,20 @@ public sealed class DataManager : MonoBehaviour, IDataManager
             else if (Languages.Count == 1) PlayerPrefs.SetString("language", Languages[0]);
         }
         LoadLanguage(Language);
-        save = QuizSaveFile.Read(SavePath) ?? new DataToSave { coinsCount = startCoins };
-        Log.Info($"[DataManager] {Language}: {levelsData.Count} directories, {save.levelsInfo.Count} with progress");
+        Settings.LanguageSwitch.Switched += FollowGameLanguage;
+        save = QuizSaveFile.Read(SavePath, out saveHeld) ?? new DataToSave { coinsCount = startCoins };
+        Log.Debug($"[DataManager] {Language}: {levelsData.Count} directories, {save.levelsInfo.Count} with progress");
     }
 
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        Settings.LanguageSwitch.Switched -= FollowGameLanguage;
+    }
+
+    private void FollowGameLanguage(Settings.LanguageRow row)
+    {
+        if (engine == GameEngine.Current) SetLanguage(row.NativeName);
     }
 
     /// <summary>Stores the player's language and reloads the texts and catalogue in it.</summary>
@@ -218,12 +229,22 @@ public sealed class DataManager : MonoBehaviour, IDataManager
     /// <summary>Forgets all picture-quiz progress (the file goes; the coins are the game's).</summary>
     public void ClearSavedData()
     {
-        try { if (File.Exists(SavePath)) File.Delete(SavePath); }
+        try
+        {
+            if (File.Exists(SavePath)) File.Delete(SavePath);
+            saveHeld = false;
+        }
         catch (IOException ex) { Log.Error("[DataManager] saves.json could not be deleted: " + ex.Message); }
         save = new DataToSave { coinsCount = GetCoinsCount() };
     }
 
-    private void Write() => QuizSaveFile.Write(SavePath, save);
+    /// <summary>Set when an unreadable saves.json could not be moved aside: it is left as it is this run.</summary>
+    private bool saveHeld;
+
+    private void Write()
+    {
+        if (!saveHeld) QuizSaveFile.Write(SavePath, save);
+    }
 }
 
 /// <summary>The quiz's named sounds; the settings' sound switch decides whether they are heard.</summary>

@@ -65,7 +65,7 @@ public sealed class DirectoryPopup : MonoBehaviour
         var ui = row.GetComponent<DirectoryRow>()!;
         ui.directory = dir.name;
         if (ui.picture != null) ui.picture.sprite = done > 0 ? QuizPictures.Load(dir.name, done) : Resources.LoadSprite(DefaultPicture);
-        if (ui.label != null) ui.label.text = dir.localizedName.ToUpper(CultureInfo.CurrentCulture);
+        if (ui.label != null) ui.label.text = QuizCase.Upper(dir.localizedName);
         float ratio = task.dirLength == 0 ? 0 : (float)done / task.dirLength;
         if (ui.progress != null) ui.progress.fillAmount = open ? ratio : 0;
         if (ui.count != null) ui.count.text = open ? done.ToString(CultureInfo.InvariantCulture) + "/" + task.dirLength.ToString(CultureInfo.InvariantCulture) : "";

@@ -17,7 +17,7 @@ public sealed class Gallery : MonoBehaviour
         position = 0;
         QuizSound.Play("blup");
         gameObject.SetActive(true);
-        if (title != null) title.text = directory.localizedName.ToUpper(CultureInfo.CurrentCulture);
+        if (title != null) title.text = QuizCase.Upper(directory.localizedName);
         Show();
     }
 
@@ -37,7 +37,7 @@ public sealed class Gallery : MonoBehaviour
         if (dir == null || dir.Levels.Count == 0) return;
         var level = dir.Levels[position];
         int n = position + 1;
-        if (answer != null) answer.text = level.rightAnswer.ToUpper(CultureInfo.CurrentCulture);
+        if (answer != null) answer.text = QuizCase.Upper(level.rightAnswer);
         int coins = DataManager.Instance?.RewardOf(level) ?? level.cost;
         if (reward != null) reward.text = "+" + coins.ToString(CultureInfo.InvariantCulture);
         if (number != null) number.text = n.ToString(CultureInfo.InvariantCulture) + " / " + dir.Levels.Count.ToString(CultureInfo.InvariantCulture);

@@ -82,9 +82,9 @@ public sealed class Game_Controller : BaseController
         int length = word.Length;
         if (dm != null)
         {
-            if (length > 14) { Log.Info("!_!__!_!_!_!_!_!_"); dm.howMuchLettersOnBoard = 24; Log.Info("letters on board : " + dm.howMuchLettersOnBoard); dm.isThirdRowRequired = true; }
-            if (length < 15) { dm.howMuchLettersOnBoard = 16; Log.Info("letters on board : " + dm.howMuchLettersOnBoard); dm.isThirdRowRequired = false; }
-            if (length > 22) { Log.Info("!_!__!_!_!_!_!_!_"); dm.howMuchLettersOnBoard = 30; Log.Info("letters on board : " + dm.howMuchLettersOnBoard); dm.isThirdRowRequired = true; }
+            if (length > 14) { Log.Debug("!_!__!_!_!_!_!_!_"); dm.howMuchLettersOnBoard = 24; Log.Debug("letters on board : " + dm.howMuchLettersOnBoard); dm.isThirdRowRequired = true; }
+            if (length < 15) { dm.howMuchLettersOnBoard = 16; Log.Debug("letters on board : " + dm.howMuchLettersOnBoard); dm.isThirdRowRequired = false; }
+            if (length > 22) { Log.Debug("!_!__!_!_!_!_!_!_"); dm.howMuchLettersOnBoard = 30; Log.Debug("letters on board : " + dm.howMuchLettersOnBoard); dm.isThirdRowRequired = true; }
         }
         int shown = PlayerPrefs.GetInt("level") + 1;
         if (length >= 31) Log.Error("ERROR IN WORD: #" + shown + ", THE WORD CAN'T CONTAIN MORE THAN 30 LETTERS");
@@ -122,11 +122,11 @@ public sealed class Game_Controller : BaseController
         SavePrefs();
         AdmobController.instance?.Ads_Check();
         int u = UnlockedLevels.GetUnlockLevel(world);
-        Log.Info("unlockedLevel  is " + u);
+        Log.Debug("unlockedLevel  is " + u);
         if (level == u)
         {
             PlayerPrefs.SetInt("TP", PlayerPrefs.GetInt("TP") + 1);
-            Log.Info("we set unlock level!!");
+            Log.Debug("we set unlock level!!");
             UnlockedLevels.SetUnlockLevel(world, u + 1);
             // The word game's own level list shows it solved too (its file is read when its scene starts).
             WordGameProgress.MarkSolved(world, level);

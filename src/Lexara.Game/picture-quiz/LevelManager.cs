@@ -18,6 +18,8 @@ public sealed class LevelManager : MonoBehaviour
     public static List<char> rightAnswerList = new();
     public static List<char> fullList = new();
     public static int[] hintsCost = new int[6];
+    /// <summary>The casing the board's tiles are written in.</summary>
+    public static QuizCase boardCase = QuizCase.Invariant;
 
     /// <summary>The scene-based flow's controller hands the level's word here; null plays the directory's own answer.</summary>
     public static Func<string?>? WordFromLevelScene;
@@ -67,7 +69,10 @@ public sealed class LevelManager : MonoBehaviour
         string dir = isWorldLevel ? DataManager.WorldLevelIndex(GameState.chosenWorld, GameState.chosenLevel)!.Value.ToString(System.Globalization.CultureInfo.InvariantCulture) : dm.currentDir;
         task = dm.GetData(dir);
         if (isWorldLevel) GameState.chosenLevel = task.savedData.currentLevel - (GameState.chosenWorld - 1) * 40;
-        rightAnswer = (isWorldLevel ? external! : task.rightAnswer).ToLowerInvariant();
+        // A world level's word is English whatever the quiz's language: its fillers and capitals are too.
+        IReadOnlyList<char> alphabet = !isWorldLevel && dm.randomLetters.Count > 0 ? dm.randomLetters : FillerAlphabet.ToCharArray();
+        boardCase = isWorldLevel ? QuizCase.Invariant : QuizCase.For(alphabet);
+        rightAnswer = boardCase.Fold((isWorldLevel ? external! : task.rightAnswer).ToLowerInvariant());
         if (rightAnswer.Length == 0 || rightAnswer == "?")
         {
             Log.Error($"[LevelManager] No level to play in '{dir}' at level {task.savedData.currentLevel}");
@@ -80,8 +85,7 @@ public sealed class LevelManager : MonoBehaviour
         completeLvlCoins = isWorldLevel ? 45 + Rand.Range(0, 10) : task.levelCost;
         hintsCost = HintCosts(dm.solveTaskCost, rightAnswerNoSpaces.Length, task.gameType == GameType.Zoom ? dm.zoomCost : dm.pixelateCost, dm.plankCost, dm.erasureCost);
         PlayerPrefs.SetInt("cost0", hintsCost[0]);
-        IReadOnlyList<char> alphabet = dm.randomLetters.Count > 0 ? dm.randomLetters : FillerAlphabet.ToCharArray();
-        fullList = BuildPool(rightAnswerNoSpaces, dm.howMuchLettersOnBoard, alphabet);
+        fullList = BuildPool(rightAnswerNoSpaces, dm.howMuchLettersOnBoard, boardCase.Fold(string.Concat(alphabet)).ToCharArray());
         rightAnswerList = rightAnswer.ToList();
         if (dm.rightToLeftWords) rightAnswerList.Reverse();
         return true;

@@ -11,9 +11,13 @@ public static class QuizSaveFile
 
     public static string PathIn(string dataDir) => Path.Combine(dataDir, FileName);
 
-    /// <summary>The saved data, or null when there is none (or it was unreadable and has been moved aside).</summary>
-    public static DataToSave? Read(string path)
+    /// <summary>
+    /// The saved data, or null when there is none or it was unreadable. <paramref name="held"/> is set when an
+    /// unreadable file could not be moved aside either: it must then not be written over.
+    /// </summary>
+    public static DataToSave? Read(string path, out bool held)
     {
+        held = false;
         if (!File.Exists(path)) return null;
         try
         {
@@ -23,10 +27,11 @@ public static class QuizSaveFile
             if (data.levelsInfo.Count(Mend) > 0) Log.Warning($"[DataManager] {FileName} held values out of range; they were set to the nearest allowed.");
             return data;
         }
-        catch (Exception ex) when (ex is JsonException or IOException or NotSupportedException)
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            var aside = DamagedFiles.KeepAside(path);
-            Log.Error($"[DataManager] {FileName} could not be read ({ex.Message}); it was kept as {Path.GetFileName(aside)} and the picture quiz starts afresh.");
+            held = !DamagedFiles.KeepAsideOrHold(path,
+                aside => $"[DataManager] {FileName} could not be read ({ex.Message}); it was kept as {aside} and the picture quiz starts afresh.",
+                why => $"[DataManager] {FileName} could not be read ({ex.Message}) nor kept aside ({why}); the picture quiz plays without saving so it stays as it is.");
             return null;
         }
     }

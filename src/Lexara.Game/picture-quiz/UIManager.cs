@@ -76,7 +76,7 @@ public sealed partial class UIManager : MonoBehaviour
         }
         ShowCoins(dm.GetCoinsCount());
         string title = level.isWorldLevel ? LocalizationManager.Translate(WorldUnlock.WorldNameTerm(Math.Clamp(GameState.chosenWorld, 1, 5))) : task.localizedDir;
-        if (titleText != null) titleText.text = title.ToUpper(CultureInfo.CurrentCulture);
+        if (titleText != null) titleText.text = QuizCase.Upper(title);
         int shownLevel = level.isWorldLevel ? GameState.chosenLevel : info.currentLevel;
         if (levelText != null) levelText.text = shownLevel.ToString(CultureInfo.InvariantCulture);
         StartEffect(task);
@@ -182,7 +182,7 @@ public sealed partial class UIManager : MonoBehaviour
             var e = StringInfo.GetTextElementEnumerator(typed);
             while (e.MoveNext())
             {
-                var element = ((string)e.Current).ToUpperInvariant();
+                var element = LevelManager.boardCase.Capitals((string)e.Current);
                 if (element.Length == 0 || char.IsWhiteSpace(element[0]) || char.IsControl(element[0])) continue;
                 var tile = letterListUI.FirstOrDefault(t => t.interactable && t.image is { enabled: true } && t.letter == element);
                 tile?.button?.Press();

@@ -14,7 +14,7 @@ public sealed class WinPopup : MonoBehaviour
     public void Show(string answer, int coins, Sprite? sprite, Sprite? second = null)
     {
         gameObject.SetActive(true);
-        if (answerText != null) answerText.text = answer.ToUpper(CultureInfo.CurrentCulture);
+        if (answerText != null) answerText.text = LevelManager.boardCase.Capitals(answer);
         if (coinsText != null) coinsText.text = "+" + coins.ToString(CultureInfo.InvariantCulture);
         if (congratsText != null) congratsText.term = "complete_level_" + Rand.Range(1, 11).ToString(CultureInfo.InvariantCulture) + "_title";
         if (headerText != null && DataManager.Instance is { } dm) headerText.text = dm.GetLocalizedValue(ElementType.LevelCompleteHeader);

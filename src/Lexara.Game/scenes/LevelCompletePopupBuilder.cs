@@ -64,7 +64,9 @@ public static class LevelCompletePopupBuilder
         // The boxes keep their distance from the buttons; the card grows above them (LevelCompletePopup.FitCard).
         var zone = Ui.At(p, "BoxGameZone", 0.5f, 0, 0, 660, 900, 420);
         popup.card = panel.rectTransform;
-        Ui.Term(Ui.At(zone.transform, "Hint", 0.5f, 1, 0, -10, 860, 60), "pick_a_box", 42, Palette.Ink.WithAlpha(0.75f));
+        var pickHint = Ui.At(zone.transform, "Hint", 0.5f, 1, 0, -10, 860, 60);
+        Ui.Term(pickHint, "pick_a_box", 42, Palette.Ink.WithAlpha(0.75f));
+        popup.pickHint = pickHint;
         var boxes = new Button[3];
         for (int i = 0; i < 3; i++)
         {

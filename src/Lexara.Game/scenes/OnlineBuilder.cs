@@ -81,8 +81,12 @@ public static class OnlineBuilder
         Ui.Label(Ui.At(row.transform, "points", 1, 0.5f, -110, 0, 190, 90), "", 44, Palette.Ink.WithAlpha(0.8f), bold: true, align: TextAnchor.MiddleRight);
         lb.rowModel = row;
 
-        // The loading overlay over the board.
-        var loading = Ui.Full(board.transform, "LoadingZone");
+        Editor(root.transform, lb);
+
+        // The loading overlay over the board, above the editor so saving shows over it.
+        var loading = Ui.Node(root.transform, "LoadingZone");
+        var lrt = loading.rectTransform!;
+        (lrt.anchorMin, lrt.anchorMax, lrt.pivot, lrt.sizeDelta, lrt.anchoredPosition) = (brt.anchorMin, brt.anchorMax, brt.pivot, brt.sizeDelta, brt.anchoredPosition);
         Ui.Panel(loading, Palette.Panel.WithAlpha(0.92f), 0.04f);
         lb.Loading_object = Ui.At(loading.transform, "Loading_object", 0.5f, 0.5f, 0, 90, 150, 150);
         Ui.Picture(lb.Loading_object, "23f3");
@@ -107,6 +111,12 @@ public static class OnlineBuilder
         lb.tutorialButton = help.AddComponent<Button>();
         lb.tutorialButton.targetGraphic = helpFace;
         Tutorial(screen.transform, lb);
+
+        var tall = root.AddComponent<Leaderboard_X_Handler>();
+        foreach (var path in new[] { "myScoreZone", "ButtonChangeName", "ButtonAvatar", "ButtonReport", "ReportAlert", "ChangeZone/online_name" })
+            if (root.transform.Find(path) is { } t) tall.moved.Add(t.gameObject);
+        foreach (var path in new[] { "Board", "LoadingZone", "ChangeZone/EditorPanel" })
+            if (root.transform.Find(path)?.gameObject.rectTransform is { } rt) tall.shortened.Add(rt);
         return screen;
     }
 
@@ -189,14 +199,92 @@ public static class OnlineBuilder
         return window;
     }
 
-    /// <summary>The achievements screen's leaderboard tab: where the achievements take you, and the way there.</summary>
+    /// <summary>
+    /// The name and avatar editor: the name field takes the name's place in the own line; the avatars, the message
+    /// line and the save button cover the board while it is open.
+    /// </summary>
+    private static void Editor(Transform root, LeaderBoardScript lb)
+    {
+        var zone = Ui.Full(root, "ChangeZone");
+        var input = Ui.At(zone.transform, "online_name", 0.5f, 1, 10, -280, 500, 100);
+        var well = Ui.Panel(input, Color.white, 0.25f);
+        well.inset = true;
+        var text = Ui.Label(Ui.At(input.transform, "Text", 0.5f, 0.5f, 0, 0, 460, 90), "", 52, Palette.Ink, bold: true, align: TextAnchor.MiddleLeft);
+        var hint = Ui.Term(Ui.At(input.transform, "Placeholder", 0.5f, 0.5f, 0, 0, 460, 90), "type_name_title", 40, Palette.Ink.WithAlpha(0.35f));
+        var field = input.AddComponent<InputField>();
+        field.textComponent = text; field.placeholder = hint; field.targetGraphic = well; field.characterLimit = 24;
+        lb.online_name = field;
+
+        var card = Ui.Node(zone.transform, "EditorPanel");
+        var crt = card.rectTransform!;
+        crt.anchorMin = new(0.5f, 0); crt.anchorMax = new(0.5f, 1); crt.pivot = new(0.5f, 1);
+        crt.sizeDelta = new(980, -700); crt.anchoredPosition = new(0, -500);
+        Ui.Panel(card, Palette.Panel, 0.06f, Palette.SoftShadow, Color.Hex("#FFF1DC"));
+        Ui.Term(Ui.At(card.transform, "Title", 0.5f, 1, 0, -80, 800, 90), "choose_avatar_title", 50, Palette.Ink, bold: true);
+        var grid = Ui.At(card.transform, "Avatars", 0.5f, 1, 0, -456, 640, 640);
+        Ui.Grid(grid, 140, 26, 26, 4, TextAnchor.MiddleCenter);
+        for (int i = 0; i < DeviceAccount.AvatarCount; i++)
+        {
+            var cell = Ui.Node(grid.transform, "Avatar" + i);
+            cell.rectTransform!.sizeDelta = new(140, 140);
+            var face = Ui.Panel(cell, Color.white, shape: ImageShape.Circle, shadow: Palette.SoftShadow);
+            Ui.Picture(Ui.Full(cell.transform, "Picture"), "avatar_" + i).spritePadding = 8;
+            var b = cell.AddComponent<Button>();
+            b.targetGraphic = face;
+            b.pressedSink = 4;
+            lb.editorAvatarButtons.Add(b);
+        }
+        lb.changeHandlerText = Ui.Label(Ui.At(card.transform, "HandlerText", 0.5f, 1, 0, -830, 900, 80), "", 40, Color.Hex("#D64545"), bold: true);
+        lb.changeHandlerText.resizeTextForBestFit = true; lb.changeHandlerText.resizeTextMinSize = 26; lb.changeHandlerText.resizeTextMaxSize = 40;
+        lb.changeHandlerText.gameObject.SetActive(false);
+        lb.closeChangeButton = DialogsBuilder.ActionButton(card, "ButtonCloseChange", "cancel", Color.Hex("#8A96A8"), -220, 380);
+        lb.saveButton = DialogsBuilder.ActionButton(card, "ButtonSaveChange", "save_changes_button", Palette.Success, 220, 380);
+        foreach (var b in new[] { lb.closeChangeButton, lb.saveButton })
+        {
+            var rt = b.rectTransform!;
+            rt.anchorMin = rt.anchorMax = new(0.5f, 1);
+            rt.anchoredPosition = new(rt.anchoredPosition.X, -960);
+        }
+        lb.ChangeZone = zone;
+        zone.SetActive(false);
+    }
+
+    /// <summary>
+    /// The achievements screen's leaderboard tab: the player's own line, kept by the compact board that names the
+    /// device through the registration window, and the way to the whole board.
+    /// </summary>
     public static void LeaderboardTab(Transform parent)
     {
-        var card = Ui.At(parent, "Card", 0.5f, 0.5f, 0, -40, 820, 700);
-        Ui.Panel(card, Palette.Panel, 0.08f, Palette.SoftShadow);
-        Ui.Picture(Ui.At(card.transform, "Icon", 0.5f, 1, 0, -200, 240, 240), "1f3c6");
-        Ui.Term(Ui.At(card.transform, "Text", 0.5f, 1, 0, -410, 720, 160), "leaderboard_tab_text", 46, Palette.Ink.WithAlpha(0.8f), bold: true);
-        var open = Ui.At(card.transform, "ButtonOpenLeaderboard", 0.5f, 0, 0, 120, 520, 140);
+        var lc = parent.gameObject.AddComponent<LeaderboardController>();
+        var card = Ui.At(parent, "Card", 0.5f, 0.5f, 0, -40, 900, 900);
+        Ui.Panel(card, Palette.Panel, 0.08f, Palette.SoftShadow, Color.Hex("#FFF1DC"));
+        var c = card.transform;
+        Ui.Picture(Ui.At(c, "Icon", 0.5f, 1, 0, -130, 160, 160), "1f3c6");
+        lc.ui_My_Name = Ui.Label(Ui.At(c, "name", 0.5f, 1, 0, -280, 800, 100), "", 64, Palette.Ink, bold: true);
+        lc.ui_My_Name.resizeTextForBestFit = true; lc.ui_My_Name.resizeTextMinSize = 34; lc.ui_My_Name.resizeTextMaxSize = 64;
+        var rankBox = Ui.At(c, "rankBox", 0.5f, 1, -170, -440, 260, 170);
+        Ui.Panel(rankBox, Palette.Accent, 0.3f);
+        Ui.Label(Ui.At(rankBox.transform, "hash", 0, 0.5f, 40, 0, 60, 100), "#", 50, Color.white.WithAlpha(0.7f), bold: true);
+        lc.ui_My_Rank = Ui.Label(Ui.At(rankBox.transform, "rank", 0.5f, 0.5f, 15, 0, 200, 140), "–", 80, Color.white, bold: true);
+        lc.ui_My_Rank.resizeTextForBestFit = true; lc.ui_My_Rank.resizeTextMinSize = 30; lc.ui_My_Rank.resizeTextMaxSize = 80;
+        var pointsBox = Ui.At(c, "pointsBox", 0.5f, 1, 170, -440, 260, 170);
+        Ui.Panel(pointsBox, Color.white, 0.3f, Palette.SoftShadow);
+        Ui.Picture(Ui.At(pointsBox.transform, "cup", 0.5f, 1, 0, -45, 56, 56), "2b50");
+        lc.ui_My_Points = Ui.Label(Ui.At(pointsBox.transform, "points", 0.5f, 0, 0, 55, 240, 80), "–", 50, Palette.Ink, bold: true);
+        lc.ui_My_Points.resizeTextForBestFit = true; lc.ui_My_Points.resizeTextMinSize = 26; lc.ui_My_Points.resizeTextMaxSize = 50;
+        lc.ui_arrow = Ui.Picture(Ui.At(c, "arrow", 0.5f, 1, -50, -565, 50, 50), "icon_up");
+        lc.ui_arrowText = Ui.Label(Ui.At(c, "arrowText", 0.5f, 1, 40, -565, 120, 56), "", 40, Palette.Ink, bold: true, align: TextAnchor.MiddleLeft);
+        lc.ui_arrow.gameObject.SetActive(false);
+        lc.ui_arrowText.gameObject.SetActive(false);
+        lc.pleaseWaitText = Ui.Term(Ui.At(c, "PleaseWait", 0.5f, 1, 0, -565, 800, 70), "please_wait_title", 40, Palette.Ink.WithAlpha(0.6f), bold: true).gameObject;
+        lc.badConnectionTitle = Ui.Term(Ui.At(c, "BadConnectionTitle", 0.5f, 1, 0, -540, 800, 60), "oh_oh_title", 42, Color.Hex("#D64545"), bold: true).gameObject;
+        lc.badConnectionText = Ui.Term(Ui.At(c, "BadConnectionText", 0.5f, 1, 0, -600, 800, 60), "bad_connection_ovearall_title", 34, Palette.Ink.WithAlpha(0.75f)).gameObject;
+        lc.notRegisteredText = Ui.Term(Ui.At(c, "NotRegisteredText", 0.5f, 1, 0, -600, 800, 90), "you_havent_registred_yet_title", 36, Palette.Ink.WithAlpha(0.75f)).gameObject;
+        lc.notRegisteredText.SetActive(false);
+        lc.badConnectionTitle.SetActive(false);
+        lc.badConnectionText.SetActive(false);
+        lc.usersGrid = Ui.Node(c, "usersGrid").transform;
+        var open = Ui.At(c, "ButtonOpenLeaderboard", 0.5f, 0, 0, 120, 520, 140);
         Ui.Button(open, "OPEN", Palette.Accent, 54, term: "leaderboard_open");
         open.AddComponent<ScreenButton>().screenIdToShow = ScreenController.CommunityScreenId;
     }
@@ -205,6 +293,60 @@ public static class OnlineBuilder
     {
         dc.baseDialogs[(int)DialogType.ChangeName] = ChangeName(p);
         dc.baseDialogs[(int)DialogType.AvatarList] = AvatarList(p);
+        dc.baseDialogs[(int)DialogType.OnlineRegistration] = RegistrationWindow(p);
+    }
+
+    /// <summary>The registration window: the name the board will show, and the register button.</summary>
+    private static RegistationDialog RegistrationWindow(Transform p)
+    {
+        const float w = 900, h = 980;
+        var (root, panel) = DialogsBuilder.Frame<RegistationDialog>(p, "RegistrationDialog", w, h, out var d);
+        var t = panel.transform;
+        d.closeButton = CloseCross(t);
+        Ui.Picture(Ui.At(t, "Icon", 0.5f, 1, 0, -120, 150, 150), "1f3c6");
+        d.title = Ui.Term(Ui.At(t, "Title", 0.5f, 1, 0, -260, 760, 100), "registration_title", 60, Palette.Ink, bold: true);
+        d.title.resizeTextForBestFit = true; d.title.resizeTextMinSize = 34; d.title.resizeTextMaxSize = 60;
+        d.message = Ui.Term(Ui.At(t, "Text", 0.5f, 1, 0, -370, 760, 110), "registration_text", 40, Palette.Ink.WithAlpha(0.75f));
+
+        var input = Ui.At(t, "OnlineName", 0.5f, 1, 0, -520, 620, 130);
+        var well = Ui.Panel(input, Color.white, 0.25f);
+        well.inset = true;
+        var text = Ui.Label(Ui.At(input.transform, "Text", 0.5f, 0.5f, 0, 0, 580, 110), "", 58, Palette.Ink, bold: true);
+        var hint = Ui.Term(Ui.At(input.transform, "Placeholder", 0.5f, 0.5f, 0, 0, 580, 110), "type_name_title", 46, Palette.Ink.WithAlpha(0.35f));
+        var field = input.AddComponent<InputField>();
+        field.textComponent = text; field.placeholder = hint; field.targetGraphic = well; field.characterLimit = 24;
+        d.nameAnimator = input.AddComponent<Animator>();
+        d.nameAnimator.runtimeAnimatorController = Nudge("CoinsDrag", AnimProperty.RotationZ, 5);
+        d.registration = root.AddComponent<Registration>();
+        d.registration.OnlineName = field;
+        Animator Arrow(string name, string picture, float x, string state, float push)
+        {
+            var a = Ui.At(t, name, 0.5f, 1, x, -520, 90, 90);
+            Ui.Picture(a, picture);
+            var anim = a.AddComponent<Animator>();
+            anim.runtimeAnimatorController = Nudge(state, AnimProperty.PositionX, push, x);
+            return anim;
+        }
+        d.leftArrow = Arrow("ArrowLeft", "1f449", -370, "name_arrow_left", 24);
+        d.rightArrow = Arrow("ArrowRight", "1f448", 370, "name_button_right", -24);
+
+        d.handlerText = Ui.Label(Ui.At(t, "HandlerText", 0.5f, 1, 0, -640, 800, 80), "", 40, Color.Hex("#D64545"), bold: true);
+        d.handlerText.resizeTextForBestFit = true; d.handlerText.resizeTextMinSize = 26; d.handlerText.resizeTextMaxSize = 40;
+        d.handlerText.gameObject.SetActive(false);
+        d.badConnectionText = Ui.Term(Ui.At(t, "BadConnectionText", 0.5f, 1, 0, -710, 800, 60), "bad_connection_ovearall_title", 32, Palette.Ink.WithAlpha(0.7f)).gameObject;
+        d.badConnectionText.SetActive(false);
+        d.registerButton = DialogsBuilder.ActionButton(panel, "ButtonRegister", "register_button", Palette.Success, 0, 400);
+        d.loadingText = Ui.Term(Ui.At(t, "LoadingText", 0.5f, 0, 0, 110, 700, 90), "please_wait_title", 44, Palette.Ink.WithAlpha(0.7f), bold: true).gameObject;
+        d.loadingText.SetActive(false);
+        return d;
+    }
+
+    /// <summary>A short there-and-back of one property, played once by name.</summary>
+    private static AnimatorController Nudge(string state, AnimProperty property, float amount, float rest = 0)
+    {
+        var clip = new AnimationClip(state, false, new ClipCurve("", property, new AnimationCurve(
+            new Keyframe(0, rest), new Keyframe(0.08f, rest + amount), new Keyframe(0.16f, rest - amount * 0.6f), new Keyframe(0.24f, rest + amount * 0.3f), new Keyframe(0.32f, rest))));
+        return new AnimatorController().State("Idle").State(state, clip);
     }
 
     private static Button CloseCross(Transform panel)

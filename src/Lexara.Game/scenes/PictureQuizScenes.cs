@@ -216,15 +216,17 @@ public static class PictureQuizScenes
     private static GameObject LanguagePopup(Transform c, MainMenuManager manager)
     {
         var langs = DataManager.OfferedLanguages;
-        // Two columns, so every language fits above the banner.
-        int rows = (langs.Count + 1) / 2;
+        // Two columns, three once there are too many rows to fit between the top bar and the banner.
+        int cols = langs.Count == 1 ? 1 : langs.Count > 16 ? 3 : 2;
+        int rows = (langs.Count + cols - 1) / cols;
+        float width = cols == 3 ? 276 : 410, pitch = width + 20;
         var go = Modal(c, "LanguagePopup", 940, 130 * rows + 90, out var panel);
         for (int i = 0; i < langs.Count; i++)
         {
             string name = langs[i];
             string shown = DataManager.NativeNames.TryGetValue(name, out var native) ? native : name;
-            float x = langs.Count == 1 ? 0 : (i % 2 == 0 ? -215 : 215);
-            var b = Action(panel, "Language_" + name, 0.5f, 1, x, -110 - 130 * (i / 2), 410, 110, shown, Palette.Accent, () => manager.ChooseLanguage(name), 44);
+            float x = (i % cols - (cols - 1) / 2f) * pitch;
+            var b = Action(panel, "Language_" + name, 0.5f, 1, x, -110 - 130 * (i / cols), width, 110, shown, Palette.Accent, () => manager.ChooseLanguage(name), 44);
             var t = b.transform.Find("Text")!.gameObject.GetComponent<Text>()!;
             t.resizeTextForBestFit = true; t.resizeTextMinSize = 28; t.resizeTextMaxSize = 44;
             // A margin inside the button, so the longest name ("Bahasa Indonesia") does not touch its edges.

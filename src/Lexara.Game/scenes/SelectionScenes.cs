@@ -83,7 +83,7 @@ public static class SelectionScenes
         DefaultFocus.Mark(video);
         var vt = video.transform.Find("Text")!.GetComponent<Text>()!;
         vt.term = "locked_world_video";
-        vt.rectTransform!.Stretch(left: 110);
+        vt.rectTransform!.Stretch(left: 145, right: 20); // clear of the icon at any text size
         Ui.Picture(Ui.At(video.transform, "Icon", 0, 0.5f, 90, 0, 90, 90), "1f3ac");
         vb.onClick.AddListener(ctrl.WatchVideo);
         ctrl.watchVideoButton = vb;

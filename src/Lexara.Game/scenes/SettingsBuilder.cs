@@ -33,7 +33,7 @@ public static class SettingsBuilder
         Ui.Panel(shadow, Palette.Ink.WithAlpha(0.08f), 0.5f).raycastTarget = false;
         var header = Ui.At(go.transform, "Header", 0.5f, 1, 0, -250, 880, 110);
         Ui.Panel(header, Color.white, 0.5f).raycastTarget = false;
-        Ui.Label(Ui.At(header.transform, "Logo", 0, 0.5f, 210, 0, 360, 90), "Lexara", 60, Palette.Ink, bold: true);
+        Ui.Label(Ui.At(header.transform, "Logo", 0, 0.5f, 180, 0, 300, 90), "Lexara", 60, Palette.Ink, bold: true);
         var version = Ui.Term(Ui.At(header.transform, "Tagline", 0.5f, 0.5f, 90, 0, 380, 70), "start_tagline", 30, Palette.Ink.WithAlpha(0.6f));
         version.resizeTextForBestFit = true; version.resizeTextMinSize = 20; version.resizeTextMaxSize = 30;
         var info = Ui.At(go.transform, "ButtonInfo", 0.5f, 1, 380, -250, 96, 96);
@@ -74,8 +74,8 @@ public static class SettingsBuilder
         Row(b, "SupportRow", "1f4e7", "contact_support").GetComponent<Button>()!.onClick.AddListener(c.OpenSupport);
         Switch(b, "SwitchFullscreen", "1f5a5", "setting_fullscreen", DesktopSwitch.Which.Fullscreen);
         Switch(b, "SwitchFocusPause", "23f8", "setting_focus_pause", DesktopSwitch.Which.PauseOnFocusLoss);
-        Switch(b, "SwitchReducedMotion", "1f422", "setting_reduced_motion", DesktopSwitch.Which.ReducedMotion);
         Volume(b);
+        Row(b, "AccessibilityRow", "267f", "setting_accessibility").GetComponent<Button>()!.onClick.AddListener(c.OpenAccessibility);
 
         tall.header = header;
         tall.header_shadow = shadow;
@@ -118,7 +118,7 @@ public static class SettingsBuilder
         return go;
     }
 
-    private static void Switch(Transform parent, string name, string icon, string term, DesktopSwitch.Which which)
+    private static GameObject Switch(Transform parent, string name, string icon, string term, DesktopSwitch.Which which)
     {
         var go = Ui.Node(parent, name);
         go.rectTransform!.sizeDelta = new(880, 104);
@@ -139,6 +139,7 @@ public static class SettingsBuilder
         s.toggle = toggle;
         s.knob = knob.GetComponent<Image>();
         s.track = trackImg;
+        return go;
     }
 
     private static void Volume(Transform parent)
@@ -201,7 +202,7 @@ public static class SettingsBuilder
         Ui.Panel(reward, Palette.Coin.WithAlpha(0.3f), 0.5f);
         Ui.Picture(Ui.At(reward.transform, "Coin", 0, 0.5f, 70, 0, 90, 90), "1fa99");
         var amount = Ui.Label(Ui.At(reward.transform, "Amount", 0, 0.5f, 220, 0, 180, 100), "50", 66, Palette.Ink, bold: true);
-        Ui.Term(Ui.At(price.transform, "BalanceLabel", 0.5f, 1, 200, -80, 380, 60), "rate_balance", 34, Palette.Ink.WithAlpha(0.65f), bold: true);
+        Ui.Term(Ui.At(price.transform, "BalanceLabel", 0.5f, 1, 200, -75, 380, 50), "rate_balance", 34, Palette.Ink.WithAlpha(0.65f), bold: true);
         var balance = Ui.Label(Ui.At(price.transform, "Balance", 0.5f, 1, 200, -145, 380, 80), "0", 60, Palette.Ink, bold: true);
         var grab = Ui.At(price.transform, "GrabButton", 0.5f, 0, 0, 95, 560, 130);
         var gb = Ui.Button(grab, "", Palette.Success, 54, term: "rate_collect");
@@ -226,17 +227,29 @@ public static class SettingsBuilder
         var vl = list.AddComponent<VerticalLayoutGroup>();
         vl.spacing = 22;
         vl.childAlignment = TextAnchor.UpperCenter;
-        var proto = Ui.Node(go.transform, "GameRow");
-        proto.rectTransform!.sizeDelta = new(900, 190);
+        var proto = GameRow(go.transform, 900, 190);
+        var mg = go.AddComponent<MoreGamesController>();
+        mg.container = list.transform;
+        mg.rowPrototype = proto;
+        return screen;
+    }
+
+    /// <summary>One entry of the more-games list (inactive, copied per game): icon, name, line, and an open or "coming soon" mark.</summary>
+    private static GameObject GameRow(Transform parent, float w, float h)
+    {
+        float k = h / 190;
+        var proto = Ui.Node(parent, "GameRow");
+        proto.rectTransform!.sizeDelta = new(w, h);
         var face = Ui.Panel(proto, Color.white, 0.16f, Palette.SoftShadow, Color.Hex("#F7F2EA"));
-        Ui.Picture(Ui.At(proto.transform, "Icon", 0, 0.5f, 100, 0, 120, 120), "1f3ae");
-        Ui.Label(Ui.At(proto.transform, "Name", 0, 1, 470, -55, 520, 70), "", 46, Palette.Ink, bold: true, align: TextAnchor.MiddleLeft);
-        var d = Ui.Label(Ui.At(proto.transform, "Description", 0, 1, 470, -125, 520, 70), "", 32, Palette.Ink.WithAlpha(0.7f), align: TextAnchor.MiddleLeft);
-        d.resizeTextForBestFit = true; d.resizeTextMinSize = 20; d.resizeTextMaxSize = 32;
-        var open = Ui.At(proto.transform, "Open", 1, 0.5f, -90, 0, 100, 100);
+        Ui.Picture(Ui.At(proto.transform, "Icon", 0, 0.5f, 100 * k, 0, 120 * k, 120 * k), "1f3ae");
+        float textX = 210 * k, textW = w - textX - 170;
+        Ui.Label(Ui.At(proto.transform, "Name", 0, 1, textX + textW / 2, -55 * k, textW, 70 * k), "", 46 * k, Palette.Ink, bold: true, align: TextAnchor.MiddleLeft);
+        var d = Ui.Label(Ui.At(proto.transform, "Description", 0, 1, textX + textW / 2, -125 * k, textW, 70 * k), "", 32 * k, Palette.Ink.WithAlpha(0.7f), align: TextAnchor.MiddleLeft);
+        d.resizeTextForBestFit = true; d.resizeTextMinSize = 20 * k; d.resizeTextMaxSize = 32 * k;
+        var open = Ui.At(proto.transform, "Open", 1, 0.5f, -90, 0, 100 * k, 100 * k);
         Ui.Panel(open, Palette.Accent, shape: ImageShape.Circle).raycastTarget = false;
-        Ui.Label(Ui.Full(open.transform, "Text"), "▶", 44, Color.white, bold: true);
-        var soon = Ui.At(proto.transform, "Soon", 1, 0.5f, -120, 0, 180, 60);
+        Ui.Label(Ui.Full(open.transform, "Text"), "▶", 44 * k, Color.white, bold: true);
+        var soon = Ui.At(proto.transform, "Soon", 1, 0.5f, -120, 0, 180, 60 * k);
         Ui.Panel(soon, Color.Hex("#E6E9EF"), 0.5f).raycastTarget = false;
         var st = Ui.Term(Ui.Full(soon.transform, "Text"), "coming_soon", 26, Palette.Ink.WithAlpha(0.7f), bold: true);
         st.resizeTextForBestFit = true; st.resizeTextMinSize = 16; st.resizeTextMaxSize = 26;
@@ -244,10 +257,23 @@ public static class SettingsBuilder
         b.targetGraphic = face;
         b.pressedSink = 4;
         proto.SetActive(false);
-        var mg = go.AddComponent<MoreGamesController>();
-        mg.container = list.transform;
-        mg.rowPrototype = proto;
-        return screen;
+        return proto;
+    }
+
+    private static MoreGamesDialog MoreGames(Transform p)
+    {
+        const float w = 900, h = 1480, rowH = 160, spacing = 18;
+        var (root, panel) = DialogsBuilder.Frame<MoreGamesDialog>(p, "MoreGamesDialog", w, h, out var d);
+        Line(panel, "Title", -90, w - 100, 100, "games_title", 62, bold: true);
+        var list = Ui.At(panel.transform, "GamesList", 0.5f, 1, 0, -170, w - 80, 6 * rowH + 5 * spacing);
+        list.rectTransform!.pivot = new(0.5f, 1);
+        var vl = list.AddComponent<VerticalLayoutGroup>();
+        vl.spacing = spacing;
+        vl.childAlignment = TextAnchor.UpperCenter;
+        d.container = list.transform;
+        d.rowPrototype = GameRow(root.transform, w - 80, rowH);
+        d.closeButton = DialogsBuilder.ActionButton(panel, "ButtonClose", "close", Grey, 0, 400);
+        return d;
     }
 
     /// <summary>The dialogs of this subsystem, into the manager's prototypes.</summary>
@@ -259,6 +285,50 @@ public static class SettingsBuilder
         dc.baseDialogs[(int)DialogType.RatePrompt] = RatePrompt(p);
         dc.baseDialogs[(int)DialogType.RatePopup] = RatePopupDialog(p);
         dc.baseDialogs[(int)DialogType.Consent] = Consent(p);
+        dc.baseDialogs[(int)DialogType.MoreGames] = MoreGames(p);
+        dc.baseDialogs[(int)DialogType.Accessibility] = Accessibility(p);
+    }
+
+    private static AccessibilityDialog Accessibility(Transform p)
+    {
+        const float w = 940, h = 1030;
+        var (_, panel) = DialogsBuilder.Frame<AccessibilityDialog>(p, "AccessibilityDialog", w, h, out var d);
+        Ui.Picture(Ui.At(panel.transform, "Icon", 0.5f, 1, 0, -100, 110, 110), "267f");
+        d.title = Line(panel, "Title", -215, w - 120, 90, "setting_accessibility", 58, bold: true);
+        d.textScale = Stepper(panel, "TextScale", -345, "1f520", "setting_text_size", PercentStepper.Which.TextScale);
+        d.zoom = Stepper(panel, "Zoom", -475, "1f50d", "setting_zoom", PercentStepper.Which.Zoom);
+        void Place(GameObject row, float y) => row.rectTransform!.Place(0.5f, 1, 0, y, 860, 104);
+        Place(Switch(panel.transform, "SwitchHighContrast", "1f441", "setting_high_contrast", DesktopSwitch.Which.HighContrast), -605);
+        Place(Switch(panel.transform, "SwitchReducedMotion", "1f422", "setting_reduced_motion", DesktopSwitch.Which.ReducedMotion), -735);
+        DefaultFocus.Mark(d.textScale.largerButton!.gameObject);
+        d.closeButton = DialogsBuilder.ActionButton(panel, "ButtonClose", "close", Palette.Accent, 0, 400);
+        return d;
+    }
+
+    private static PercentStepper Stepper(GameObject panel, string name, float y, string icon, string term, PercentStepper.Which which)
+    {
+        var row = Ui.At(panel.transform, name, 0.5f, 1, 0, y, 860, 104);
+        Ui.Panel(row, Color.white.WithAlpha(0.75f), 0.3f).raycastTarget = false;
+        Ui.Picture(Ui.At(row.transform, "Icon", 0, 0.5f, 66, 0, 60, 60), icon);
+        var label = Ui.Term(Ui.At(row.transform, "Label", 0, 0.5f, 315, 0, 390, 80), term, 38, Palette.Ink, bold: true);
+        label.alignment = TextAnchor.MiddleLeft;
+        label.resizeTextForBestFit = true; label.resizeTextMinSize = 20; label.resizeTextMaxSize = 38;
+        Button Step(string button, string sign, float x)
+        {
+            var go = Ui.At(row.transform, button, 1, 0.5f, x, 0, 84, 84);
+            var face = Ui.Panel(go, Palette.Accent, shape: ImageShape.Circle, shadow: Palette.SoftShadow);
+            Ui.Label(Ui.Full(go.transform, "Text"), sign, 54, Color.white, bold: true);
+            var b = go.AddComponent<Button>();
+            b.targetGraphic = face;
+            b.pressedSink = 4;
+            return b;
+        }
+        var s = row.AddComponent<PercentStepper>();
+        s.setting = which;
+        s.smallerButton = Step("ButtonSmaller", "−", -300);
+        s.valueText = Ui.Label(Ui.At(row.transform, "Value", 1, 0.5f, -185, 0, 130, 70), "100 %", 34, Palette.Ink, bold: true);
+        s.largerButton = Step("ButtonLarger", "+", -70);
+        return s;
     }
 
     private static Text Line(GameObject panel, string name, float y, float w, float h, string term, float size, bool bold = false)

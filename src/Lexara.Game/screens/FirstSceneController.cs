@@ -59,7 +59,7 @@ public sealed class FirstSceneController : MonoBehaviour
 
     public void CheckIfWeAgreedToTerms()
     {
-        if (PlayerPrefs.GetInt("firstLaunch") == 1) Log.Info("its not our first time here");
+        if (PlayerPrefs.GetInt("firstLaunch") == 1) Log.Debug("its not our first time here");
         else DialogController.instance?.ShowDialog(DialogType.FirstTime, DialogShow.OVER_CURRENT);
     }
 

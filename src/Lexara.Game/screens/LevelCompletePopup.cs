@@ -25,6 +25,8 @@ public sealed class LevelCompletePopup : Popup
     public GameObject? categoryCoinPrizeIcon, extraWordsCoinMarker;
     public Button? WatchVideoButton, PlayNextButton, BackButton;
     public GameObject? BoxGameZone;
+    /// <summary>"Pick a gift box!": shown while the boxes wait for a choice, gone once one is picked.</summary>
+    public GameObject? pickHint;
     public Button? Box1, Box2, Box3;
     public Text? money1, money2, money3;
     public GameObject? fullBox1, fullBox2, fullBox3, topBox1, topBox2, topBox3;
@@ -40,7 +42,7 @@ public sealed class LevelCompletePopup : Popup
     /// <summary>Whether a rewarded video is ready (answered by the ads service once it exists).</summary>
     public static Func<bool> IsVideoLoaded = () => false;
     /// <summary>Shows a rewarded video (answered by the ads driver once it is in the game).</summary>
-    public static Action ShowRewardedVideo = () => Log.Info("Reward based video ad is not ready yet");
+    public static Action ShowRewardedVideo = () => Log.Debug("Reward based video ad is not ready yet");
 
     private static readonly int[][] Amounts = [[75, 75, 75], [75, 125, 200], [200, 75, 125], [125, 200, 75], [100, 150, 175]];
 
@@ -98,7 +100,7 @@ public sealed class LevelCompletePopup : Popup
         Value = stored + 1;
         PlayerPrefs.SetFloat(key, Value);
         float from = Lerp(0.095f, 1, (Value - 1) * 0.25f), to = Lerp(0.095f, 1, Value * 0.25f);
-        Log.Info("value is " + Value.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("value is " + Value.ToString(CultureInfo.InvariantCulture));
         if (categoryProgressSlider != null) categoryProgressSlider.value = from;
         if (categoryProgressBar != null && level != null) categoryProgressBar.color = level.packInfo.color;
         bool boxes = level != null && level.levelData.PackLevelNumber % 4 == 0;
@@ -187,6 +189,7 @@ public sealed class LevelCompletePopup : Popup
     public void StartBoxGame()
     {
         toAnimateCoins = 10;
+        pickHint?.SetActive(true);
         WatchVideoButton?.gameObject.SetActive(false);
         PlayNextButton?.gameObject.SetActive(false);
         if (PlayNextButton != null) PlayNextButton.interactable = false;
@@ -218,6 +221,7 @@ public sealed class LevelCompletePopup : Popup
     public void Click_Box(int boxIndex)
     {
         boxToBoom = boxIndex;
+        pickHint?.SetActive(false);
         foreach (var b in Boxes) if (b != null) b.interactable = false;
         string[] toCenter = ["Go_To_Center_Box", "Box_2_toCenter", "Box_3_toCenter"];
         for (int i = 0; i < 3; i++)
@@ -235,7 +239,7 @@ public sealed class LevelCompletePopup : Popup
         {
             ShowPlayNext();
             if (IsVideoLoaded()) WatchVideoButton?.gameObject.SetActive(true);
-            else Log.Info("tried to show Play Second Time but video doens loaded");
+            else Log.Debug("tried to show Play Second Time but video doens loaded");
         }, 2.5f);
         Invoke(GiveBoxCoins, 2.5f);
         if (boxToBoom is < 1 or > 3) return;
@@ -251,8 +255,8 @@ public sealed class LevelCompletePopup : Popup
 
     private void GiveBoxCoins()
     {
-        Log.Info("Start give coins to player");
-        Log.Info("tip coins are " + tip_coins);
+        Log.Debug("Start give coins to player");
+        Log.Debug("tip coins are " + tip_coins);
         var gc = GameController.Instance;
         if (toAnimateCoins <= 0 || gc == null) return;
         int from = gc.Coins;
@@ -271,7 +275,7 @@ public sealed class LevelCompletePopup : Popup
 
     public void ShowSecondWaveBox()
     {
-        Log.Info("will start second time");
+        Log.Debug("will start second time");
         StartBoxGame();
     }
 

@@ -11,12 +11,12 @@ public static class RewardsBadge
         if (n != 0)
         {
             if (text != null) text.text = n.ToString();
-            Log.Info("number of achievements to grab is " + n);
+            Log.Debug("number of achievements to grab is " + n);
             badge?.SetActive(true);
             return;
         }
         if (hideWhenNone) badge?.SetActive(false);
-        Log.Info("there is no UNGRABED achievements");
+        Log.Debug("there is no UNGRABED achievements");
     }
 
     /// <summary>One more (a grant) or one fewer (a collection) waiting, never below none; every badge follows.</summary>

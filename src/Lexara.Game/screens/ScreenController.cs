@@ -51,7 +51,7 @@ public sealed class ScreenController : MonoBehaviour
 
     public void Show(string screenId, bool back, bool immediate)
     {
-        Log.Info("[ScreenController] Showing screen " + screenId);
+        Log.Debug("[ScreenController] Showing screen " + screenId);
         var screen = GetScreenById(screenId);
         if (screen == null)
         {

@@ -68,7 +68,7 @@ public sealed class GameScene_X_Handler : TallLayout
 
     protected override void Apply(bool tall, float s)
     {
-        if (tall) Log.Info("iphone x rect");
+        if (tall) Log.Debug("iphone x rect");
         if (task != null) task.transform.localScale = tall ? new Vector3(0.85f, 0.85f, 1) : Vector3.One;
         foreach (var go in new[] { header, shadow, level }) TallScreen.Move(go, s * -55);
         TallScreen.Move(hints_buttons, s * 25);

@@ -132,7 +132,7 @@ public sealed class UIController : MonoBehaviour
 
     public void CheckVideoWasLoaded()
     {
-        Log.Info("CheckVideoWasLoaded Function");
+        Log.Debug("CheckVideoWasLoaded Function");
         if (!checkRewardedAvailable) return;
         var button = watchVideoButton?.GetComponent<Button>();
         if (IsRewardedVideoLoaded())

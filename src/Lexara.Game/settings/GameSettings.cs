@@ -8,4 +8,12 @@ public static class GameSettings
     public static string AppId = "lexara.desktop";
     public static string SocialPage = "https://lexara.example/community";
     public static string SocialPageRu = "https://lexara.example/community/ru";
+    /// <summary>Store pages of the first entries of the more-games list, in its order; an empty one opens nothing.</summary>
+    public static string[] MoreGamesPages =
+    [
+        StoreAddress + "lexara.crosswords",
+        StoreAddress + "lexara.tilegarden",
+        StoreAddress + "lexara.detective",
+        StoreAddress + "lexara.numberbloom",
+    ];
 }

@@ -55,7 +55,7 @@ public sealed class InformationController : Dialog
     private static void Web(string url)
     {
         Sound.PlayButton();
-        if (url.Length > 0) GameEngine.Current?.Services.UrlOpener.ShowWebPage(url);
+        if (url.Length > 0) Links.Open(url, webPage: true);
     }
 
     public void OpenPrivacyPolicy() => Web(DataContainer.instance.PrivacyURL);
@@ -117,62 +117,4 @@ public sealed class GDPRpopup : Dialog
     }
 
     public void HandleADconsent(bool state) { }
-}
-
-/// <summary>One of the maker's other games, from assets/JSON/MoreGames.json.</summary>
-public sealed record MoreGame(string name, string icon, string descriptionTerm, string? url);
-
-/// <summary>The list of our other games; an entry with a store page opens it, the others are still to come.</summary>
-public sealed class MoreGamesController : MonoBehaviour
-{
-    public Transform? container;
-    public GameObject? rowPrototype;
-    public readonly List<MoreGame> games = new();
-
-    protected override void Awake()
-    {
-        games.AddRange(Load(Resources.LoadText("JSON/MoreGames")));
-        if (container == null || rowPrototype == null) return;
-        foreach (var (g, i) in games.Select((g, i) => (g, i)))
-        {
-            var row = Instantiate(rowPrototype, container);
-            row.name = "Game" + (i + 1);
-            row.SetActive(true);
-            if (row.transform.Find("Name")?.GetComponent<Text>() is { } n) n.text = g.name;
-            if (row.transform.Find("Description")?.GetComponent<Text>() is { } d) d.term = g.descriptionTerm;
-            if (row.transform.Find("Icon")?.GetComponent<Image>() is { } ic) ic.sprite = Resources.LoadSprite(g.icon);
-            row.transform.Find("Soon")?.gameObject.SetActive(g.url == null);
-            row.transform.Find("Open")?.gameObject.SetActive(g.url != null);
-            int index = i;
-            row.GetComponent<Button>()?.onClick.AddListener(() => Open(index));
-        }
-    }
-
-    public void Open(int index)
-    {
-        Sound.PlayButton();
-        if (index < 0 || index >= games.Count || games[index].url is not { Length: > 0 } url) return;
-        GameEngine.Current?.Services.UrlOpener.OpenURL(url);
-    }
-
-    /// <summary>Reads the list; a damaged file gives an empty list and a log line.</summary>
-    public static List<MoreGame> Load(string? json)
-    {
-        if (string.IsNullOrWhiteSpace(json)) return new();
-        try
-        {
-            var list = new List<MoreGame>();
-            foreach (var e in JsonDocument.Parse(json).RootElement.GetProperty("games").EnumerateArray())
-            {
-                string? url = e.TryGetProperty("url", out var u) && u.ValueKind == JsonValueKind.String ? u.GetString() : null;
-                list.Add(new MoreGame(e.GetProperty("name").GetString() ?? "", e.GetProperty("icon").GetString() ?? "", e.GetProperty("description").GetString() ?? "", url));
-            }
-            return list;
-        }
-        catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException)
-        {
-            Log.Error("[MoreGames] the list could not be read: " + ex.Message);
-            return new();
-        }
-    }
 }

@@ -17,6 +17,8 @@ public static class LanguageSwitch
         // The Brazilian row writes its marker before the index; the others clear it.
         PlayerPrefs.SetInt(LanguageTable.BraKey, row.Bra);
         PlayerPrefs.SetInt(LanguageTable.NumberKey, row.Index);
+        // The picture quiz reads the same key, so it follows whichever screen switched the language.
+        PlayerPrefs.SetString("language", row.NativeName);
         Log.Info($"language switched to {row.Name} ({row.Code}{(row.Bra == 1 ? ", Brazil" : "")}), number {row.Index}");
         Switched?.Invoke(row);
     }

@@ -18,7 +18,7 @@ public static class RatingSettings
     public static string SupportMail() =>
         "mailto:" + SupportAddress + "?subject=" + MyEscapeURL(SupportSubject) + "&body=" + MyEscapeURL(SupportBody);
 
-    public static void OpenSupport() => GameEngine.Current?.Services.UrlOpener.OpenURL(SupportMail());
+    public static void OpenSupport() => Links.Open(SupportMail());
 }
 
 /// <summary>
@@ -93,9 +93,9 @@ public sealed class RatingPromptDialog : Dialog
         if (stars >= RatingSettings.MinimumStars)
         {
             PlayerPrefs.SetInt(RatingKeys.Rated, 1);
-            GameEngine.Current?.Services.UrlOpener.OpenURL(RatingSettings.StorePage);
+            Links.Open(RatingSettings.StorePage);
         }
-        Log.Info($"[Rating] {stars} stars");
+        Log.Debug($"[Rating] {stars} stars");
         Rated?.Invoke(stars);
         SettingController.instance?.CheckRate();
     }
@@ -132,7 +132,7 @@ public sealed class RatePopup : Dialog
         Sound.PlayButton();
         PlayerPrefs.SetInt(RatingKeys.RatePopup, 1);
         Close();
-        GameEngine.Current?.Services.UrlOpener.OpenURL(RatingSettings.StorePage);
+        Links.Open(RatingSettings.StorePage);
     }
 
     /// <summary>Asked once a run on the main menu, after ten solved levels, until rate or never was chosen.</summary>
@@ -236,7 +236,7 @@ public sealed class Rate_X_Handler : TallLayout
 
     protected override void Apply(bool tall, float s)
     {
-        if (tall) Log.Info("iphone x rect");
+        if (tall) Log.Debug("iphone x rect");
         TallScreen.Move(header, s * -65);
     }
 }

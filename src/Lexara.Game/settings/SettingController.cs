@@ -59,7 +59,10 @@ public sealed class SettingController : MonoBehaviour
     public void CheckLanguageButton()
     {
         var loc = GameEngine.Current?.Services.Localization;
-        if (language_text != null && loc != null) language_text.text = loc.CurrentLanguage;
+        // The name as its speakers write it, as on the language screen: a German player reads "Deutsch".
+        if (language_text != null && loc != null)
+            language_text.text = loc.CurrentLanguage == LanguageTable.ThaiName ? LanguageTable.ThaiNativeName
+                : LanguageTable.Find(loc.CurrentLanguage, PlayerPrefs.GetInt(LanguageTable.BraKey))?.NativeName ?? loc.CurrentLanguage;
         instagramLink = SettingLanguageButton.Check(language_icon, instagramLink, instagramLink_ENG, instagramLink_RUS);
     }
 
@@ -72,13 +75,19 @@ public sealed class SettingController : MonoBehaviour
     public void OpenInstagram()
     {
         Sound.PlayButton();
-        GameEngine.Current?.Services.UrlOpener.ShowWebPage(instagramLink);
+        Links.Open(instagramLink, webPage: true);
     }
 
     public void OpenSupport()
     {
         Sound.PlayButton();
         RatingSettings.OpenSupport();
+    }
+
+    public void OpenAccessibility()
+    {
+        Sound.PlayButton();
+        DialogController.instance?.ShowDialog(DialogType.Accessibility, DialogShow.DONT_SHOW_IF_OTHERS_SHOWING);
     }
 
     public void OpenInformation()
@@ -105,7 +114,7 @@ public sealed class Settings_X_Handler : TallLayout
 
     protected override void Apply(bool tall, float s)
     {
-        if (tall) Log.Info("iphone x rect");
+        if (tall) Log.Debug("iphone x rect");
         foreach (var go in new[] { header, header_shadow, infoButton }) TallScreen.Move(go, s * -65);
         TallScreen.Move(soundButton, s * -15);
     }
@@ -172,7 +181,7 @@ public sealed class ButtonMusicToggle : SoundToggleButton
 /// <summary>One of the desktop settings as an on/off switch row.</summary>
 public sealed class DesktopSwitch : MonoBehaviour
 {
-    public enum Which { Fullscreen, PauseOnFocusLoss, ReducedMotion }
+    public enum Which { Fullscreen, PauseOnFocusLoss, ReducedMotion, HighContrast }
     public Which setting;
     public Toggle? toggle;
     public Image? knob, track;
@@ -207,6 +216,7 @@ public sealed class DesktopSwitch : MonoBehaviour
     {
         Which.Fullscreen => s.Fullscreen,
         Which.PauseOnFocusLoss => s.PauseOnFocusLoss,
+        Which.HighContrast => s.Accessibility.HighContrast,
         _ => s.ReducedMotion,
     };
 
@@ -216,6 +226,7 @@ public sealed class DesktopSwitch : MonoBehaviour
         {
             case Which.Fullscreen: s.Fullscreen = on; break;
             case Which.PauseOnFocusLoss: s.PauseOnFocusLoss = on; break;
+            case Which.HighContrast: s.Accessibility.HighContrast = on; break;
             default: s.ReducedMotion = on; break;
         }
     }

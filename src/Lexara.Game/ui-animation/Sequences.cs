@@ -29,7 +29,7 @@ public abstract class UIAnimation : MonoBehaviour
         float curH = landscape ? element.horizontalPosition : element.portraitHorizontalPosition;
         float curV = landscape ? element.verticalPosition : element.portraitVerticalPosition;
         float dh = landscape ? h : ph, dv = landscape ? v : pv;
-        int steps = speed > 0 ? 1000 / speed : 0;
+        int steps = speed > 0 && !ReducedMotion.On ? 1000 / speed : 0; // reduced motion: straight there
         if (steps > 0)
         {
             float stepH = Math.Abs(curH - dh) / steps * Math.Sign(dh - curH);
@@ -120,7 +120,7 @@ public sealed class UIAnimation_Rotate : UIAnimation
             yield break;
         }
         float turned = 0;
-        while (turned < 360 - 1e-3f)
+        while (turned < 360 - 1e-3f && !ReducedMotion.On)
         {
             yield return null;
             ElementToRotate.localRotationY = (ElementToRotate.localRotationY + Speed) % 360;

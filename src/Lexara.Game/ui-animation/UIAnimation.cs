@@ -207,6 +207,13 @@ public sealed class UIAnimation : MonoBehaviour
     {
         if (!isPlaying) return;
         elapsedTime += Time.deltaTime;
+        if (IsMotion && ReducedMotion.On)
+        {
+            // Nothing moves: a single run lands at its end at once (so what waits for it still hears it
+            // finish), a loop holds its first pose. Fades and colour changes run as they are.
+            if (loopType != LoopType.None) { Apply(0); return; }
+            elapsedTime = Math.Max(elapsedTime, duration);
+        }
         Apply(elapsedTime);
         if (elapsedTime < duration) return;
         isPlaying = false;
@@ -242,6 +249,8 @@ public sealed class UIAnimation : MonoBehaviour
         elapsedTime = over;
         Apply(elapsedTime);
     }
+
+    private bool IsMotion => type is Type.PositionX or Type.PositionY or Type.ScaleX or Type.ScaleY or Type.RotationZ;
 
     /// <summary>Eased progress for a time, by style; a custom curve may overshoot.</summary>
     public float EasedT(float time)

@@ -13,8 +13,7 @@ public sealed class BoardSeeder(Database db)
     public async Task<int> SeedAsync(int count, string gameId, long now)
     {
         var accounts = new AccountStore(db);
-        using var kept = new KeptStatements(db);
-        var board = new BoardStore(db, kept);
+        var board = new BoardStore(db);
         var rnd = new Random();
         int made = 0;
         for (int i = 0; i < count; i++)

@@ -1,7 +1,6 @@
 using System.Data.Common;
 using System.Globalization;
 using Dapper;
-using Microsoft.Data.Sqlite;
 
 namespace Lexara.Server.Storage;
 
@@ -12,7 +11,7 @@ namespace Lexara.Server.Storage;
 /// above: the buckets above the player's and the scores above it within its own, a sum over about a hundred small rows
 /// however many players there are. It is right on every node because it lives in the database.
 /// </summary>
-public sealed class BoardStore(Database db, KeptStatements kept)
+public sealed class BoardStore(Database db)
 {
     /// <summary>Scores per bucket: near the square root of the 2,501 possible scores, so both sums stay short.</summary>
     public const long BucketWidth = 50;
@@ -67,59 +66,54 @@ public sealed class BoardStore(Database db, KeptStatements kept)
 
     /// <summary>
     /// Stores the values (each kept at the highest ever sent: progress never goes back) and the points that follow from
-    /// them, and returns the new rank next to the one at the previous upload, with the player's name and icon; null when
-    /// the account is gone.
+    /// them, and returns the new rank next to the one at the previous upload, with the player's name and icon — and,
+    /// given <paramref name="top"/>, the board; null when the account is gone.
     /// </summary>
     /// <remarks>
-    /// Two commands to the store: the transaction opens with the reads, and the writes, the new rank and the commit go
-    /// in one — so no histogram row stays locked while an answer travels back and forth.
+    /// On PostgreSQL it is two commands: the transaction opens with the reads, and the writes, the new rank, the
+    /// commit and the board go in one, so no histogram row stays locked while an answer travels back and forth. On
+    /// SQLite it is one write in the writer's queue (which may share its commit with others), and the board is read
+    /// afterwards from a reader, so the next writes need not wait for it.
     /// </remarks>
     public async Task<Own?> UploadAsync(long accountId, string gameId, long[] values, Func<long[], long> pointsOf, long now, int? top = null)
     {
-        Own? own;
-        await using (var c = await kept.OpenAsync(write: true)) own = await UploadOnAsync(c, accountId, gameId, values, pointsOf, now, top);
-        // On SQLite the board is read after the writer's turn is given back, so the next writer need not wait for it.
-        if (own != null && top is int n && !db.IsPostgres) own = own with { rows = await RowsAsync(gameId, accountId, own.points, own.rank_now, n) };
+        if (db.IsPostgres)
+        {
+            await using var c = await db.OpenAsync(write: true);
+            return await UploadPostgresAsync(c, accountId, gameId, values, pointsOf, now, top);
+        }
+        var own = await db.WriteAsync(async (c, tx) =>
+        {
+            var args = Args(accountId, gameId);
+            var (owner, old) = await RunAsync(c, tx, ReadSql, args, ReadOwnerAsync);
+            if (owner == null) return null;
+            var (points, moves) = Plan(owner, old, values, pointsOf, now, args);
+            var ranks = await RunAsync(c, tx, (old == null ? FirstScoreSql : "") + HistogramSql(moves, args) + UpdateScoreSql, args,
+                async r => (await ListAsync<Ranks>(r)).Single());
+            return new Own(points, ranks.rank_now, ranks.rank_before, owner.display_name, owner.avatar, []);
+        });
+        if (own != null && top is int n) own = own with { rows = await RowsAsync(gameId, accountId, own.points, own.rank_now, n) };
         return own;
     }
 
-    private async Task<Own?> UploadOnAsync(KeptStatements.Lease c, long accountId, string gameId, long[] values, Func<long[], long> pointsOf, long now, int? top)
+    private async Task<Own?> UploadPostgresAsync(DbConnection c, long accountId, string gameId, long[] values, Func<long[], long> pointsOf, long now, int? top)
     {
         for (int attempt = 0; ; attempt++)
         {
             bool first = false;
             try
             {
-                var args = new Dictionary<string, object> { ["accountId"] = accountId, ["gameId"] = gameId };
-                var (owner, old) = await c.ReadAsync(db.IsPostgres ? ReadForUpdatePg : ReadForUpdateSqlite, args, async r =>
-                {
-                    var owner = (await ListAsync<Owner>(r)).SingleOrDefault();
-                    await r.NextResultAsync();
-                    return (owner, (await ListAsync<Stored>(r)).SingleOrDefault());
-                });
+                var args = Args(accountId, gameId);
+                var (owner, old) = await RunAsync(c, null, "BEGIN;\n" + ReadSql + " FOR UPDATE", args, ReadOwnerAsync);
                 if (owner == null)
                 {
                     await RollBackQuietlyAsync(c);
                     return null;
                 }
-                var merged = (long[])values.Clone();
-                if (old != null)
-                {
-                    var before = ParseValues(old.ac_values);
-                    for (int i = 0; i < merged.Length && i < before.Length; i++) merged[i] = Math.Max(merged[i], before[i]);
-                }
-                long points = pointsOf(merged);
                 first = old == null;
-                args["text"] = string.Join(",", merged);
-                args["points"] = points;
-                args["now"] = now;
-                args["bucket"] = BucketOf(points);
-                args["bucketEnd"] = (BucketOf(points) + 1) * BucketWidth;
-                (string, long, int)[] moves = first ? [(gameId, points, +1)] : old!.points != points ? [(gameId, old.points, -1), (gameId, points, +1)] : [];
-                // On PostgreSQL the board is read in the same command, right after the commit: one round trip less.
-                bool rowsHere = top != null && db.IsPostgres;
-                var sql = (first ? FirstScoreSql : "") + HistogramSql(moves, args) + UpdateScoreSql + (rowsHere ? ";\n" + RowsSql(top!.Value, around: true) : "");
-                var (ranks, board) = await c.ReadAsync(sql, args, async r =>
+                var (points, moves) = Plan(owner, old, values, pointsOf, now, args);
+                var sql = (first ? FirstScoreSql : "") + HistogramSql(moves, args) + UpdateScoreSql + ";\nCOMMIT" + (top is int n ? ";\n" + RowsSql(n, around: true) : "");
+                var (ranks, board) = await RunAsync(c, null, sql, args, async r =>
                 {
                     var ranks = (await ListAsync<Ranks>(r)).Single();
                     var rows = new List<Row>();
@@ -127,7 +121,7 @@ public sealed class BoardStore(Database db, KeptStatements kept)
                     return (ranks, rows);
                 });
                 return new Own(points, ranks.rank_now, ranks.rank_before, owner.display_name, owner.avatar,
-                    rowsHere ? RankRows(board, ranks.rank_now > top!.Value) : []);
+                    top is int t ? RankRows(board, ranks.rank_now > t) : []);
             }
             catch (Exception ex)
             {
@@ -138,22 +132,56 @@ public sealed class BoardStore(Database db, KeptStatements kept)
         }
     }
 
+    private static Dictionary<string, object> Args(long accountId, string gameId) => new() { ["accountId"] = accountId, ["gameId"] = gameId };
+
+    private static async Task<(Owner?, Stored?)> ReadOwnerAsync(DbDataReader r)
+    {
+        var owner = (await ListAsync<Owner>(r)).SingleOrDefault();
+        await r.NextResultAsync();
+        return (owner, (await ListAsync<Stored>(r)).SingleOrDefault());
+    }
+
+    /// <summary>The merged values and their points into <paramref name="args"/>, and the histogram moves they make.</summary>
+    private static (long points, (string, long, int)[] moves) Plan(Owner owner, Stored? old, long[] values, Func<long[], long> pointsOf, long now, Dictionary<string, object> args)
+    {
+        var merged = (long[])values.Clone();
+        if (old != null)
+        {
+            var before = ParseValues(old.ac_values);
+            for (int i = 0; i < merged.Length && i < before.Length; i++) merged[i] = Math.Max(merged[i], before[i]);
+        }
+        long points = pointsOf(merged);
+        var gameId = (string)args["gameId"];
+        args["text"] = string.Join(",", merged);
+        args["points"] = points;
+        args["now"] = now;
+        args["bucket"] = BucketOf(points);
+        args["bucketEnd"] = (BucketOf(points) + 1) * BucketWidth;
+        (string, long, int)[] moves = old == null ? [(gameId, points, +1)] : old.points != points ? [(gameId, old.points, -1), (gameId, points, +1)] : [];
+        return (points, moves);
+    }
+
+    /// <summary>Runs a statement the store keeps compiled (on SQLite) with these values for its @names.</summary>
+    private async Task<T> RunAsync<T>(DbConnection c, DbTransaction? tx, string sql, Dictionary<string, object> args, Func<DbDataReader, Task<T>> read)
+    {
+        var cmd = db.Statement(c, tx, sql, args.Select(a => ("@" + a.Key, (object?)a.Value)).ToArray());
+        await using var reader = await cmd.ExecuteReaderAsync();
+        return await read(reader);
+    }
+
     private const string ReadSql = """
         SELECT display_name, avatar FROM accounts WHERE id = @accountId;
         SELECT ac_values, points FROM scores WHERE account_id = @accountId AND game_id = @gameId
         """;
-    private const string ReadForUpdatePg = "BEGIN;\n" + ReadSql + " FOR UPDATE";
-    private const string ReadForUpdateSqlite = "BEGIN IMMEDIATE;\n" + ReadSql;
 
-    /// <summary>The new values, points and rank (a rank of 0 marks a row never ranked: its previous rank is its first), then the commit.</summary>
+    /// <summary>The new values, points and rank (a rank of 0 marks a row never ranked: its previous rank is its first).</summary>
     private const string UpdateScoreSql = $"""
         UPDATE scores SET ac_values = @text, points = @points,
             updated_at = CASE WHEN scores.points = @points THEN scores.updated_at ELSE @now END,
             rank_now = r.rank, rank_before = CASE WHEN scores.rank_now = 0 THEN r.rank ELSE scores.rank_now END
         FROM (SELECT {RankSql} AS rank) r
         WHERE scores.account_id = @accountId AND scores.game_id = @gameId
-        RETURNING rank_now, rank_before;
-        COMMIT
+        RETURNING rank_now, rank_before
         """;
 
     private static async Task<List<T>> ListAsync<T>(DbDataReader r)
@@ -171,12 +199,12 @@ public sealed class BoardStore(Database db, KeptStatements kept)
 
         """;
 
-    /// <summary>Ends a transaction a failed command left open, if any; a connection where that fails is not used again.</summary>
-    private static async Task RollBackQuietlyAsync(KeptStatements.Lease c)
+    /// <summary>Ends the transaction a failed command left open, if any.</summary>
+    private static async Task RollBackQuietlyAsync(DbConnection c)
     {
-        try { await c.ReadAsync("ROLLBACK", [], _ => Task.FromResult(0)); }
-        catch (SqliteException ex) when (ex.SqliteErrorCode == 1) { } // none was open
-        catch (Exception ex) when (ex is DbException or InvalidOperationException) { c.Discard(); }
+        try { await c.ExecuteAsync("ROLLBACK"); }
+        catch (DbException) { } // the connection is gone: the pool drops it
+        catch (InvalidOperationException) { }
     }
 
     /// <summary>
@@ -227,8 +255,7 @@ public sealed class BoardStore(Database db, KeptStatements kept)
             args["bucket"] = BucketOf(points);
             args["bucketEnd"] = (BucketOf(points) + 1) * BucketWidth;
         }
-        await using var c = await kept.OpenAsync(write: false);
-        return RankRows(await c.ReadAsync(RowsSql(top, around), args, ListAsync<Row>), around);
+        return RankRows(await db.ReadAsync(c => RunAsync(c, null, RowsSql(top, around), args, ListAsync<Row>)), around);
     }
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int, bool), string> RowsSqlCache = new();

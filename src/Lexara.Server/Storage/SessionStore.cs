@@ -18,35 +18,42 @@ public sealed class SessionStore(Database db, ServerSettings settings)
     public async Task<string> CreateAsync(long accountId, string key, string iv, string token, long now)
     {
         var id = NewId();
-        await using var c = await db.OpenAsync(write: true);
-        await using var tx = await c.BeginTransactionAsync();
-        await c.ExecuteAsync("""
-            INSERT INTO sessions (id, account_id, aes_key, aes_iv, token, created_at, last_seen_at, last_notice_at)
-            VALUES (@id, @accountId, @key, @iv, @token, @now, @now, @now)
-            """, new { id, accountId, key, iv, token, now }, tx);
-        await c.ExecuteAsync("UPDATE accounts SET last_login_at = @now WHERE id = @accountId", new { accountId, now }, tx);
-        await tx.CommitAsync();
+        await db.WriteAsync(async (c, tx) =>
+        {
+            await c.ExecuteAsync("""
+                INSERT INTO sessions (id, account_id, aes_key, aes_iv, token, created_at, last_seen_at, last_notice_at)
+                VALUES (@id, @accountId, @key, @iv, @token, @now, @now, @now)
+                """, new { id, accountId, key, iv, token, now }, tx);
+            return await c.ExecuteAsync("UPDATE accounts SET last_login_at = @now WHERE id = @accountId", new { accountId, now }, tx);
+        });
         return id;
     }
+
+    private const string FindSql = """
+        SELECT s.id, s.account_id, s.aes_key, s.aes_iv, s.token, s.created_at, s.last_seen_at, s.last_notice_at, a.role, a.banned, a.username
+        FROM sessions s JOIN accounts a ON a.id = s.account_id WHERE s.id = @id
+        """;
 
     /// <summary>The live session with its account's current role and ban, or null when unknown or expired.</summary>
     public async Task<SessionRow?> FindLiveAsync(string id, long now)
     {
-        SessionRow? s;
-        await using (var c = await db.OpenAsync())
+        var s = await db.ReadAsync(async c =>
         {
-            s = await c.QuerySingleOrDefaultAsync<SessionRow>("""
-                SELECT s.*, a.role, a.banned, a.username FROM sessions s JOIN accounts a ON a.id = s.account_id WHERE s.id = @id
-                """, new { id });
-        }
+            await using var r = await db.Statement(c, null, FindSql, ("@id", id)).ExecuteReaderAsync();
+            if (!await r.ReadAsync()) return null;
+            return new SessionRow
+            {
+                id = r.GetString(0), account_id = r.GetInt64(1), aes_key = r.GetString(2), aes_iv = r.GetString(3), token = r.GetString(4),
+                created_at = r.GetInt64(5), last_seen_at = r.GetInt64(6), last_notice_at = r.GetInt64(7),
+                role = r.GetInt32(8), banned = r.GetInt32(9), username = r.GetString(10),
+            };
+        });
         if (s == null) return null;
         bool expired = IsExpired(s, now);
         if (!expired && now - s.last_seen_at < TouchEveryMs) return s;
-        await using (var w = await db.OpenAsync(write: true))
-        {
-            if (expired) await w.ExecuteAsync("DELETE FROM sessions WHERE id = @id", new { id });
-            else await w.ExecuteAsync("UPDATE sessions SET last_seen_at = @now WHERE id = @id", new { id, now });
-        }
+        await db.WriteAsync((w, tx) => expired
+            ? db.Statement(w, tx, "DELETE FROM sessions WHERE id = @id", ("@id", id)).ExecuteNonQueryAsync()
+            : db.Statement(w, tx, "UPDATE sessions SET last_seen_at = @now WHERE id = @id", ("@now", now), ("@id", id)).ExecuteNonQueryAsync());
         return expired ? null : s;
     }
 
@@ -55,18 +62,21 @@ public sealed class SessionStore(Database db, ServerSettings settings)
 
     /// <summary>
     /// Adds the minutes since the session's last notice to the account's played time, capped at the idle limit
-    /// (a player away longer was not playing), and returns the new total. One write for both tables.
+    /// (a player away longer was not playing), and returns the new total. One transaction for both tables.
     /// </summary>
+    private const string NoticeSql = """
+        UPDATE sessions SET last_notice_at = @now WHERE id = @id;
+        UPDATE accounts SET minutes_played = minutes_played + @minutes WHERE id = @account RETURNING minutes_played
+        """;
+
     public async Task<double> NoticeAsync(SessionRow s, long now)
     {
         var minutes = Math.Clamp(now - s.last_notice_at, 0, settings.SessionIdleMinutes * 60_000L) / 60_000.0;
-        await using var c = await db.OpenAsync(write: true);
-        await using var tx = await c.BeginTransactionAsync();
-        await c.ExecuteAsync("UPDATE sessions SET last_notice_at = @now WHERE id = @id", new { id = s.id, now }, tx);
-        var total = await c.ExecuteScalarAsync<double>(
-            "UPDATE accounts SET minutes_played = minutes_played + @minutes WHERE id = @account RETURNING minutes_played", new { account = s.account_id, minutes }, tx);
-        await tx.CommitAsync();
-        return total;
+        return await db.WriteAsync(async (c, tx) =>
+        {
+            var total = await db.Statement(c, tx, NoticeSql, ("@now", now), ("@id", s.id), ("@minutes", minutes), ("@account", s.account_id)).ExecuteScalarAsync();
+            return Convert.ToDouble(total, System.Globalization.CultureInfo.InvariantCulture);
+        });
     }
 
     public async Task EndAllAsync(long accountId)

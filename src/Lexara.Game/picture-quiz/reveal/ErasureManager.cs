@@ -53,15 +53,9 @@ public sealed class ErasureManager : RevealEffect, IPointerDownHandler, IPointer
         if (!restored && info.maskPath.Length > 0 && File.Exists(saved))
         {
             // A cover that cannot be read is kept aside, as every damaged file is, before a fresh one replaces it.
-            try
-            {
-                var aside = DamagedFiles.KeepAside(saved);
-                Log.Error($"[ErasureManager] {Path.GetFileName(saved)} could not be read; it was kept as {Path.GetFileName(aside)} and the cover starts whole.");
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"[ErasureManager] {Path.GetFileName(saved)} could not be read nor moved aside ({ex.Message}); the cover starts whole.");
-            }
+            DamagedFiles.KeepAsideOrHold(saved,
+                aside => $"[ErasureManager] {Path.GetFileName(saved)} could not be read; it was kept as {aside} and the cover starts whole.",
+                why => $"[ErasureManager] {Path.GetFileName(saved)} could not be read nor moved aside ({why}); the cover starts whole.");
         }
         if (!restored) PaintCover();
         mask.Apply();

@@ -8,7 +8,7 @@ public enum DialogType
     QuitGame = 0, Pause = 1, Settings = 2, YesNo = 3, Ok = 4, Shop = 5, PromoteQuit = 6, Complete = 7,
     DailyGift = 8, LevelGift = 9, Achievement = 10, ChangeName = 11, Information = 12, DeletePreffs = 13,
     DeleteData = 14, FirstTime = 15, SuccessBuy = 16, OnlineRegistration = 17, AvatarList = 18,
-    RatePrompt = 19, RatePopup = 20, Consent = 21,
+    RatePrompt = 19, RatePopup = 20, Consent = 21, Accessibility = 22, MoreGames = 23,
 }
 
 /// <summary>What showing a dialog does to one already open.</summary>

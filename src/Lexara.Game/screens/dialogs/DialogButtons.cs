@@ -23,7 +23,7 @@ public sealed class ButtonRate : MyButton
     protected override void OnButtonClick()
     {
         RateListener?.Invoke();
-        GameEngine.Current?.Services.UrlOpener.OpenURL(GameSettings.StoreAddress + GameSettings.AppId);
+        Links.Open(GameSettings.StoreAddress + GameSettings.AppId);
         EncryptedPlayerPrefs.SetInt("rate_game", 1);
     }
 }

@@ -10,7 +10,7 @@ public sealed class DialogController : MonoBehaviour
 {
     public static DialogController? instance { get; private set; }
 
-    public Dialog?[] baseDialogs = new Dialog?[22];
+    public Dialog?[] baseDialogs = new Dialog?[24];
     public Dialog? current;
     public List<Dialog> dialogs = new();
     public Action? onDialogsOpened, onDialogsClosed;

@@ -112,7 +112,7 @@ public sealed class FirstTimeDialog : Dialog
         ButtonSound.Play();
         var address = GameSettings.TermsOfUseUrl;
         if (address.Length == 0) return;
-        GameEngine.Current?.Services.UrlOpener.ShowWebPage(address);
+        Links.Open(address, webPage: true);
     }
 
     public void AgreeTermsOfUse()

@@ -81,7 +81,7 @@ public sealed class CategoryItemUI : ClickableListItem
         {
             if (shown != LocalizationManager.Translate(WorldUnlock.WorldNameTerm(w))) continue;
             locked = PlayerPrefs.GetInt("TP") < WorldUnlock.ListThresholds[w - 1];
-            if (locked) Log.Info("this world is locked");
+            if (locked) Log.Debug("this world is locked");
             break;
         }
         // A locked world says how many more solves open it.

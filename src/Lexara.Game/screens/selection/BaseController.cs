@@ -36,7 +36,7 @@ public class BaseController : MonoBehaviour
     protected override void OnApplicationPause(bool paused)
     {
         if (!paused) return;
-        Log.Info("On Application Pause");
+        Log.Debug("On Application Pause");
         PlayerPrefs.Save();
     }
 }

@@ -73,7 +73,7 @@ public sealed class ButtonWorld : MonoBehaviour
         if (!HasLevels(world))
         {
             // Its grid would lead to levels that do not exist.
-            Log.Info("world " + world + " has no levels yet");
+            Log.Debug("world " + world + " has no levels yet");
             return;
         }
         GameState.chosenWorld = world;
@@ -85,7 +85,7 @@ public sealed class ButtonWorld : MonoBehaviour
         if (PlayerPrefs.GetInt("TP") >= WorldUnlock.ButtonThreshold(world)) CUtils.LoadScene(GameScenes.WorldLevels, true);
         else
         {
-            Log.Info("this world is locked");
+            Log.Debug("this world is locked");
             PlayerPrefs.SetInt("lockedWorld", world);
             CUtils.LoadScene(GameScenes.LockedWorld, true);
         }
@@ -115,7 +115,7 @@ public sealed class LockedWorldController : BaseController
     {
         base.Start();
         int world = PlayerPrefs.GetInt("lockedWorld");
-        Log.Info("worldIndex is + " + world);
+        Log.Debug("worldIndex is + " + world);
         calculation = world is >= 2 and <= 6 ? WorldUnlock.ButtonThreshold(world) : 0;
         var t = amountToCollect_text?.GetComponent<Text>();
         if (t != null) t.text = calculation.ToString();
@@ -141,14 +141,14 @@ public sealed class LockedWorldController : BaseController
     public void WatchVideo()
     {
         PlayerPrefs.SetInt("fromLockedWorld", 1);
-        Log.Info("watch video for coins");
+        Log.Debug("watch video for coins");
         ShowRewardedVideo();
     }
 
     public void ClearVariables()
     {
         PlayerPrefs.SetInt("lockedWorld", 0);
-        Log.Info("locked world was cleared");
+        Log.Debug("locked world was cleared");
         CUtils.LoadScene(GameScenes.WorldSelect, true);
     }
 }
