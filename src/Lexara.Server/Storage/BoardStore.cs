@@ -87,7 +87,7 @@ public sealed class BoardStore(Database db)
             var args = Args(accountId, gameId);
             var (owner, old) = await RunAsync(c, tx, ReadSql, args, ReadOwnerAsync);
             if (owner == null) return null;
-            var (points, moves) = Plan(owner, old, values, pointsOf, now, args);
+            var (points, moves) = Plan(old, values, pointsOf, now, args);
             var ranks = await RunAsync(c, tx, (old == null ? FirstScoreSql : "") + HistogramSql(moves, args) + UpdateScoreSql, args,
                 async r => (await ListAsync<Ranks>(r)).Single());
             return new Own(points, ranks.rank_now, ranks.rank_before, owner.display_name, owner.avatar, []);
@@ -111,7 +111,7 @@ public sealed class BoardStore(Database db)
                     return null;
                 }
                 first = old == null;
-                var (points, moves) = Plan(owner, old, values, pointsOf, now, args);
+                var (points, moves) = Plan(old, values, pointsOf, now, args);
                 var sql = (first ? FirstScoreSql : "") + HistogramSql(moves, args) + UpdateScoreSql + ";\nCOMMIT" + (top is int n ? ";\n" + RowsSql(n, around: true) : "");
                 var (ranks, board) = await RunAsync(c, null, sql, args, async r =>
                 {
@@ -142,7 +142,7 @@ public sealed class BoardStore(Database db)
     }
 
     /// <summary>The merged values and their points into <paramref name="args"/>, and the histogram moves they make.</summary>
-    private static (long points, (string, long, int)[] moves) Plan(Owner owner, Stored? old, long[] values, Func<long[], long> pointsOf, long now, Dictionary<string, object> args)
+    private static (long points, (string, long, int)[] moves) Plan(Stored? old, long[] values, Func<long[], long> pointsOf, long now, Dictionary<string, object> args)
     {
         var merged = (long[])values.Clone();
         if (old != null)
