@@ -15,10 +15,10 @@ namespace Lexara.Bench;
 internal static class Compare
 {
     private const int W = 1080, H = 1920;
-    private const string Title = "frames 20\nclick ButtonAgree\nwait 0.5\nclick buttonPlay\nwait 0.8\n";
-    private const string Board = Title + "click Canvas/MainScreen/ButtonPlay\nwait 1\ntype bat\nwait 0.6\n";
-    private const string Achievements = Title + "click ButtonAchievements\nwait 1\n";
-    private const string Popup = Board + "type man\nwait 1.2\n";
+    internal const string Title = "frames 20\nclick ButtonAgree\nwait 0.5\nclick buttonPlay\nwait 0.8\n";
+    internal const string Board = Title + "click Canvas/MainScreen/ButtonPlay\nwait 1\ntype bat\nwait 0.6\n";
+    internal const string Achievements = Title + "click ButtonAchievements\nwait 1\n";
+    internal const string Popup = Board + "type man\nwait 1.2\n";
 
     /// <summary>One frame as the window saw it.</summary>
     private struct Sample
@@ -49,8 +49,6 @@ internal static class Compare
         void Row(string what, string g, string f, double ratio) =>
             table.Add([what, g, f, double.IsNaN(ratio) ? "" : ratio.ToString("0.00", CultureInfo.InvariantCulture) + "×"]);
 
-        var floorWin = floor.Window(root, W, H, frames, 120);
-        if (floorWin == null) return 1;
         var moving = new (string name, string script)[]
         {
             ("board", Board + $"frames {frames}\n"),
@@ -58,22 +56,30 @@ internal static class Compare
             ("level-complete popup", Popup + $"frames {frames}\n"),
             ("scene change", Title + SceneChanges(frames)),
         };
-        var results = new List<(string name, Moving m)>();
+        // The floor runs before and after every screen, and each screen is set against the mean of the two
+        // next to it: other jobs on a shared machine come and go within a run, and a ratio to one floor
+        // measured at the start would carry their swing.
+        var results = new List<(string name, Moving m, Floor.WindowFigures f)>();
+        var before = floor.Window(root, W, H, frames, 120);
+        if (before == null) return 1;
         foreach (var (name, script) in moving)
         {
             if (Environment.GetEnvironmentVariable("BENCH_ONLY") is string only && !name.StartsWith(only)) continue;
             var m = MeasureMoving(script, ScriptFrames(script[Title.Length..]));
             if (m == null) return 1;
-            results.Add((name, m));
+            var after = floor.Window(root, W, H, frames, 120);
+            if (after == null) return 1;
+            results.Add((name, m, Floor.WindowFigures.Mean(before, after)));
+            before = after;
         }
-        foreach (var (name, m) in results)
-            Row($"main-thread update + draw, {name}", Ms(m.updateDraw), Ms(floorWin.updateDraw), m.updateDraw / floorWin.updateDraw);
-        foreach (var (name, m) in results)
-            Row($"process CPU per frame, {name}", Ms(m.cpuPerFrame), Ms(floorWin.processCpu), m.cpuPerFrame / floorWin.processCpu);
-        foreach (var (name, m) in results)
-            Row($"allocated per drawn frame, {name} (mean / largest)", $"{m.allocMean:0} B / {m.allocMax} B", $"{floorWin.allocPerFrame:0} B", double.NaN);
-        var board = results[0].m;
-        Row("resident size after the board's frames", $"{board.rssMb:0} MB", $"{floorWin.rssMb:0} MB", board.rssMb / floorWin.rssMb);
+        foreach (var (name, m, f) in results)
+            Row($"main-thread update + draw, {name}", Ms(m.updateDraw), Ms(f.updateDraw), m.updateDraw / f.updateDraw);
+        foreach (var (name, m, f) in results)
+            Row($"process CPU per frame, {name}", Ms(m.cpuPerFrame), Ms(f.processCpu), m.cpuPerFrame / f.processCpu);
+        foreach (var (name, m, f) in results)
+            Row($"allocated per drawn frame, {name} (mean / largest)", $"{m.allocMean:0} B / {m.allocMax} B", $"{f.allocPerFrame:0} B", double.NaN);
+        var (_, board, boardFloor) = results[0];
+        Row($"resident size after the {results[0].name}'s frames", $"{board.rssMb:0} MB", $"{boardFloor.rssMb:0} MB", board.rssMb / boardFloor.rssMb);
         if (movingOnly) { Print(table); return 0; }
 
         foreach (var (name, script) in new[] { ("main menu", Title), ("board", Board), ("achievements list", Achievements) })
@@ -105,7 +111,7 @@ internal static class Compare
     }
 
     /// <summary>Scene loads by index, back and forth, each with its fade, in <paramref name="frames"/> frames.</summary>
-    private static string SceneChanges(int frames)
+    internal static string SceneChanges(int frames)
     {
         var sb = new StringBuilder();
         int each = 45;
@@ -114,7 +120,7 @@ internal static class Compare
         return sb.ToString();
     }
 
-    private static int ScriptFrames(string script) => script.Split('\n').Where(l => l.StartsWith("frames ")).Sum(l => int.Parse(l[7..], CultureInfo.InvariantCulture));
+    internal static int ScriptFrames(string script) => script.Split('\n').Where(l => l.StartsWith("frames ")).Sum(l => int.Parse(l[7..], CultureInfo.InvariantCulture));
 
     /// <summary>Runs the game in its window through a script, recording every frame.</summary>
     private static List<Sample>? Window(string script, bool drawEveryFrame)

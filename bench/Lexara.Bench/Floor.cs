@@ -34,7 +34,12 @@ internal sealed partial class Floor
         return new Floor(Path.Combine(tmp, "bin", "Floor.dll"));
     }
 
-    public sealed record WindowFigures(double updateDraw, double processCpu, double allocPerFrame, double rssMb, double firstFrameMs);
+    public sealed record WindowFigures(double updateDraw, double processCpu, double allocPerFrame, double rssMb, double firstFrameMs)
+    {
+        public static WindowFigures Mean(WindowFigures a, WindowFigures b) => new(
+            (a.updateDraw + b.updateDraw) / 2, (a.processCpu + b.processCpu) / 2, (a.allocPerFrame + b.allocPerFrame) / 2,
+            (a.rssMb + b.rssMb) / 2, (a.firstFrameMs + b.firstFrameMs) / 2);
+    }
 
     /// <summary>Window frames at the given size: update + draw median, process CPU per frame, allocation, resident size.</summary>
     public WindowFigures? Window(string root, int w, int h, int frames, int warm)

@@ -23,6 +23,7 @@ public static class Program
             "tap" => Tap(frames),
             "game" => Game(frames),
             "reveal" => Reveal.Run(frames),
+            "allocs" when args.Length > 1 => Allocs.Run(args[1], args.Length > 2 && int.TryParse(args[2], out var k) ? k : 300),
             "diff" when args.Length == 3 => Diff(args[1], args[2]),
             _ => Usage(),
         };

@@ -57,7 +57,7 @@ internal sealed unsafe class WindowHost : IDisposable
         var sound = new TaskCompletionSource<SdlAudioOutput?>(TaskCreationOptions.RunContinuationsAsynchronously);
         var building = Task.Run(() =>
         {
-            var made = new GameHost(options);
+            var made = new GameHost(options with { UrlOpener = new DesktopUrlOpener() });
             if (sound.Task.GetAwaiter().GetResult() is SdlAudioOutput a)
             {
                 a.Use(made.Audio.Mixer);

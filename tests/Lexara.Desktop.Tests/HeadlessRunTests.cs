@@ -92,4 +92,19 @@ public class HeadlessRunTests : IDisposable
         Assert.Contains(message, err.ToString());
         Assert.DoesNotContain("   at ", err.ToString());
     }
+
+    [Fact]
+    public void A_link_followed_headless_is_logged_and_opens_nothing_on_the_machine()
+    {
+        var path = Path.Combine(dir, "link.txt");
+        var dump = Path.Combine(dir, "link.json");
+        File.WriteAllText(path, $"frames 10\nclick ButtonTerms\nwait 0.5\ndump {dump}\nquit\n");
+        var err = new StringWriter();
+        int code = Program.Run(["--headless", "--data-dir", Path.Combine(dir, "data"), "--script", path], new StringWriter(), err);
+        Assert.True(code == 0, err.ToString());
+        var log = File.ReadAllText(Path.Combine(dir, "data", "state", "lexara.log"));
+        Assert.Contains("Headless, not opened: https://lexara.example/terms", log);
+        // Nothing failed, so the player is not told it could not be opened.
+        Assert.DoesNotContain("Could not open", File.ReadAllText(dump));
+    }
 }

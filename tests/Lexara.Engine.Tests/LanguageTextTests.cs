@@ -80,9 +80,13 @@ public class LanguageTextTests
     private static (int glyphs, SKPoint[] points) Shape(FontSystem fonts, string text, string lang)
     {
         var run = Assert.Single(fonts.Runs(text, false, lang));
-        using var font = new SKFont(run.face, 40);
-        var r = fonts.ShaperFor(run.face).Shape(run.text, font);
-        return (r.Codepoints.Length, r.Points);
+        using var buffer = new HarfBuzzSharp.Buffer();
+        ushort[] glyphs = [];
+        SKPoint[] points = [];
+        uint[]? clusters = null;
+        int n = 0;
+        fonts.ShaperFor(run.face).Shape(buffer, run.text, 40, ref glyphs, ref points, ref n, ref clusters);
+        return (n, points[..n]);
     }
 
     [Fact]
@@ -131,5 +135,39 @@ public class LanguageTextTests
         Assert.Equal(48, fits.resolvedFontSize);
         // Shrinking stops at half the size: what still does not fit is reported, for the overflow checks.
         Assert.True(tooLong.overflows);
+    }
+
+    [Theory]
+    [InlineData("9", "10", "1000")] // a count-up, laid out again in place
+    [InlineData("<b>Ana</b> 12", "Ana\uD83D", "\uDE00 x")] // markup, and a name cut inside an emoji
+    [InlineData("ひらがな。", "Zeile\neins", "हिन्दी ไทย")]
+    public void A_text_changed_in_place_lays_out_as_a_fresh_one(string first, string second, string third)
+    {
+        using var e = TestEngine.Create();
+        using var fonts = new FontSystem(Fonts);
+        using var r = new SkiaRenderer(fonts);
+        e.Services.TextMeasurer = r.TextMeasurer;
+        var root = e.Canvas();
+        Text Add(string s)
+        {
+            var go = new GameObject(s);
+            go.transform.SetParent(root.transform);
+            go.rectTransform!.sizeDelta = new(400, 200);
+            var t = go.AddComponent<Text>();
+            t.text = s; t.fontSize = 48;
+            return t;
+        }
+        var counter = Add(first);
+        foreach (var s in new[] { first, second, third })
+        {
+            counter.text = s;
+            var fresh = Add(s);
+            e.Step();
+            using var img = r.RenderToImage(e);
+            Assert.Equal(fresh.measuredWidth, counter.measuredWidth, 0.01f);
+            Assert.Equal(fresh.measuredHeight, counter.measuredHeight, 0.01f);
+            Assert.True(counter.measuredWidth > 0, s);
+            fresh.gameObject.SetActive(false);
+        }
     }
 }

@@ -16,6 +16,17 @@ public sealed class Probe : MonoBehaviour
     protected internal override void OnApplicationPause(bool paused) => calls.Add(tag + "pause:" + paused);
 }
 
+/// <summary>Logs its frame calls into a shared list, and can add another behaviour from its Start.</summary>
+public sealed class Ticker : MonoBehaviour
+{
+    public List<string>? log;
+    public string tag = "";
+    public Action<Ticker>? onStart;
+    protected internal override void Start() { log!.Add(tag + ".start"); onStart?.Invoke(this); }
+    protected internal override void Update() => log!.Add(tag + ".update");
+    protected internal override void LateUpdate() => log!.Add(tag + ".late");
+}
+
 public sealed class Holder : MonoBehaviour
 {
     public GameObject? target;
@@ -57,6 +68,46 @@ public class LifecycleTests
         e.Step();
         Assert.Equal("destroy", q.calls[^1]);
         Assert.True(hidden.isDestroyed);
+    }
+
+    [Fact]
+    public void Frame_calls_keep_their_order_as_behaviours_come_and_go()
+    {
+        using var e = TestEngine.Create();
+        var root = e.Canvas();
+        var log = new List<string>();
+        Ticker Add(string tag, GameObject? on = null)
+        {
+            var t = (on ?? Ui(root, tag)).AddComponent<Ticker>();
+            t.log = log; t.tag = tag;
+            return t;
+        }
+        var a = Add("a");
+        a.onStart = _ => Add("c"); // added during Start: starts with the next frame
+        var b = Add("b");
+        b.enabled = false;
+        e.Step();
+        Assert.Equal(["a.start", "a.update", "a.late"], log);
+        log.Clear();
+        b.enabled = true;
+        e.Step();
+        Assert.Equal(["b.start", "c.start", "a.update", "b.update", "c.update", "a.late", "b.late", "c.late"], log);
+        log.Clear();
+        GameObject.Destroy(a); // goes at the end of this frame
+        e.Step();
+        e.Step();
+        Assert.Equal(["a.update", "b.update", "c.update", "a.late", "b.late", "c.late", "b.update", "c.update", "b.late", "c.late"], log);
+        log.Clear();
+
+        // One under a switched-off parent starts once it is moved out from under it.
+        var off = Ui(root, "off");
+        off.SetActive(false);
+        var d = Add("d", Ui(off, "d"));
+        e.Step();
+        Assert.DoesNotContain("d.start", log);
+        d.transform.SetParent(root.transform);
+        e.Step();
+        Assert.Contains("d.start", log);
     }
 
     [Fact]

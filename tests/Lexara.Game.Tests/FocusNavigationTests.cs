@@ -229,4 +229,54 @@ public class FocusNavigationTests
         Assert.Equal("Achievement1", Focused(e));
         Assert.True(e.Focus.RingVisible);
     }
+
+    [Fact]
+    public void Going_on_from_the_level_complete_card_starts_the_new_board_without_the_clicked_hint()
+    {
+        using var w = new GameWorld();
+        var e = w.e;
+        w.Start(1, 1);
+        w.Click("Canvas/GameScreen/Hints_container/bomb_hint");
+        e.Run(1f);
+        w.Type("batman");
+        e.Run(3f);
+        Assert.Equal("PlayNextButton", Focused(e));
+        Press(e, Key.Enter);
+        e.Run(2f);
+        Assert.Equal(2, GameState.chosenLevel);
+        // The board's default is nothing: Enter stays the board's and no ring promises otherwise.
+        Assert.Equal(("", false), (Focused(e), e.Focus.RingRect != null));
+        int coins = w.gc.Coins;
+        Press(e, Key.Enter);
+        Assert.Equal(coins, w.gc.Coins);
+        // A key brings the ring, and what wears it acts.
+        Press(e, Key.Tab);
+        Assert.NotNull(e.Focus.RingRect);
+        var ringed = e.Focus.Focused!;
+        bool clicked = false;
+        ringed.GetComponent<Button>()?.onClick.AddListener(() => clicked = true);
+        Press(e, Key.Enter);
+        Assert.True(clicked, $"Enter did not press {ringed.gameObject.name}");
+    }
+
+    [Fact]
+    public void A_clicked_control_that_comes_back_after_a_keyboard_dialog_wears_no_ring_until_a_key()
+    {
+        using var w = new GameWorld();
+        var e = w.e;
+        e.Run(0.1f);
+        w.Click("Canvas/MainScreen/MenuButtons/Row1/ButtonShop");
+        e.Run(0.5f);
+        ScreenController.Instance!.Back();
+        e.Run(0.5f);
+        DialogController.instance!.ShowYesNoDialog("t", "m", () => { }, () => { }, DialogShow.REPLACE_CURRENT);
+        e.Run(0.4f);
+        Press(e, Key.Enter); // the dialog's default, with the ring now shown
+        e.Run(0.5f);
+        Assert.Equal("ButtonShop", Focused(e));
+        Assert.Null(e.Focus.RingRect);
+        Press(e, Key.Enter);
+        e.Run(0.5f);
+        Assert.Equal(ScreenController.MainScreenId, ScreenController.Instance.CurrentScreenId);
+    }
 }

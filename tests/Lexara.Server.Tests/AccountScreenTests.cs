@@ -81,6 +81,8 @@ public sealed partial class AccountScreenTests : IAsyncLifetime
         Assert.False(d.OnlineName!.gameObject.activeInHierarchy);
         Assert.False(d.okButton!.gameObject.activeInHierarchy);
         Assert.False(d.price_zone!.activeInHierarchy);
+        AssertCardHasNoHole(d.card!);
+        Assert.Same(d.doneButton, e.Focus.Focused);
     }
 
     [Theory]
@@ -115,6 +117,33 @@ public sealed partial class AccountScreenTests : IAsyncLifetime
         Assert.Equal("800", d.myBallance!.text);
         Assert.False(d.okButton!.gameObject.activeInHierarchy);
         Assert.Equal("ElevenChars", TextAt("Canvas/CommunityScreen/Leadeboard/myScoreZone/name").text);
+        AssertCardHasNoHole(d.card!);
+        // The finished card's button has the focus, so Enter closes it.
+        Assert.Same(d.doneButton, e.Focus.Focused);
+        e.Input.KeyDown(Key.Enter);
+        e.Step();
+        e.Input.KeyUp(Key.Enter);
+        e.Run(0.5f);
+        Assert.Null(DialogController.instance!.current);
+    }
+
+    /// <summary>What the card shows fills it: inside its edges, with no stretch of bare card taller than a button.</summary>
+    private static void AssertCardHasNoHole(RectTransform card)
+    {
+        var bounds = card.CanvasBounds();
+        var spans = card.gameObject.GetComponentsInChildren<Graphic>()
+            .Where(g => g.gameObject != card.gameObject && g.isActiveAndEnabled && g.color.a > 0)
+            .Select(g => g.rectTransform!.CanvasBounds())
+            .OrderByDescending(r => r.yMax).ToList();
+        Assert.All(spans, r => Assert.True(r.yMin >= bounds.yMin && r.yMax <= bounds.yMax, $"{r} outside the card {bounds}"));
+        float reached = bounds.yMax, hole = 0;
+        foreach (var r in spans)
+        {
+            hole = Math.Max(hole, reached - r.yMax);
+            reached = Math.Min(reached, r.yMin);
+        }
+        hole = Math.Max(hole, reached - bounds.yMin);
+        Assert.True(hole < 160, $"a bare stretch of {hole} units in the card");
     }
 
     [Fact]

@@ -26,6 +26,7 @@ public abstract class Component
     {
         if (removed) return;
         removed = true;
+        GameEngine.Current?.NoteRemoved();
         if (awakeCalled) GameEngine.Current?.Safe(this, OnDestroy);
         else OnDestroyUnawoken();
     }
@@ -94,6 +95,7 @@ public abstract class Behaviour : Component
         {
             if (enabledField == value) return;
             enabledField = value;
+            GameEngine.LiveChanges++;
             if (!isAttached || !gameObject.activeInHierarchy || GameEngine.Deferring) return;
             if (value) DoEnable(); else DoDisable();
         }

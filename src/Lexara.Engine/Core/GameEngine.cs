@@ -13,6 +13,15 @@ public sealed class GameEngine : IDisposable
     public static GameEngine? Current { get; private set; }
 
     private readonly List<Behaviour> behaviours = new();
+    // The frame loop walks only the behaviours a call concerns: most of a scene's behaviours live on
+    // screens that are switched off, and most types override no per-frame call at all.
+    private readonly List<Behaviour> unstarted = new(), updaters = new(), lateUpdaters = new(), fixedUpdaters = new();
+    private bool anyRemoved;
+    /// <summary>Counts what can bring a behaviour to life: an object switched on or moved, a behaviour
+    /// enabled or added.</summary>
+    internal static int LiveChanges;
+    private int checkedLiveChanges = -1;
+    private int framesSinceCompact;
     private readonly List<GameObject> deferredCreated = new();
     private readonly List<(GameObject obj, float at)> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
@@ -92,8 +101,17 @@ public sealed class GameEngine : IDisposable
 
     internal void Register(Component c)
     {
-        if (c is Behaviour b) behaviours.Add(b);
+        if (c is not Behaviour b) return;
+        LiveChanges++;
+        behaviours.Add(b);
+        unstarted.Add(b);
+        if ((b.frameCalls & Behaviour.FrameCalls.Update) != 0) updaters.Add(b);
+        if ((b.frameCalls & Behaviour.FrameCalls.LateUpdate) != 0) lateUpdaters.Add(b);
+        if ((b.frameCalls & Behaviour.FrameCalls.FixedUpdate) != 0) fixedUpdaters.Add(b);
     }
+
+    /// <summary>A component was destroyed: the frame lists drop it at the end of the frame.</summary>
+    internal void NoteRemoved() => anyRemoved = true;
 
     /// <summary>Sets the window size; the canvas expands the 1080 × 1920 reference to the window's aspect,
     /// clamped between 3:4 and 9:21 (beyond that the canvas is letterboxed).</summary>
@@ -211,41 +229,34 @@ public sealed class GameEngine : IDisposable
         {
             fixedAccumulator -= Clock.fixedDeltaTime;
             Clock.inFixedStep = true;
-            int n = behaviours.Count;
+            int n = fixedUpdaters.Count;
             for (int i = 0; i < n; i++)
             {
-                var b = behaviours[i];
-                if ((b.frameCalls & Behaviour.FrameCalls.FixedUpdate) == 0 || !b.startCalled || !b.isActiveAndEnabled) continue;
+                var b = fixedUpdaters[i];
+                if (!b.startCalled || !b.isActiveAndEnabled) continue;
                 try { b.FixedUpdate(); } catch (Exception ex) { LogException(b, ex); }
             }
             Clock.inFixedStep = false;
             Routines.Resume(RoutinePhase.FixedStep);
         }
 
-        int count = behaviours.Count;
+        StartPending();
+        int count = updaters.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = behaviours[i];
-            if (b.startCalled || !b.isActiveAndEnabled) continue;
-            b.startCalled = true;
-            try { b.Start(); } catch (Exception ex) { LogException(b, ex); }
-        }
-        count = behaviours.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var b = behaviours[i];
-            if ((b.frameCalls & Behaviour.FrameCalls.Update) == 0 || !b.startCalled || !b.isActiveAndEnabled) continue;
+            var b = updaters[i];
+            if (!b.startCalled || !b.isActiveAndEnabled) continue;
             try { b.Update(); } catch (Exception ex) { LogException(b, ex); }
         }
 
         Scheduler.Run(Clock.time, Clock.unscaledTime);
         Routines.Resume(RoutinePhase.Frame);
 
-        count = behaviours.Count;
+        count = lateUpdaters.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = behaviours[i];
-            if ((b.frameCalls & Behaviour.FrameCalls.LateUpdate) == 0 || !b.startCalled || !b.isActiveAndEnabled) continue;
+            var b = lateUpdaters[i];
+            if (!b.startCalled || !b.isActiveAndEnabled) continue;
             try { b.LateUpdate(); } catch (Exception ex) { LogException(b, ex); }
         }
 
@@ -288,16 +299,53 @@ public sealed class GameEngine : IDisposable
         }
     }
 
+    /// <summary>
+    /// Start for every behaviour that is live and not started, in the order they were added; those added
+    /// by a Start wait for the next frame. Started and dead ones leave the list.
+    /// </summary>
+    private void StartPending()
+    {
+        // Those left waiting were all switched off: until something is switched on, enabled, moved or added,
+        // none of them can have come alive, and the walk up the tree for each is spared.
+        if (LiveChanges == checkedLiveChanges) return;
+        checkedLiveChanges = LiveChanges;
+        int n = unstarted.Count, w = 0;
+        for (int r = 0; r < n; r++)
+        {
+            var b = unstarted[r];
+            if (b.startCalled || Dead(b)) continue;
+            if (!b.isActiveAndEnabled) { unstarted[w++] = b; continue; }
+            b.startCalled = true;
+            try { b.Start(); } catch (Exception ex) { LogException(b, ex); }
+        }
+        if (w < n) unstarted.RemoveRange(w, n - w);
+    }
+
+    private static bool Dead(Behaviour b) => b.removed || (b.isAttached && b.gameObject.isDestroyed);
+
+    /// <summary>Drops dead behaviours when something was destroyed (and now and then regardless, for one
+    /// destroyed while another engine was current).</summary>
     private void CompactBehaviours()
     {
+        if (!anyRemoved && ++framesSinceCompact < 120) return;
+        anyRemoved = false;
+        framesSinceCompact = 0;
+        Compact(behaviours);
+        Compact(updaters);
+        Compact(lateUpdaters);
+        Compact(fixedUpdaters);
+    }
+
+    private static void Compact(List<Behaviour> list)
+    {
         int w = 0;
-        for (int r = 0; r < behaviours.Count; r++)
+        for (int r = 0; r < list.Count; r++)
         {
-            var b = behaviours[r];
-            if (b.removed || (b.isAttached && b.gameObject.isDestroyed)) continue;
-            behaviours[w++] = b;
+            var b = list[r];
+            if (Dead(b)) continue;
+            list[w++] = b;
         }
-        if (w < behaviours.Count) behaviours.RemoveRange(w, behaviours.Count - w);
+        if (w < list.Count) list.RemoveRange(w, list.Count - w);
     }
 
     internal void Safe(Component c, Action a)

@@ -46,6 +46,7 @@ public sealed class GameObject
         if (activeSelf == value || destroyed) return;
         bool wasActive = activeInHierarchy;
         activeSelf = value;
+        GameEngine.LiveChanges++;
         bool nowActive = activeInHierarchy;
         if (wasActive != nowActive && !GameEngine.Deferring) PropagateActive(nowActive);
     }

@@ -84,6 +84,15 @@ public sealed class RectTransform : Transform
         float refY = parentRect.y + parentRect.height * (anchorMin.Y + (anchorMax.Y - anchorMin.Y) * pivot.Y);
         var pos = new Vector2(refX + anchoredPosition.X + localPosition.X, refY + anchoredPosition.Y + localPosition.Y);
         float flip = localRotationY == 0 ? 1 : MathF.Cos(localRotationY * MathF.PI / 180f);
+        // Most rectangles neither turn nor scale: their matrix is the parent's moved by the position.
+        if (localRotationZ == 0 && localScale.X * flip == 1 && localScale.Y == 1)
+        {
+            var m = parentMatrix;
+            m.M31 += pos.X * m.M11 + pos.Y * m.M21;
+            m.M32 += pos.X * m.M12 + pos.Y * m.M22;
+            localToCanvas = m;
+            return;
+        }
         var local = Matrix3x2.CreateScale(localScale.X * flip, localScale.Y)
                     * Matrix3x2.CreateRotation(localRotationZ * MathF.PI / 180f)
                     * Matrix3x2.CreateTranslation(pos);

@@ -35,6 +35,7 @@ public class Transform : Component
         for (var p = newParent; p != null; p = p.parent)
             if (p == this) throw new InvalidOperationException("An object cannot be its own ancestor.");
         bool wasActive = gameObject.activeInHierarchy;
+        GameEngine.LiveChanges++;
         var oldScene = gameObject.scene;
         if (parent != null) parent.children.Remove(this);
         else oldScene?.RemoveRoot(gameObject);

@@ -24,6 +24,8 @@ public sealed record HostOptions
     public int? ScaleOverride { get; init; }
     /// <summary>The high-contrast look for this run only.</summary>
     public bool HighContrastOverride { get; init; }
+    /// <summary>Opens links outside the game; without a window nothing is opened, only logged.</summary>
+    public IUrlOpener? UrlOpener { get; init; }
     /// <summary>Adds the game's scenes to the build list.</summary>
     public required Action<SceneManager> RegisterScenes { get; init; }
 }
@@ -76,7 +78,7 @@ public sealed class GameHost : IScriptHost, IDisposable
             Prefs = prefs,
             SecurePrefs = secure,
             Resources = resources,
-            UrlOpener = new DesktopUrlOpener(),
+            UrlOpener = options.UrlOpener ?? new HeadlessUrlOpener(),
             DeviceId = new FileDeviceIdentity(Path.Combine(Paths.DataDir, "device-id")),
             Reachability = new DesktopReachability(),
             Settings = DesktopSettings.Load(Paths.SettingsFile),
@@ -100,6 +102,7 @@ public sealed class GameHost : IScriptHost, IDisposable
         Renderer = new SkiaRenderer(fonts);
         owned.Add(Renderer);
         services.TextMeasurer = Renderer.TextMeasurer;
+        services.PrefetchPicture = Renderer.PrefetchPicture;
         services.ScreenCapture = new HostCapture(this);
         Engine.SetScreenSize(options.Width, options.Height);
         Engine.QuitRequested += () => QuitRequested = true;

@@ -52,6 +52,24 @@ public sealed class DesktopUrlOpener : IUrlOpener
     }
 }
 
+/// <summary>
+/// Runs without a window (scripts, CI) open nothing on the machine they run on: the address is logged
+/// instead, so a script can still show which link was followed.
+/// </summary>
+public sealed class HeadlessUrlOpener : IUrlOpener
+{
+    public bool OpenURL(string url)
+    {
+        if (!UrlPolicy.IsAllowed(url, out var uri))
+        {
+            Log.Warning($"Refused to open address: {url}");
+            return false;
+        }
+        Log.Info($"Headless, not opened: {uri!.AbsoluteUri}");
+        return true;
+    }
+}
+
 /// <summary>Test double: records what would have been opened.</summary>
 public sealed class RecordingUrlOpener : IUrlOpener
 {

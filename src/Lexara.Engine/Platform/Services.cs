@@ -9,6 +9,8 @@ public sealed class Services
     public required ResourceStore Resources { get; init; }
     public ILocalization? Localization { get; set; }
     public ITextMeasurer? TextMeasurer { get; set; }
+    /// <summary>Starts reading a picture on a worker thread, so its first draw finds it read (set by the host's renderer).</summary>
+    public Action<Sprite>? PrefetchPicture { get; set; }
     public IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
     public IDeviceIdentity DeviceId { get; set; } = new FixedDeviceIdentity("test-device");
     public IReachability Reachability { get; set; } = new FixedReachability(true);

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using SkiaSharp;
-using SkiaSharp.HarfBuzz;
 
 namespace Lexara.Engine.Rendering;
 
@@ -15,7 +14,7 @@ public sealed class FontSystem : IDisposable
     private readonly SKTypeface regular, bold, devaRegular, devaBold, thaiRegular, thaiBold;
     // The CJK faces are 8 MB: read only when a text needs one.
     private readonly Dictionary<string, Lazy<SKTypeface>> cjk = new();
-    private readonly Dictionary<SKTypeface, SKShaper> shapers = new();
+    private readonly Dictionary<SKTypeface, FaceShaper> shapers = new();
     private readonly Dictionary<(int cp, bool bold, string lang), (SKTypeface face, bool fakeBold)> pick = new();
     private readonly Dictionary<SKTypeface, HashSet<int>> coverage = new();
     private readonly Func<string> languageCode;
@@ -101,9 +100,9 @@ public sealed class FontSystem : IDisposable
     private static bool IsCjk(int cp) =>
         cp is >= 0x2E80 and <= 0x9FFF or >= 0xAC00 and <= 0xD7AF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF or >= 0x20000 and <= 0x2FFFF;
 
-    internal SKShaper ShaperFor(SKTypeface face)
+    internal FaceShaper ShaperFor(SKTypeface face)
     {
-        if (!shapers.TryGetValue(face, out var s)) shapers[face] = s = new SKShaper(face);
+        if (!shapers.TryGetValue(face, out var s)) shapers[face] = s = new FaceShaper(face);
         return s;
     }
 
@@ -117,14 +116,18 @@ public sealed class FontSystem : IDisposable
             foreach (var line in text.Split('\n')) missing.AddRange(MissingGlyphs(line, isBold, lang));
             return missing;
         }
+        using var buffer = new HarfBuzzSharp.Buffer();
+        ushort[] glyphs = new ushort[64];
+        SKPoint[] points = new SKPoint[64];
+        uint[]? clusters = new uint[64];
         foreach (var run in Runs(text, isBold, lang ?? languageCode()))
         {
-            using var font = new SKFont(run.face, 40);
-            var result = ShaperFor(run.face).Shape(run.text, font);
-            for (int i = 0; i < result.Codepoints.Length; i++)
-                if (result.Codepoints[i] == 0)
+            int n = 0;
+            ShaperFor(run.face).Shape(buffer, run.text, 40, ref glyphs, ref points, ref n, ref clusters);
+            for (int i = 0; i < n; i++)
+                if (glyphs[i] == 0)
                 {
-                    int cluster = (int)result.Clusters[i];
+                    int cluster = (int)clusters![i];
                     missing.Add(char.ConvertToUtf32(run.text, Math.Min(cluster, run.text.Length - 1)));
                 }
         }
@@ -160,6 +163,36 @@ public sealed class FontSystem : IDisposable
         }
         if (face != null && sb.Length > 0) runs.Add(new FaceRun(sb.ToString(), face, fake));
         return runs;
+    }
+
+    /// <summary>
+    /// The end of the face run that starts at <paramref name="from"/> (the same runs as <see cref="Runs"/>,
+    /// without making strings).
+    /// </summary>
+    internal int RunEnd(ReadOnlySpan<char> text, int from, bool isBold, string lang, out SKTypeface face, out bool fakeBold)
+    {
+        SKTypeface? current = null;
+        bool fake = false;
+        int i = from;
+        while (i < text.Length)
+        {
+            // A lone surrogate stands for U+FFFD rather than failing the whole text.
+            if (Rune.DecodeFromUtf16(text[i..], out var rune, out int len) != System.Buffers.OperationStatus.Done) { rune = Rune.ReplacementChar; len = 1; }
+            int cp = rune.Value;
+            var cat = CharUnicodeInfo.GetUnicodeCategory(cp);
+            bool attach = current != null && (cat is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark
+                                              || cp is 0x200C or 0x200D or 0xFE0F || cp == ' ');
+            if (!attach)
+            {
+                var (f, fb) = FaceFor(cp, isBold, lang);
+                if (current != null && (f != current || fb != fake)) break;
+                current = f; fake = fb;
+            }
+            i += len;
+        }
+        face = current ?? regular;
+        fakeBold = fake;
+        return i;
     }
 
     public string CurrentLanguageCode => languageCode();

@@ -27,6 +27,7 @@ internal sealed class LayerCache : IDisposable
         internal SKMatrix matrix;
         internal Entry? entry;
         internal SKSurface? surface;
+        internal SKCanvas? canvas;
         public readonly bool Ready => entry?.image != null;
         /// <summary>Stands for the look and place, to tell whether a drawing stayed the same since the last frame.</summary>
         public readonly int Hash => key.GetHashCode();
@@ -36,6 +37,13 @@ internal sealed class LayerCache : IDisposable
     private const long MaxBytes = 96L << 20;
     private readonly Dictionary<Key, Entry> entries = new(1024);
     private readonly List<Key> stale = new(1024);
+    /// <summary>
+    /// Surfaces of recent layer renders, kept to render the next layer of the same size: a new surface's
+    /// canvas costs about 1.7 KB of managed bookkeeping each time, a kept one nothing. The images already
+    /// made from one stay as they are (a surface copies on write).
+    /// </summary>
+    private readonly List<(int w, int h, SKSurface surface, SKCanvas canvas)> spare = new(SpareCount);
+    private const int SpareCount = 12, SpareMaxPixels = 256 * 1024;
     private GRRecordingContext? context;
     private SKCanvas? contextOf;
     private int frame;
@@ -95,10 +103,24 @@ internal sealed class LayerCache : IDisposable
     public SKCanvas? BeginRender(ref Layer layer)
     {
         if (layer.entry == null) entries[layer.key] = layer.entry = new Entry { lastUsed = frame };
-        var info = new SKImageInfo(layer.key.strip ? StripWidth : layer.key.width, layer.key.height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
-        layer.surface = context != null ? SKSurface.Create(context, true, info) : SKSurface.Create(info);
-        if (layer.surface == null) return null;
-        var c = layer.surface.Canvas;
+        int w = layer.key.strip ? StripWidth : layer.key.width, h = layer.key.height;
+        for (int i = spare.Count - 1; i >= 0; i--)
+        {
+            if (spare[i].w != w || spare[i].h != h) continue;
+            (layer.surface, layer.canvas) = (spare[i].surface, spare[i].canvas);
+            spare.RemoveAt(i);
+            break;
+        }
+        if (layer.surface == null)
+        {
+            var info = new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
+            layer.surface = context != null ? SKSurface.Create(context, true, info) : SKSurface.Create(info);
+            if (layer.surface == null) return null;
+            layer.canvas = layer.surface.Canvas;
+        }
+        var c = layer.canvas!;
+        // Whatever a render clips or transforms is undone when it ends (see EndRender).
+        c.Save();
         c.Clear(SKColors.Transparent);
         c.SetMatrix(layer.matrix);
         return c;
@@ -107,9 +129,17 @@ internal sealed class LayerCache : IDisposable
     public void EndRender(ref Layer layer)
     {
         if (layer.surface == null || layer.entry == null) return;
+        layer.canvas!.RestoreToCount(1);
         layer.entry.image = layer.surface.Snapshot();
-        layer.surface.Dispose();
+        int w = layer.key.strip ? StripWidth : layer.key.width, h = layer.key.height;
+        if ((long)w * h <= SpareMaxPixels)
+        {
+            if (spare.Count == SpareCount) { spare[0].surface.Dispose(); spare.RemoveAt(0); }
+            spare.Add((w, h, layer.surface, layer.canvas!));
+        }
+        else layer.surface.Dispose();
         layer.surface = null;
+        layer.canvas = null;
         bytes += (long)layer.entry.image.Width * layer.key.height * 4;
         if (bytes > MaxBytes) Evict(1);
     }
@@ -142,6 +172,8 @@ internal sealed class LayerCache : IDisposable
 
     public void Clear()
     {
+        foreach (var sp in spare) sp.surface.Dispose();
+        spare.Clear();
         foreach (var e in entries.Values) e.image?.Dispose();
         entries.Clear();
         bytes = 0;

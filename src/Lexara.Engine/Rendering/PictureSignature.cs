@@ -39,12 +39,12 @@ public static class PictureSignature
             h.Add(RuntimeHelpers.GetHashCode(item.obj));
             h.Add(item.rect.localToCanvas);
             var r = item.rect.rect;
-            h.Add(r.x); h.Add(r.y); h.Add(r.width); h.Add(r.height);
+            h.Add(r.x, r.y); h.Add(r.width, r.height);
             h.Add(item.alpha);
             h.Add(item.pressOffset);
             if (item.hasClip)
             {
-                h.Add(item.clip.x); h.Add(item.clip.y); h.Add(item.clip.width); h.Add(item.clip.height);
+                h.Add(item.clip.x, item.clip.y); h.Add(item.clip.width, item.clip.height);
                 h.Add(item.clipRadius);
             }
             for (int k = 0; k < comps.Count; k++)
@@ -110,10 +110,13 @@ public static class PictureSignature
         private ulong state;
         public Digest() { state = 14695981039346656037UL; }
         public readonly ulong Value => state;
-        public void Add(int v) { state = (state ^ (uint)v) * 1099511628211UL; state ^= state >> 29; }
+        public void Add(int v) => Mix((uint)v);
         public void Add(float v) => Add(BitConverter.SingleToInt32Bits(v));
-        public void Add(Vector2 v) { Add(v.X); Add(v.Y); }
-        public void Add(Color c) { Add(c.r); Add(c.g); Add(c.b); Add(c.a); }
-        public void Add(in Matrix3x2 m) { Add(m.M11); Add(m.M12); Add(m.M21); Add(m.M22); Add(m.M31); Add(m.M32); }
+        // Pairs of floats go in as one 64-bit word: half the steps of the chain for points, colours and matrices.
+        public void Add(float a, float b) => Mix((uint)BitConverter.SingleToInt32Bits(a) | (ulong)(uint)BitConverter.SingleToInt32Bits(b) << 32);
+        public void Add(Vector2 v) => Add(v.X, v.Y);
+        public void Add(Color c) { Add(c.r, c.g); Add(c.b, c.a); }
+        public void Add(in Matrix3x2 m) { Add(m.M11, m.M12); Add(m.M21, m.M22); Add(m.M31, m.M32); }
+        private void Mix(ulong v) { state = (state ^ v) * 1099511628211UL; state ^= state >> 29; }
     }
 }

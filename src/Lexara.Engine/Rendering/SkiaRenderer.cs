@@ -46,6 +46,9 @@ public sealed class SkiaRenderer : IDisposable
         }
     }
 
+    /// <summary>Starts reading one picture on a worker thread.</summary>
+    public void PrefetchPicture(Sprite sprite) => pictures.Prefetch(sprite);
+
     /// <summary>Lays out the texts the laid-out tree shows, so the first frame finds them shaped (a host
     /// built off the window's thread does this while the window opens).</summary>
     public void PrepareTexts()
@@ -540,7 +543,7 @@ public sealed class SkiaRenderer : IDisposable
         var look = new ShapeLook(layout.width, layout.height, 0, color, null, sh, false, txt.outlineColor, txt.outlineWidth, 0);
         canvas.Save();
         canvas.Translate(x, y);
-        bool ok = layers.Prepare(canvas, layout, look, bounds, out var layer);
+        bool ok = layers.Prepare(canvas, blob, look, bounds, out var layer);
         if (ok && !layer.Ready && Settled(ref txt.layerHash, layer.Hash) && layers.BeginRender(ref layer) is SKCanvas c)
         {
             DrawGlyphs(c, txt, blob, 0, 0, 1, color);

@@ -1,3 +1,4 @@
+using System.Text;
 using SkiaSharp;
 
 namespace Lexara.Engine.Rendering;
@@ -18,24 +19,42 @@ internal sealed class TextLayoutResult : IDisposable
 /// <summary>
 /// Shapes and breaks texts: words (and each CJK character) are shaped with HarfBuzz per face run,
 /// placed greedily on lines within the box width, and aligned; best fit searches the largest size that fits.
+/// Every buffer is kept between layouts, so a text that changes each frame costs only its new blob.
 /// </summary>
 internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
 {
-    private readonly struct Piece(FontSystem.FaceRun run, ushort[] glyphs, SKPoint[] points, float width, bool bold, bool space, bool newline)
+    private struct Piece
     {
-        public readonly FontSystem.FaceRun run = run;
-        public readonly ushort[] glyphs = glyphs;
-        public readonly SKPoint[] points = points;
-        public readonly float width = width;
-        public readonly bool bold = bold, space = space, newline = newline;
+        public SKTypeface? face;
+        public bool fakeBold, space, newline;
+        public int glyphStart, glyphCount;
+        public float width;
     }
+
+    private readonly record struct Metrics(float width, float height, int lines, float size);
+
+    private Piece[] pieces = new Piece[64];
+    private int pieceCount;
+    private ushort[] glyphs = new ushort[256];
+    private SKPoint[] points = new SKPoint[256];
+    private uint[]? noClusters;
+    private int glyphCount;
+    private (int start, int end, float width)[] lines = new (int, int, float)[16];
+    private int lineCount;
+    private (int start, int end, bool bold)[] spans = new (int, int, bool)[8];
+    /// <summary>The text and size the pieces were shaped for, so size probes at one size shape once.</summary>
+    private string? shapedText;
+    private float shapedSize = float.NaN;
+    private bool shapedBold, shapedRich;
+    private string? shapedLang;
+    private readonly HarfBuzzSharp.Buffer buffer = new();
+    private readonly SKFont font = new() { Subpixel = true, Edging = SKFontEdging.Antialias, Hinting = SKFontHinting.None };
+    private readonly SKTextBlobBuilder builder = new();
 
     public (float width, float height) Measure(Text text)
     {
-        var r = Build(text, float.PositiveInfinity, float.PositiveInfinity, text.fontSize, measureOnly: true);
-        var w = r.width; var h = r.height;
-        r.Dispose();
-        return (w, h);
+        var r = Build(text, float.PositiveInfinity, text.fontSize);
+        return (r.width, r.height);
     }
 
     /// <summary>The layout of a text for a box, reusing the cached one while nothing changed.</summary>
@@ -47,54 +66,53 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
         float scale = AccessibilityOptions.Current.TextFactor;
         var key = new LayoutKey(text.text, text.version, boxW, boxH, text.fontSize * scale, text.fontStyle, text.alignment,
             text.resizeTextForBestFit, text.horizontalOverflow, lang);
-        if (text.layoutCache is TextLayoutResult cached && cached.key == key) return cached;
-        (text.layoutCache as TextLayoutResult)?.Dispose();
-        TextLayoutResult result;
+        var result = text.layoutCache as TextLayoutResult;
+        if (result != null && result.key == key) return result;
         float wrapW = text.horizontalOverflow == HorizontalWrapMode.Wrap ? boxW : float.PositiveInfinity;
+        float size;
+        Metrics m;
         if (text.resizeTextForBestFit)
         {
             float lo = text.resizeTextMinSize, hi = Math.Max(text.resizeTextMinSize, text.resizeTextMaxSize * scale);
-            var best = Build(text, wrapW, boxH, lo, measureOnly: false);
             // Coarse binary search on the size: each probe is a full layout, so keep the count small.
             for (int i = 0; i < 7 && hi - lo > 0.5f; i++)
             {
                 float mid = (lo + hi) / 2;
-                var probe = Build(text, wrapW, boxH, mid, measureOnly: true);
-                bool fits = probe.height <= boxH + 0.5f && probe.width <= boxW + 0.5f;
-                probe.Dispose();
-                if (fits) lo = mid; else hi = mid;
+                var probe = Build(text, wrapW, mid);
+                if (probe.height <= boxH + 0.5f && probe.width <= boxW + 0.5f) lo = mid; else hi = mid;
             }
-            if (lo != text.resizeTextMinSize) { best.Dispose(); best = Build(text, wrapW, boxH, lo, measureOnly: false); }
-            result = best;
+            size = lo;
+            m = Build(text, wrapW, size);
         }
         else
         {
             // The player's scale grows the text; a text that then no longer fits its box (a long word in a narrow
             // button, more lines than the box holds) takes the largest size down to half its own that does, so
             // no language and no scale runs out of its box.
-            float want = text.fontSize * Math.Max(1f, scale);
-            result = Build(text, wrapW, boxH, want, measureOnly: false);
-            if (!Fits(result, boxW, boxH, text.fontSize))
+            size = text.fontSize * Math.Max(1f, scale);
+            m = Build(text, wrapW, size);
+            if (!Fits(m, boxW, boxH, text.fontSize))
             {
-                float lo = text.fontSize * MinShrink, hi = want;
+                float lo = text.fontSize * MinShrink, hi = size;
                 for (int i = 0; i < 7 && hi - lo > 0.5f; i++)
                 {
                     float mid = (lo + hi) / 2;
-                    var probe = Build(text, wrapW, boxH, mid, measureOnly: true);
-                    bool fits = Fits(probe, boxW, boxH, text.fontSize);
-                    probe.Dispose();
-                    if (fits) lo = mid; else hi = mid;
+                    if (Fits(Build(text, wrapW, mid), boxW, boxH, text.fontSize)) lo = mid; else hi = mid;
                 }
-                result.Dispose();
-                result = Build(text, wrapW, boxH, lo, measureOnly: false);
+                size = lo;
+                m = Build(text, wrapW, size);
             }
         }
-        result.key = key;
+        // The text's own record is filled again: only the blob is new (a layer is known by its blob).
+        result ??= new TextLayoutResult();
+        result.blob?.Dispose();
+        (result.size, result.width, result.height, result.lines, result.key) = (size, m.width, m.height, m.lines, key);
+        result.blob = Emit(text, wrapW, size, m.width);
         text.layoutCache = result;
         text.measuredWidth = result.width;
         text.measuredHeight = result.height;
         text.fittedSize = result.size;
-        text.overflows = !Fits(result, boxW, boxH, text.fontSize);
+        text.overflows = !Fits(m, boxW, boxH, text.fontSize);
         return result;
     }
 
@@ -107,123 +125,202 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
     /// the player's scale stops where its glyphs would reach past the box, since boxes are laid out edge to
     /// edge and a taller line would write over its neighbour.
     /// </summary>
-    private static bool Fits(TextLayoutResult r, float boxW, float boxH, float ownSize)
+    private static bool Fits(in Metrics r, float boxW, float boxH, float ownSize)
     {
         if (boxW <= 1 || boxH <= 1 || float.IsInfinity(boxW)) return true;
         if (r.width > boxW + 0.5f) return false;
         return r.lines <= 1 ? r.size <= Math.Max(boxH, ownSize) + 0.5f : r.height <= boxH + 0.5f;
     }
 
-    private TextLayoutResult Build(Text text, float wrapW, float boxH, float size, bool measureOnly)
+    /// <summary>Shapes the text at a size (unless it is shaped so already) and breaks it into lines.</summary>
+    private Metrics Build(Text text, float wrapW, float size)
     {
-        string lang = fonts.CurrentLanguageCode;
-        var spans = text.richText ? RichText.Parse(text.text, text.fontStyle == FontStyle.Bold) : [new RichText.Span(text.text, text.fontStyle == FontStyle.Bold)];
-        var pieces = new List<Piece>();
-        using var font = new SKFont(fonts.Regular, size) { Subpixel = true, Edging = SKFontEdging.Antialias, Hinting = SKFontHinting.None };
-        foreach (var span in spans)
-            foreach (var word in Words(span.text))
-            {
-                if (word == "\n") { pieces.Add(new Piece(default, [], [], 0, span.bold, false, true)); continue; }
-                foreach (var run in fonts.Runs(word, span.bold, lang))
-                {
-                    font.Typeface = run.face;
-                    font.Embolden = run.fakeBold;
-                    var shaped = fonts.ShaperFor(run.face).Shape(run.text, font);
-                    var glyphs = new ushort[shaped.Codepoints.Length];
-                    for (int i = 0; i < glyphs.Length; i++) glyphs[i] = (ushort)shaped.Codepoints[i];
-                    pieces.Add(new Piece(run, glyphs, shaped.Points, shaped.Width, span.bold, word == " ", false));
-                }
-            }
-
+        Shape(text, size);
         // Line metrics from the main face.
-        font.Typeface = fonts.Regular; font.Embolden = false;
-        var m = font.Metrics;
-        float ascent = -m.Ascent, descent = m.Descent;
-        float lineH = (ascent + descent) * 1.12f * text.lineSpacing;
+        font.Typeface = fonts.Regular; font.Embolden = false; font.Size = size;
+        var fm = font.Metrics;
+        float lineH = (-fm.Ascent + fm.Descent) * 1.12f * text.lineSpacing;
 
-        var lines = new List<(int start, int end, float width)>();
+        lineCount = 0;
         int lineStart = 0; float x = 0, lastNonSpaceEnd = 0;
-        for (int i = 0; i < pieces.Count; i++)
+        for (int i = 0; i < pieceCount; i++)
         {
-            var p = pieces[i];
-            if (p.newline) { lines.Add((lineStart, i, lastNonSpaceEnd)); lineStart = i + 1; x = 0; lastNonSpaceEnd = 0; continue; }
+            ref var p = ref pieces[i];
+            if (p.newline) { AddLine(lineStart, i, lastNonSpaceEnd); lineStart = i + 1; x = 0; lastNonSpaceEnd = 0; continue; }
             if (!p.space && x + p.width > wrapW + 0.01f && x > 0)
             {
-                lines.Add((lineStart, i, lastNonSpaceEnd));
+                AddLine(lineStart, i, lastNonSpaceEnd);
                 lineStart = i; x = 0; lastNonSpaceEnd = 0;
             }
-            if (p.space && x == 0 && lineStart == i && lines.Count > 0) { lineStart = i + 1; continue; }
+            if (p.space && x == 0 && lineStart == i && lineCount > 0) { lineStart = i + 1; continue; }
             x += p.width;
             if (!p.space) lastNonSpaceEnd = x;
         }
-        lines.Add((lineStart, pieces.Count, lastNonSpaceEnd));
+        AddLine(lineStart, pieceCount, lastNonSpaceEnd);
+        float width = 0;
+        for (int i = 0; i < lineCount; i++) width = Math.Max(width, lines[i].width);
+        return new Metrics(width, lineCount * lineH, lineCount, size);
+    }
 
-        var result = new TextLayoutResult { size = size };
-        result.width = lines.Count == 0 ? 0 : lines.Max(l => l.width);
-        result.height = lines.Count * lineH;
-        result.lines = lines.Count;
-        if (measureOnly) return result;
+    private void AddLine(int start, int end, float width)
+    {
+        if (lineCount == lines.Length) Array.Resize(ref lines, lines.Length * 2);
+        lines[lineCount++] = (start, end, width);
+    }
 
+    /// <summary>The blob of the lines <see cref="Build"/> left, aligned in the box.</summary>
+    private SKTextBlob? Emit(Text text, float wrapW, float size, float width)
+    {
+        font.Typeface = fonts.Regular; font.Embolden = false; font.Size = size;
+        var fm = font.Metrics;
+        float ascent = -fm.Ascent, descent = fm.Descent;
+        float lineH = (ascent + descent) * 1.12f * text.lineSpacing;
         float ax = text.alignment switch
         {
             TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => 0,
             TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => 0.5f,
             _ => 1,
         };
-        using var builder = new SKTextBlobBuilder();
-        float boxW = float.IsInfinity(wrapW) ? result.width : wrapW;
-        for (int li = 0; li < lines.Count; li++)
+        float boxW = float.IsInfinity(wrapW) ? width : wrapW;
+        for (int li = 0; li < lineCount; li++)
         {
-            var (start, end, width) = lines[li];
-            float lx = (boxW - width) * ax;
+            var (start, end, lineW) = lines[li];
+            float lx = (boxW - lineW) * ax;
             float baseline = li * lineH + (lineH - (ascent + descent)) / 2 + ascent;
             for (int i = start; i < end; i++)
             {
-                var p = pieces[i];
+                ref var p = ref pieces[i];
                 if (p.newline) continue;
-                if (p.glyphs.Length > 0 && !p.space)
+                if (p.glyphCount > 0 && !p.space)
                 {
-                    font.Typeface = p.run.face;
-                    font.Embolden = p.run.fakeBold;
-                    var pts = new SKPoint[p.points.Length];
-                    for (int k = 0; k < pts.Length; k++) pts[k] = new SKPoint(p.points[k].X + lx, p.points[k].Y + baseline);
-                    builder.AddPositionedRun(p.glyphs, font, pts);
+                    font.Typeface = p.face;
+                    font.Embolden = p.fakeBold;
+                    var run = builder.AllocateRawPositionedRun(font, p.glyphCount);
+                    glyphs.AsSpan(p.glyphStart, p.glyphCount).CopyTo(run.Glyphs);
+                    var pos = run.Positions;
+                    for (int k = 0; k < p.glyphCount; k++)
+                    {
+                        var q = points[p.glyphStart + k];
+                        pos[k] = new SKPoint(q.X + lx, q.Y + baseline);
+                    }
                 }
                 lx += p.width;
             }
         }
-        result.blob = builder.Build();
-        return result;
+        return builder.Build();
     }
 
-    /// <summary>Break units: words with their trailing punctuation, single spaces, line breaks, each CJK character.</summary>
-    private static IEnumerable<string> Words(string s)
+    /// <summary>Fills the pieces: break units shaped run by run at <paramref name="size"/>.</summary>
+    private void Shape(Text text, float size)
     {
-        int i = 0;
-        var sb = new System.Text.StringBuilder();
+        string s = text.text, lang = fonts.CurrentLanguageCode;
+        bool bold = text.fontStyle == FontStyle.Bold;
+        if (ReferenceEquals(s, shapedText) && size == shapedSize && bold == shapedBold && text.richText == shapedRich && lang == shapedLang) return;
+        shapedText = null;
+        pieceCount = 0; glyphCount = 0;
+        int spanCount = text.richText ? ParseSpans(s, bold) : SingleSpan(s, bold);
+        font.Size = size;
+        for (int si = 0; si < spanCount; si++)
+        {
+            var (start, end, spanBold) = spans[si];
+            int i = start;
+            while (i < end)
+            {
+                int wordEnd = NextWord(s, ref i, end, out bool newline);
+                if (newline) { AddPiece(null, false, 0, 0, 0, space: false, newline: true); continue; }
+                if (wordEnd < 0) continue;
+                var word = s.AsSpan(i, wordEnd - i);
+                bool space = word.Length == 1 && word[0] == ' ';
+                for (int r = 0; r < word.Length;)
+                {
+                    int runEnd = fonts.RunEnd(word, r, spanBold, lang, out var face, out bool fakeBold);
+                    int first = glyphCount;
+                    float w = fonts.ShaperFor(face).Shape(buffer, word[r..runEnd], size, ref glyphs, ref points, ref glyphCount, ref noClusters);
+                    AddPiece(face, fakeBold, first, glyphCount - first, w, space, newline: false);
+                    r = runEnd;
+                }
+                i = wordEnd;
+            }
+        }
+        shapedText = s; shapedSize = size; shapedBold = bold; shapedRich = text.richText; shapedLang = lang;
+    }
+
+    private void AddPiece(SKTypeface? face, bool fakeBold, int start, int count, float width, bool space, bool newline)
+    {
+        if (pieceCount == pieces.Length) Array.Resize(ref pieces, pieces.Length * 2);
+        pieces[pieceCount++] = new Piece { face = face, fakeBold = fakeBold, glyphStart = start, glyphCount = count, width = width, space = space, newline = newline };
+    }
+
+    private int SingleSpan(string s, bool bold)
+    {
+        spans[0] = (0, s.Length, bold);
+        return s.Length > 0 ? 1 : 0;
+    }
+
+    /// <summary>The "&lt;b&gt;" markup as ranges of the text (the same runs as <see cref="RichText.Parse"/>).</summary>
+    private int ParseSpans(string s, bool baseBold)
+    {
+        int n = 0, depth = 0, start = 0, i = 0;
+        void Add(int a, int b)
+        {
+            if (n == spans.Length) Array.Resize(ref spans, spans.Length * 2);
+            spans[n++] = (a, b, baseBold || depth > 0);
+        }
         while (i < s.Length)
         {
-            char c = s[i];
-            if (c == '\n') { if (sb.Length > 0) { yield return sb.ToString(); sb.Clear(); } yield return "\n"; i++; continue; }
-            if (c == ' ') { if (sb.Length > 0) { yield return sb.ToString(); sb.Clear(); } yield return " "; i++; continue; }
-            // A zero-width space marks where a line may break in scripts written without spaces (Thai).
-            if (c == '\u200B') { if (sb.Length > 0) { yield return sb.ToString(); sb.Clear(); } i++; continue; }
-            int cp = char.ConvertToUtf32(s, i);
-            int len = char.IsSurrogatePair(s, i) ? 2 : 1;
-            if (IsBreakAnywhere(cp))
+            if (s[i] == '<')
             {
-                if (sb.Length > 0) { yield return sb.ToString(); sb.Clear(); }
-                // Closing marks and small kana never begin a line: they go with the character before them.
-                int end = i + len;
-                while (end < s.Length && NoBreakBefore.Contains(s[end])) end++;
-                yield return s[i..end];
-                i = end;
-                continue;
+                if (string.CompareOrdinal(s, i, "<b>", 0, 3) == 0)
+                {
+                    if (i > start) Add(start, i);
+                    depth++; i += 3; start = i; continue;
+                }
+                if (string.CompareOrdinal(s, i, "</b>", 0, 4) == 0)
+                {
+                    if (i > start) Add(start, i);
+                    depth = Math.Max(0, depth - 1); i += 4; start = i; continue;
+                }
             }
-            else sb.Append(s, i, len);
-            i += len;
+            i++;
         }
-        if (sb.Length > 0) yield return sb.ToString();
+        if (start < s.Length) Add(start, s.Length);
+        return n;
+    }
+
+    /// <summary>
+    /// The next break unit from <paramref name="i"/> (moved to its start): a word with its trailing punctuation,
+    /// a single space, a line break, or one CJK character. Returns its end, or -1 when only a break mark was left.
+    /// </summary>
+    private static int NextWord(string s, ref int i, int end, out bool newline)
+    {
+        newline = false;
+        int start = i, j = i;
+        while (j < end)
+        {
+            char c = s[j];
+            if (c is '\n' or ' ' or '\u200B')
+            {
+                if (j > start) { i = start; return j; }
+                // A zero-width space marks where a line may break in scripts written without spaces (Thai).
+                if (c == '\u200B') { start = ++j; continue; }
+                if (c == '\n') { newline = true; i = j + 1; return -1; }
+                i = j;
+                return j + 1;
+            }
+            if (Rune.DecodeFromUtf16(s.AsSpan(j, end - j), out var rune, out int len) != System.Buffers.OperationStatus.Done) len = 1;
+            if (IsBreakAnywhere(rune.Value))
+            {
+                if (j > start) { i = start; return j; }
+                // Closing marks and small kana never begin a line: they go with the character before them.
+                int e = j + len;
+                while (e < end && NoBreakBefore.Contains(s[e])) e++;
+                i = j;
+                return e;
+            }
+            j += len;
+        }
+        i = end > start ? start : end;
+        return end > start ? end : -1;
     }
 
     private const string NoBreakBefore = "、。，．・：；？！）」』】〉》ー～ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮ!?),.:;%…";

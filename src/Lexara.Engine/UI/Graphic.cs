@@ -80,6 +80,9 @@ public sealed class Image : Graphic
         set
         {
             spriteField = value;
+            // A picture about to show for the first time is read off the main thread while the frame goes on
+            // (one on a switched-off screen waits for its first draw: most of a scene's are never shown).
+            if (value is { native: null } && isActiveAndEnabled) GameEngine.Current?.Services.PrefetchPicture?.Invoke(value);
             SetDirty();
         }
     }

@@ -69,36 +69,46 @@ public static class Layout
         var go = rt.gameObject;
         if (!go.ActiveSelf || go.isDestroyed) return;
         var comps = go.components;
-        // Press feedback moves a pressed control and everything on it.
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Selectable s && s.enabled && s.pressedSink != 0) pressOffset += s.PressOffset;
         rt.UpdateLayout(parentRect, parentMatrix);
+        // One pass over the components: press feedback (it moves a pressed control and everything on it),
+        // groups, layout groups, a mask, and whether the item may draw past its box.
+        Mask? mask = null;
+        bool mayOverflow = false;
         for (int i = 0; i < comps.Count; i++)
         {
-            var c = comps[i];
-            if (c is CanvasGroup g && g.enabled)
+            switch (comps[i])
             {
-                alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
-                if (!g.blocksRaycasts) blocks = false;
-                else if (g.ignoreParentGroups) blocks = true;
+                case Graphic gr:
+                    if (gr is ParticleBurst or Text { horizontalOverflow: HorizontalWrapMode.Overflow }) mayOverflow = true;
+                    break;
+                case Selectable s:
+                    if (s.enabled && s.pressedSink != 0) pressOffset += s.PressOffset;
+                    break;
+                case CanvasGroup g when g.enabled:
+                    alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
+                    if (!g.blocksRaycasts) blocks = false;
+                    else if (g.ignoreParentGroups) blocks = true;
+                    break;
+                case LayoutGroup lg when lg.enabled:
+                    lg.Arrange(rt);
+                    break;
+                case Mask m when m.enabled:
+                    mask = m;
+                    break;
             }
-            else if (c is LayoutGroup lg && lg.enabled) lg.Arrange(rt);
         }
         if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
         go.layoutIndex = Count;
         go.layoutStamp = Stamp;
         ref var item = ref Items[Count++];
         item = new DrawItem { obj = go, rect = rt, alpha = alpha, blocksRaycasts = blocks, hasClip = hasClip, clip = clip, clipRadius = clipRadius, pressOffset = pressOffset };
-        item.inSight = !OutOfSight(item, hasClip ? clip : visibleCanvas);
-        for (int i = 0; i < comps.Count; i++)
+        item.inSight = mayOverflow || !OutOfSight(item, hasClip ? clip : visibleCanvas);
+        if (mask != null)
         {
-            if (comps[i] is Mask m && m.enabled)
-            {
-                var b = rt.CanvasBounds();
-                clip = hasClip ? Intersect(clip, b) : b;
-                clipRadius = m.cornerRadius;
-                hasClip = true;
-            }
+            var b = rt.CanvasBounds();
+            clip = hasClip ? Intersect(clip, b) : b;
+            clipRadius = mask.cornerRadius;
+            hasClip = true;
         }
         var kids = rt.children;
         for (int i = 0; i < kids.Count; i++)
@@ -114,9 +124,6 @@ public static class Layout
     /// </summary>
     private static bool OutOfSight(in DrawItem item, in Rect visible)
     {
-        var comps = item.obj.components;
-        for (int k = 0; k < comps.Count; k++)
-            if (comps[k] is ParticleBurst || comps[k] is Text { horizontalOverflow: HorizontalWrapMode.Overflow }) return false;
         var r = item.rect.rect;
         var m = item.rect.localToCanvas;
         var a = Vector2.Transform(new Vector2(r.xMin, r.yMin), m);

@@ -84,6 +84,8 @@ public sealed class HouseAdsHost : MonoBehaviour
         var (icon, term) = Promotions[promo++ % Promotions.Length];
         if (bannerIcon != null) bannerIcon.sprite = Resources.LoadSprite(icon);
         if (bannerText != null) bannerText.term = term;
+        // The next promotion's picture is read now, so the rotation in six seconds draws without a stall.
+        if (Resources.LoadSprite(Promotions[promo % Promotions.Length].icon) is { } next) engine?.Services.PrefetchPicture?.Invoke(next);
     }
 
     /// <summary>An interstitial that came due while a video was up: it shows once the video closes.</summary>

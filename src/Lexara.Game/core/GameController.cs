@@ -170,6 +170,9 @@ public sealed partial class GameController : MonoBehaviour
         Log.Debug("GameState.chosenLevel is " + GameState.chosenLevel);
         if (GameState.chosenWorld >= 1 && GameState.chosenWorld <= WorldOffsets.Length) worldIndex = WorldOffsets[GameState.chosenWorld - 1];
         AddEmojis();
+        // A new level on the same board: the hint clicked on the last one is not where the focus belongs.
+        if (ScreenController.Instance is { } screens && screens.screens.Find(s => s.id == ScreenController.GameScreenId) is { } board)
+            GameEngine.Current?.Focus.Renew(board.gameObject);
         FullSetup();
         UIController.Instance?.OnNewLevelStarted();
         LevelStarted?.Invoke(level);

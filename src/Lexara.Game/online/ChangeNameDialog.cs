@@ -11,8 +11,9 @@ public sealed class ChangeNameDialog : Dialog
 {
     public InputField? OnlineName;
     public Text? handlerText, myBalance, title_to_switch, your_name_is_title, name_text, not_registred_handler, scoreAmountText, myBallance;
-    public Button? okButton;
-    public GameObject? price_zone, total_balance;
+    public Button? okButton, doneButton;
+    public GameObject? price_zone, total_balance, doneIcon, offlineIcon;
+    public RectTransform? card;
     private bool sending;
     private string typedName = "";
 
@@ -20,6 +21,7 @@ public sealed class ChangeNameDialog : Dialog
     {
         base.Awake();
         okButton?.onClick.AddListener(StartModify);
+        doneButton?.onClick.AddListener(Close);
     }
 
     public override void Show()
@@ -36,6 +38,9 @@ public sealed class ChangeNameDialog : Dialog
                 not_registred_handler.term = "you_havent_registred_yet_title";
             }
             if (title_to_switch != null) title_to_switch.term = "oh_oh_title";
+            CloseUp(OfflineHeight, offlineIcon);
+            if (not_registred_handler?.rectTransform is { } message)
+                (message.anchoredY, message.sizeDelta) = (OfflineMessageY, message.sizeDelta with { Y = OfflineMessageHeight });
             return;
         }
         not_registred_handler?.gameObject.SetActive(false);
@@ -93,6 +98,7 @@ public sealed class ChangeNameDialog : Dialog
         okButton?.gameObject.SetActive(false);
         handlerText?.gameObject.SetActive(false);
         if (your_name_is_title != null) your_name_is_title.term = "now_your_name_is_title";
+        ShowDone();
         int price = int.TryParse(scoreAmountText?.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var p) ? p : DeviceAccount.NamePrice;
         var gc = GameController.Instance;
         int from = int.TryParse(myBallance?.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) ? f : 0;
@@ -102,6 +108,28 @@ public sealed class ChangeNameDialog : Dialog
             CoinController.Instance?.SetCoinsText(gc.Coins);
         }
         StartCoroutine(CountDown(from, from - price));
+    }
+
+    // Without the form (the name bought, or no account to name) the card closes up round what is left,
+    // under an icon, with one button that closes it.
+    public const float DoneHeight = 880, OfflineHeight = 800;
+    private const float TitleY = -250, YourNameIsY = -360, NameY = -440, DoneBalanceY = -560;
+    private const float OfflineMessageY = -40, OfflineMessageHeight = 240;
+
+    private void ShowDone()
+    {
+        CloseUp(DoneHeight, doneIcon);
+        if (your_name_is_title?.rectTransform is { } intro) intro.anchoredY = YourNameIsY;
+        if (name_text?.rectTransform is { } shown) shown.anchoredY = NameY;
+        if (total_balance?.rectTransform is { } balance) balance.anchoredY = DoneBalanceY;
+    }
+
+    private void CloseUp(float height, GameObject? icon)
+    {
+        if (card != null) card.sizeDelta = card.sizeDelta with { Y = height };
+        if (title_to_switch?.rectTransform is { } title) title.anchoredY = TitleY;
+        icon?.SetActive(true);
+        doneButton?.gameObject.SetActive(true);
     }
 
     /// <summary>How long the balance takes to count down to what the name cost, whatever the price.</summary>

@@ -402,7 +402,23 @@ public static class OnlineBuilder
         d.total_balance = balance;
 
         d.okButton = DialogsBuilder.ActionButton(panel, "ButtonOk", "ok", Palette.Success, 0, 440);
+
+        // Without the form: an icon on top and one button that closes (ChangeNameDialog.CloseUp).
+        d.card = panel.rectTransform;
+        d.doneIcon = StateIcon(t, "DoneIcon", "1f389");
+        d.offlineIcon = StateIcon(t, "OfflineIcon", "1f310");
+        d.doneButton = DialogsBuilder.ActionButton(panel, "ButtonDone", "ok", Palette.Success, 0, 440);
+        d.doneButton.gameObject.SetActive(false);
+        DefaultFocus.Mark(d.doneButton.gameObject);
         return d;
+    }
+
+    private static GameObject StateIcon(Transform panel, string name, string emoji)
+    {
+        var icon = Ui.At(panel, name, 0.5f, 1, 0, -125, 140, 140);
+        Ui.Picture(icon, emoji);
+        icon.SetActive(false);
+        return icon;
     }
 
     private static AvatarListDialog AvatarList(Transform p)

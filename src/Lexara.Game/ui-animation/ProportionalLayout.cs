@@ -24,12 +24,22 @@ public abstract class UIElement : MonoBehaviour
 
     protected void PlaceChildren()
     {
-        foreach (var e in uiElementsToRefresh.ToArray())
+        // By index over the elements there at the start: a placed element only ever adds itself, at the end.
+        int n = uiElementsToRefresh.Count;
+        for (int i = 0; i < n && i < uiElementsToRefresh.Count; i++)
         {
+            var e = uiElementsToRefresh[i];
             try { e.Place(); }
             catch (Exception ex) { Log.Warning($"Placing {e.name} failed: {ex.Message}"); }
         }
-        uiElementsToRefresh.RemoveAll(e => e.isAttached && e.transform.parent != transform);
+        int w = 0;
+        for (int r = 0; r < uiElementsToRefresh.Count; r++)
+        {
+            var e = uiElementsToRefresh[r];
+            if (e.isAttached && e.transform.parent != transform) continue;
+            uiElementsToRefresh[w++] = e;
+        }
+        uiElementsToRefresh.RemoveRange(w, uiElementsToRefresh.Count - w);
     }
 }
 

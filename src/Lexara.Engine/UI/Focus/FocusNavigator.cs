@@ -46,6 +46,16 @@ public sealed class FocusNavigator
         RevealFocused();
     }
 
+    /// <summary>
+    /// The controls under <paramref name="root"/> now show something new (the next level on the same board):
+    /// where the focus stood there no longer means anything, so it lands on their default instead.
+    /// </summary>
+    public void Renew(GameObject root)
+    {
+        remembered.RemoveAll(r => IsUnder(r.s.gameObject, root));
+        if (Focused != null && IsUnder(Focused.gameObject, root)) { SetFocus(null); armed = false; }
+    }
+
     /// <summary>Pointer moved: the ring goes until a key brings it back.</summary>
     internal void PointerMoved()
     {
@@ -216,6 +226,8 @@ public sealed class FocusNavigator
         pending = null;
         SetFocus(choice);
         armed = choiceArmed;
+        // The ring always means Enter acts: a control that comes back without Enter loses the ring until a key.
+        if (!armed) HideRing();
     }
 
     private Selectable? pending;
