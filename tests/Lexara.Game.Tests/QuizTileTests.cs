@@ -197,12 +197,12 @@ public class QuizTileTests
     }
 
     [Theory]
-    [InlineData("Português (Brasil)", 0, "bicho preguiça")]
-    [InlineData("Português", 0, "preguiça")]
+    [InlineData("Português (Brasil)", 0, "bicho preguiça", "ônibus")]
+    [InlineData("Português", 0, "preguiça", "autocarro")]
     // A stored name the quiz has no file for: the interface language decides, the Brazilian marker included.
-    [InlineData("Klingon", 1, "bicho preguiça")]
-    [InlineData("Klingon", 0, "preguiça")]
-    public void Brazilian_portuguese_plays_its_own_words(string stored, int bra, string sloth)
+    [InlineData("Klingon", 1, "bicho preguiça", "ônibus")]
+    [InlineData("Klingon", 0, "preguiça", "autocarro")]
+    public void Brazilian_portuguese_plays_its_own_words(string stored, int bra, string sloth, string bus)
     {
         using var w = new QuizWorld();
         w.e.Services.Localization!.SetLanguage("Portuguese", "pt");
@@ -210,6 +210,7 @@ public class QuizTileTests
         w.prefs.SetString("language", stored);
         w.dm.LoadLanguage(w.dm.Language);
         Assert.Equal(sloth, w.dm.levelsData.First(d => d.name == "animals").Levels[20].rightAnswer);
+        Assert.Equal(bus, w.dm.levelsData.First(d => d.name == "vehicles").Levels[2].rightAnswer);
     }
 
     [Fact]
