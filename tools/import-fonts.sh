@@ -4,8 +4,8 @@
 # so each face is cut to the characters its language's texts use, plus the everyday core of its script
 # (GB 2312 level 1 hanzi for Chinese, JIS X 0208 kana and level 1 kanji for Japanese, the KS X 1001
 # Hangul syllables for Korean) so that new texts rarely need a new cut, plus punctuation and full-width forms.
-# Afterwards every character of every file in assets/localization and every CJK character in the game's
-# code must be drawn by a shipped face (CJK texts by their own language's face); the script fails otherwise.
+# Afterwards every character of every file in assets/localization and assets/picture-quiz and every CJK
+# character in the game's code must be drawn by a shipped face (CJK texts by their own language's face); the script fails otherwise.
 # Needs: apt-get download fonts-noto-core fonts-noto-cjk; apt-get install fonttools
 # Check only (no cut): tools/import-fonts.sh --check
 set -euo pipefail
@@ -40,6 +40,26 @@ for path in sorted(glob.glob(os.path.join(root, "assets", "localization", "*.jso
         face = own.get(code) if cjk(c) and code in own else None
         if (c not in face) if face is not None else (c not in every):
             bad.append(f"{code}.json: U+{c:04X} {ch}")
+# The picture quiz's language files: their CJK by their own language's face.
+quiz_codes = {"chinese": "zh", "japanese": "ja", "korean": "ko"}
+def quiz_text(path):
+    d = json.load(open(path, encoding="utf-8"))
+    parts = [i["value"] for i in d.get("gameItems", [])] + d.get("randomLetters", [])
+    for t in d.get("tasksData", []):
+        parts.append(t["localizedName"])
+        for l in t["Levels"]:
+            parts += [l["rightAnswer"], l["imageText"]]
+    return "".join(parts)
+for path in sorted(glob.glob(os.path.join(root, "assets", "picture-quiz", "*.json"))):
+    name = os.path.basename(path)[:-5]
+    if name == "pictures": continue
+    code = quiz_codes.get(name)
+    for ch in sorted(set(quiz_text(path))):
+        c = ord(ch)
+        if c in ignorable: continue
+        face = own.get(code) if cjk(c) and code in own else None
+        if (c not in face) if face is not None else (c not in every):
+            bad.append(f"picture-quiz/{name}.json: U+{c:04X} {ch}")
 for path in glob.glob(os.path.join(root, "src", "**", "*.cs"), recursive=True):
     for ch in set(open(path, encoding="utf-8").read()):
         if cjk(ord(ch)) and ord(ch) not in every:
@@ -77,8 +97,20 @@ def two_byte(enc, hi, lo):
 common = set()
 for a, b in [(0x3000, 0x303F), (0xFF00, 0xFFEF), (0x2000, 0x206F), (0x20, 0x7E)]:
     common.update(range(a, b + 1))
+def quiz(name):
+    path = os.path.join(root, "assets", "picture-quiz", name + ".json")
+    if not os.path.exists(path): return ""
+    d = json.load(open(path, encoding="utf-8"))
+    parts = [i["value"] for i in d.get("gameItems", [])] + d.get("randomLetters", [])
+    for t in d.get("tasksData", []):
+        parts.append(t["localizedName"])
+        for l in t["Levels"]:
+            parts += [l["rightAnswer"], l["imageText"]]
+    return "".join(parts)
 def texts(code):
-    return "".join(json.load(open(os.path.join(root, "assets", "localization", code + ".json"), encoding="utf-8")).values())
+    # The interface texts, and the picture quiz's words in the same language.
+    name = {"zh": "chinese", "ja": "japanese", "ko": "korean"}[code]
+    return "".join(json.load(open(os.path.join(root, "assets", "localization", code + ".json"), encoding="utf-8")).values()) + quiz(name)
 # CJK characters the code itself draws (the language names on the language screens), in every face.
 code_chars = set()
 for path in glob.glob(os.path.join(root, "src", "**", "*.cs"), recursive=True):

@@ -29,6 +29,7 @@ public static class Program
             "rsa-raw" => RsaRaw(args[1], Arg(2, 5)),
             "hash-raw" => HashRaw(Arg(1, 600_000), Arg(2, 5)),
             "board" => await Board(Arg(1, 1_000_000), Arg(2, 5), Arg(3, 16)),
+            "board-store" => await BoardStoreOnly(Arg(1, 1_000_000), Arg(2, 5), Arg(3, 1)),
             _ => Usage(),
         };
     }
@@ -52,7 +53,8 @@ public static class Program
             int port = FreePort();
             Host = "127.0.0.1:" + port;
             Url = "http://" + Host + WireFormat.EndpointPath;
-            var dll = Path.Combine(AppContext.BaseDirectory, "Lexara.Server.dll");
+            // BENCH_SERVER_DLL runs another build of the server (an older one, to compare) under the same load.
+            var dll = Environment.GetEnvironmentVariable("BENCH_SERVER_DLL") is { Length: > 0 } other ? other : Path.Combine(AppContext.BaseDirectory, "Lexara.Server.dll");
             var psi = new ProcessStartInfo(File.Exists("/usr/bin/taskset") ? "/usr/bin/taskset" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
             if (psi.FileName.EndsWith("taskset")) { psi.ArgumentList.Add("-c"); psi.ArgumentList.Add(ServerCpus); psi.ArgumentList.Add("dotnet"); }
             foreach (var a in new[]
@@ -342,6 +344,27 @@ public static class Program
 
     // ---- Upload, rank and rows on a big board.
 
+    /// <summary>
+    /// Achievement values from none to all, each step one value raised by one point's worth (the largest targets
+    /// first), so every step raises the points.
+    /// </summary>
+    private static List<long[]> PointsWalk()
+    {
+        var targets = Lexara.Server.Actions.BoardActions.Targets;
+        var values = new long[targets.Length];
+        var walk = new List<long[]>();
+        foreach (int k in Enumerable.Range(0, targets.Length).OrderByDescending(k => targets[k]))
+            while (values[k] < targets[k])
+            {
+                values[k] = Math.Min(targets[k], values[k] + Math.Max(1, (targets[k] + 99) / 100));
+                walk.Add((long[])values.Clone());
+            }
+        return walk;
+    }
+
+    private static readonly string BucketsFromPoints =
+        $"INSERT INTO board_buckets (game_id, bucket, players) SELECT game_id, points / {Lexara.Server.Storage.BoardStore.BucketWidth}, SUM(players) FROM board_points GROUP BY 1, 2";
+
     private static async Task<int> Board(int players, int seconds, int clients)
     {
         var dir = TempDir();
@@ -358,10 +381,14 @@ public static class Program
             foreach (var sql in new[]
             {
                 "TRUNCATE board_points, scores, sessions, accounts RESTART IDENTITY CASCADE",
+                "DO $$ BEGIN IF to_regclass('board_buckets') IS NOT NULL THEN TRUNCATE board_buckets; END IF; END $$",
                 $"INSERT INTO accounts (username, mail, password_hash, display_name, display_key, avatar, registered_at, demo) SELECT 'seed-' || i, 'seed-' || i || '@seed.invalid', 'seeded-no-login', 'P' || i, 'p' || i, (i % 16)::text, 0, 1 FROM generate_series(1, {players}) i",
                 "INSERT INTO scores (account_id, game_id, ac_values, points, rank_now, rank_before, updated_at) SELECT id, 'lexara', '0', floor(random() * 2501)::bigint, 0, 0, id FROM accounts",
                 "INSERT INTO board_points (game_id, points, players) SELECT game_id, points, COUNT(*) FROM scores GROUP BY game_id, points",
-                "ANALYZE",
+                "DO $$ BEGIN IF to_regclass('board_buckets') IS NOT NULL THEN " + BucketsFromPoints + "; END IF; END $$",
+                // A store in steady use: statistics and visibility map up to date, the seed's writes on disk before the clock starts.
+                "VACUUM ANALYZE",
+                "CHECKPOINT",
             })
             {
                 await using var cmd = new Npgsql.NpgsqlCommand(sql, c) { CommandTimeout = 600 };
@@ -398,31 +425,127 @@ public static class Program
             h.CommandText = "INSERT INTO board_points (game_id, points, players) VALUES ('lexara', $p, $n)";
             var (hp, hn) = (h.Parameters.Add("$p", SqliteType.Integer), h.Parameters.Add("$n", SqliteType.Integer));
             foreach (var (p, n) in histogram) { hp.Value = p; hn.Value = n; h.ExecuteNonQuery(); }
+            h.CommandText = "SELECT COUNT(*) FROM sqlite_master WHERE name = 'board_buckets'";
+            h.Parameters.Clear();
+            if ((long)h.ExecuteScalar()! > 0)
+            {
+                h.CommandText = BucketsFromPoints;
+                h.ExecuteNonQuery();
+            }
             tx.Commit();
+            using var checkpoint = db.CreateCommand();
+            checkpoint.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)"; // the seed's writes in the file before the clock starts
+            checkpoint.ExecuteNonQuery();
         }
         Console.WriteLine($"board: {players} players written in {sw.Elapsed.TotalSeconds:F1} s");
         await using (var server = new ServerProcess(dir, 1000))
         {
             using var http = NewHttp(clients);
-            var cs = Enumerable.Range(0, clients).Select(i => new Client(server, http, Device(i))).ToArray();
-            foreach (var c in cs) await c.RegisterAndLogin();
-            var step = new int[clients];
-            // Every upload raises one value, so the points (and the histogram) change each time.
-            Func<Client, Task> upload = c =>
+            bool sameScore = Environment.GetEnvironmentVariable("BENCH_SAME_SCORE") == "1";
+            var walk = PointsWalk();
+            int made = 0;
+            // Each client plays one bench player after another up the board: every upload raises the points, so it moves
+            // the player in the histogram. Players start at scores spread over the lower half (or all at the same one,
+            // the worst case for the histogram's row locks, with BENCH_SAME_SCORE=1); a new player is made, untimed,
+            // when one reaches the end of the walk.
+            async Task<(Client, int)> NewPlayer(Random rnd)
             {
-                int i = Array.IndexOf(cs, c);
-                int n = ++step[i];
-                var items = new string[26];
-                items[0] = "lexara";
-                for (int k = 0; k < 25; k++) items[k + 1] = Math.Min(Lexara.Server.Actions.BoardActions.Targets[k], (n * (k + 1)) % 4000).ToString();
-                items[2] = Math.Min(1000, n * 7).ToString();
-                return c.Call("SendData", items);
-            };
-            await Load(cs, 1, upload);
-            var (count, latencies, elapsed) = await Load(cs, seconds, upload);
+                var c = new Client(server, http, Device(Interlocked.Increment(ref made)));
+                await c.RegisterAndLogin();
+                return (c, sameScore ? 0 : rnd.Next(walk.Count / 2));
+            }
+            async Task<List<double>> Run(int secs, int seed)
+            {
+                var rnd = new Random(seed);
+                var (c, at) = await NewPlayer(rnd);
+                var mine = new List<double>(100_000);
+                var until = Stopwatch.GetTimestamp() + (long)(secs * Stopwatch.Frequency);
+                while (Stopwatch.GetTimestamp() < until)
+                {
+                    if (at == walk.Count) (c, at) = await NewPlayer(rnd);
+                    string[] items = ["lexara", .. walk[at++].Select(v => v.ToString())];
+                    long t = Stopwatch.GetTimestamp();
+                    await c.Call("SendData", items);
+                    mine.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                }
+                return mine;
+            }
+            await Task.WhenAll(Enumerable.Range(0, clients).Select(i => Task.Run(() => Run(1, 1000 + i))));
+            var start = Stopwatch.GetTimestamp();
+            var all = await Task.WhenAll(Enumerable.Range(0, clients).Select(i => Task.Run(() => Run(seconds, i))));
+            double elapsed = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            var latencies = all.SelectMany(l => l).ToArray();
             Array.Sort(latencies);
-            Console.WriteLine($"board of {players}: {clients} clients, {seconds} s: {count / elapsed:F0} uploads/s, p50 {Pct(latencies, 0.5):F2} ms, p99 {Pct(latencies, 0.99):F2} ms (upload + rank + rows, over loopback)");
+            Console.WriteLine($"board of {players}: {clients} clients{(sameScore ? " at one score" : "")}, {seconds} s: {latencies.Length / elapsed:F0} uploads/s, " +
+                $"p50 {Pct(latencies, 0.5):F2} ms, p99 {Pct(latencies, 0.99):F2} ms, max {latencies[^1]:F2} ms (upload that changes the points + rank + rows, over loopback)");
         }
+        Directory.Delete(dir, true);
+        return 0;
+    }
+
+    /// <summary>
+    /// The leaderboard store alone, in this process, without the channel: each upload raises the points by one and is
+    /// followed by its rows, as "SendData" does. The store's share of an upload's time.
+    /// </summary>
+    private static async Task<int> BoardStoreOnly(int players, int seconds, int clients)
+    {
+        var dir = TempDir();
+        var pg = Environment.GetEnvironmentVariable("BENCH_DATABASE") ?? "";
+        using var db = new Lexara.Server.Storage.Database(new Lexara.Server.ServerSettings { DataDir = dir, Database = pg });
+        await Lexara.Server.Storage.Migrations.ApplyAsync(db);
+        await using (var c = await db.OpenAsync(write: true))
+        {
+            var sw = Stopwatch.StartNew();
+            string series = db.IsPostgres ? $"generate_series(1, {players}) i" : $"(WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < {players}) SELECT i FROM n)";
+            foreach (var sql in new[]
+            {
+                db.IsPostgres ? "TRUNCATE board_points, board_buckets, scores, sessions, accounts RESTART IDENTITY CASCADE" : "SELECT 1",
+                // Ids from the store's own sequence, so later accounts follow them.
+                $"INSERT INTO accounts (username, mail, password_hash, display_name, display_key, avatar, registered_at, demo) SELECT 'seed-' || i, 'seed-' || i || '@seed.invalid', 'seeded-no-login', 'P' || i, 'p' || i, '1', 0, 1 FROM {series}",
+                $"INSERT INTO scores (account_id, game_id, ac_values, points, rank_now, rank_before, updated_at) SELECT id, 'lexara', '0', {(db.IsPostgres ? "floor(random() * 2501)::bigint" : "abs(random()) % 2501")}, 1, 1, id FROM accounts",
+                "INSERT INTO board_points (game_id, points, players) SELECT game_id, points, COUNT(*) FROM scores GROUP BY game_id, points",
+                BucketsFromPoints,
+                db.IsPostgres ? "VACUUM ANALYZE" : "ANALYZE",
+                db.IsPostgres ? "CHECKPOINT" : "PRAGMA wal_checkpoint(TRUNCATE)",
+            })
+            {
+                await using var cmd = c.CreateCommand();
+                cmd.CommandText = sql;
+                cmd.CommandTimeout = 600;
+                await cmd.ExecuteNonQueryAsync();
+            }
+            Console.WriteLine($"board-store: {players} players written in {sw.Elapsed.TotalSeconds:F1} s");
+        }
+        var board = new Lexara.Server.Storage.BoardStore(db);
+        var accounts = new Lexara.Server.Storage.AccountStore(db);
+        var all = new System.Collections.Concurrent.ConcurrentBag<double>();
+        async Task<long> NewPlayer()
+        {
+            var user = "bench-store-" + Guid.NewGuid().ToString("N");
+            await accounts.CreateAsync(user, user + "@bench.invalid", "x", user[..30], 0);
+            return (await accounts.FindByUsernameAsync(user))!.id;
+        }
+        async Task Run(int k, int secs, bool keep)
+        {
+            long id = await NewPlayer(), step = 1 + k % 16 * 100;
+            var until = Stopwatch.GetTimestamp() + (long)(secs * Stopwatch.Frequency);
+            while (Stopwatch.GetTimestamp() < until)
+            {
+                if (step > 2500) (id, step) = (await NewPlayer(), 1);
+                long t = Stopwatch.GetTimestamp();
+                // The points are the first value here, so each step is one point more.
+                await board.UploadAsync(id, "lexara", [step, .. new long[24]], v => v[0], step++, Lexara.Server.Actions.BoardActions.TopRows);
+                if (keep) all.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            }
+        }
+        await Task.WhenAll(Enumerable.Range(0, clients).Select(k => Task.Run(() => Run(k, 1, false))));
+        var start = Stopwatch.GetTimestamp();
+        await Task.WhenAll(Enumerable.Range(0, clients).Select(k => Task.Run(() => Run(k, seconds, true))));
+        double elapsed = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        var latencies = all.ToArray();
+        Array.Sort(latencies);
+        Console.WriteLine($"board store of {players}{(db.IsPostgres ? " on PostgreSQL" : " on SQLite")}: {clients} clients, {seconds} s: {latencies.Length / elapsed:F0} uploads/s, " +
+            $"p50 {Pct(latencies, 0.5):F3} ms, p99 {Pct(latencies, 0.99):F3} ms, max {latencies[^1]:F2} ms (upload + rank + rows, no channel)");
         Directory.Delete(dir, true);
         return 0;
     }

@@ -169,10 +169,12 @@ public class LocalizationFilesTests
     [MemberData(nameof(QuizFiles))]
     public void Every_quiz_answer_riddle_and_text_draws_without_a_missing_glyph(string file)
     {
-        var row = LanguageTable.Rows.FirstOrDefault(r => r.NativeName == DataManager.NativeNames.GetValueOrDefault(file));
-        Assert.True(row != null, file + " has no row in the language table");
+        // Thai is a service language no row of the table selects; the quiz offers it all the same.
+        var native = DataManager.NativeNames.GetValueOrDefault(file);
+        var code = native == LanguageTable.ThaiNativeName ? "th" : LanguageTable.Rows.FirstOrDefault(r => r.NativeName == native)?.Code;
+        Assert.True(code != null, file + " has no row in the language table");
         var data = JsonSerializer.Deserialize<LocalizationData>(File.ReadAllText(Path.Combine(Assets, "picture-quiz", file + ".json")))!;
-        var casing = QuizCase.For(data.randomLetters);
+        var casing = QuizCase.For(data.randomLetters.SelectMany(f => f));
         // Answers as typed, on tiles and in the gallery; riddles; collection titles in capitals; the menu texts; the filler tiles.
         var lines = data.tasksData
             .SelectMany(d => d.Levels.SelectMany(l => new[] { l.rightAnswer, casing.Capitals(l.rightAnswer), l.imageText })
@@ -180,11 +182,11 @@ public class LocalizationFilesTests
             .Concat(data.gameItems.Select(i => i.value))
             .Append(casing.Capitals(string.Concat(data.randomLetters)))
             .Where(t => t.Length > 0);
-        using var fonts = new FontSystem(Path.Combine(Assets, "fonts"), () => row!.Code);
+        using var fonts = new FontSystem(Path.Combine(Assets, "fonts"), () => code!);
         var missing = new List<string>();
         foreach (var line in lines)
             foreach (var bold in new[] { false, true })
-                missing.AddRange(fonts.MissingGlyphs(line, bold, row!.Code).Select(cp => $"U+{cp:X4} in \"{line}\""));
+                missing.AddRange(fonts.MissingGlyphs(line, bold, code).Select(cp => $"U+{cp:X4} in \"{line}\""));
         Assert.Empty(missing.Distinct());
     }
 }

@@ -39,6 +39,8 @@ public class PictureQuizTests
     [InlineData(80, 6, 34, 45)]
     [InlineData(120, 6, 50, 70)]
     [InlineData(80, 3, 67, 45)]
+    [InlineData(80, 2, 80, 45)]
+    [InlineData(120, 1, 120, 70)]
     public void Hint_prices_follow_the_solve_price_and_the_answer_length(int solve, int letters, int reveal, int remove)
     {
         var c = LevelManager.HintCosts(solve, letters, 20, 10, 15);
@@ -49,10 +51,11 @@ public class PictureQuizTests
     public void The_pool_holds_the_answer_and_fillers_up_to_the_tile_count()
     {
         using var w = new QuizWorld();
-        var pool = LevelManager.BuildPool("pizza", 16, LevelManager.FillerAlphabet.ToCharArray());
+        var alphabet = LevelManager.FillerAlphabet.Select(c => c.ToString()).ToList();
+        var pool = LevelManager.BuildPool(QuizTiles.Split("pizza"), 16, alphabet);
         Assert.Equal(16, pool.Count);
-        foreach (var ch in "pizza".GroupBy(c => c)) Assert.True(pool.Count(p => p == ch.Key) >= ch.Count());
-        Assert.Equal(20, LevelManager.BuildPool("abcdefghijklmnopqrst", 16, ['x']).Count);
+        foreach (var ch in "pizza".GroupBy(c => c)) Assert.True(pool.Count(p => p == ch.Key.ToString()) >= ch.Count());
+        Assert.Equal(20, LevelManager.BuildPool(QuizTiles.Split("abcdefghijklmnopqrst"), 16, ["x"]).Count);
     }
 
     [Fact]
@@ -244,7 +247,8 @@ public class PictureQuizTests
         Assert.Equal("Állatok", w.dm.levelsData[0].localizedName);
     }
 
-    public static TheoryData<string> QuizLanguages() => new(DataManager.OfferedLanguages);
+    /// <summary>Languages written in letters with capitals; the cluster scripts have their own check.</summary>
+    public static TheoryData<string> QuizLanguages() => new(DataManager.OfferedLanguages.Except(QuizTileTests.ClusterLanguages));
 
     [Theory]
     [MemberData(nameof(QuizLanguages))]
@@ -265,7 +269,7 @@ public class PictureQuizTests
                 Assert.InRange(l.rightAnswer.Replace(" ", "").Length, 2, w.dm.howMuchLettersOnBoard);
                 Assert.Matches(@"^[\p{Ll} ]+$", l.rightAnswer);
                 // Every letter has a tile the language's own alphabet also makes (final ς shares σ's).
-                var casing = QuizCase.For(w.dm.randomLetters);
+                var casing = QuizCase.For(w.dm.randomLetters.SelectMany(f => f));
                 var tiles = casing.Fold(string.Concat(w.dm.randomLetters) + "áéíóúüàâçèêëîïôûùœãõ");
                 Assert.All(casing.Fold(l.rightAnswer.Replace(" ", "")), c => Assert.Contains(c, tiles));
                 if ((GameType)d.gameType == GameType.ImageText) Assert.True(l.imageText.Length > 10, l.rightAnswer);

@@ -285,11 +285,17 @@ public sealed class TwoNodeTests
                 await node.CallAsync("SendData", ["lexara", .. Enumerable.Range(0, 25).Select(_ => Random.Shared.Next(0, 60).ToString())]);
             }
         })));
+        // Each player's first upload to another board, sent to both nodes at once.
+        await Task.WhenAll(clients.SelectMany(c => new[] { c.onA, c.onB }).Select(n => Task.Run(() =>
+            n.CallAsync("SendData", ["race", .. Enumerable.Range(0, 25).Select(_ => Random.Shared.Next(0, 60).ToString())]))));
         foreach (var (onA, _) in clients)
         {
             var answer = await onA.CallAsync("SendData", ["lexara", .. Enumerable.Repeat("0", 25)]);
             Assert.Equal(await store.CountedRankAsync("lexara", long.Parse(answer[1])), long.Parse(answer[3]));
         }
+        await using var db = await a.OpenDbAsync();
+        await BoardStoreSuite.AssertHistogramMatchesScoresAsync(db);
+        Assert.Equal(clients.Count, await db.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM scores WHERE game_id = 'race'"));
     }
 }
 

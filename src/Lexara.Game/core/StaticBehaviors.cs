@@ -51,19 +51,22 @@ public static class StaticBehaviors
         return any;
     }
 
-    public static void RevealOneLetter(List<LetterField> fields, List<Letter> letters, List<char> rightLetters)
+    // The answer's letters come as chars from the word game and as whole tiles (grapheme clusters) from
+    // the picture quiz; a tile matches a letter when their texts are equal.
+
+    public static void RevealOneLetter<T>(List<LetterField> fields, List<Letter> letters, List<T> rightLetters) where T : notnull
     {
         ClearAll(fields);
         RevealLetter(fields, letters, rightLetters);
     }
 
-    public static void RevealLetter(List<LetterField> fields, List<Letter> letters, List<char> rightLetters)
+    public static void RevealLetter<T>(List<LetterField> fields, List<Letter> letters, List<T> rightLetters) where T : notnull
     {
         foreach (var tile in letters)
         {
-            if (rightLetters.Count > 0 && rightLetters[0] == ' ') rightLetters.RemoveAt(0);
+            if (rightLetters.Count > 0 && Text(rightLetters[0]) == " ") rightLetters.RemoveAt(0);
             if (rightLetters.Count == 0) return;
-            if (tile.letter.ToLowerInvariant() != rightLetters[0].ToString()) continue;
+            if (tile.letter.ToLowerInvariant() != Text(rightLetters[0])) continue;
             rightLetters.RemoveAt(0);
             tile.Play("FadeOut");
             if (tile.button != null) tile.button.interactable = false;
@@ -80,7 +83,7 @@ public static class StaticBehaviors
         }
     }
 
-    public static void SolveTask(List<LetterField> fields, List<Letter> letters, List<char> rightLetters)
+    public static void SolveTask<T>(List<LetterField> fields, List<Letter> letters, List<T> rightLetters) where T : notnull
     {
         ClearAll(fields);
         int guard = rightLetters.Count + 1;
@@ -88,18 +91,17 @@ public static class StaticBehaviors
     }
 
     /// <summary>The bomb: takes most wrong tiles off the board, never one whose letter is still needed.</summary>
-    public static void RemoveWrongLetters(List<LetterField> fields, List<Letter> letters, List<char> rightLetters)
+    public static void RemoveWrongLetters<T>(List<LetterField> fields, List<Letter> letters, List<T> rightLetters) where T : notnull
     {
         ClearAll(fields);
         int n = rightLetters.Count;
         int keepLimit = n <= 3 ? 4 : n <= 7 ? 3 : 2;
-        var needed = new List<char>(rightLetters);
+        var needed = rightLetters.Select(Text).ToList();
         int kept = 0;
         foreach (var tile in letters)
         {
             if (!tile.interactable) continue;
-            var l = tile.letter.ToLowerInvariant();
-            int at = l.Length == 1 ? needed.IndexOf(l[0]) : -1;
+            int at = needed.IndexOf(tile.letter.ToLowerInvariant());
             if (at >= 0) { needed.RemoveAt(at); continue; }
             if (kept + 1 >= keepLimit) { DisableButton(tile); kept++; continue; }
             if (Rand.Range(0, 3) == 0) kept++;
@@ -108,20 +110,21 @@ public static class StaticBehaviors
     }
 
     /// <summary>Some tile on the board or in a slot the player filled carries a letter the answer no longer needs.</summary>
-    public static bool HasWrongLetters(List<LetterField> fields, List<Letter> letters, List<char> rightLetters)
+    public static bool HasWrongLetters<T>(List<LetterField> fields, List<Letter> letters, List<T> rightLetters) where T : notnull
     {
-        var needed = new List<char>(rightLetters);
+        var needed = rightLetters.Select(Text).ToList();
         var typed = fields.Where(f => f.letterReference != null && !f.isLocked).Select(f => f.letterReference!).ToHashSet();
         foreach (var tile in letters)
         {
             if (!tile.interactable && !typed.Contains(tile)) continue;
-            var l = tile.letter.ToLowerInvariant();
-            int at = l.Length == 1 ? needed.IndexOf(l[0]) : -1;
+            int at = needed.IndexOf(tile.letter.ToLowerInvariant());
             if (at < 0) return true;
             needed.RemoveAt(at);
         }
         return false;
     }
+
+    private static string Text<T>(T letter) where T : notnull => letter.ToString() ?? "";
 
     /// <summary>Takes a tile off the board: it stays in its place, half transparent.</summary>
     public static void DisableButton(Letter tile)

@@ -18,7 +18,8 @@ public sealed class DataManager : MonoBehaviour, IDataManager
     public int startCoins = 1000;
     /// <summary>The languages this build offers (file names under assets/picture-quiz).</summary>
     public static readonly IReadOnlyList<string> OfferedLanguages = ["english", "spanish", "french", "german", "italian", "portuguese", "dutch", "russian", "swedish", "danish", "norwegian", "polish", "indonesian",
-        "catalan", "czech", "greek", "finnish", "croatian", "hungarian", "malay", "romanian", "slovak", "turkish", "ukrainian", "vietnamese"];
+        "catalan", "czech", "greek", "finnish", "croatian", "hungarian", "malay", "romanian", "slovak", "turkish", "ukrainian", "vietnamese",
+        "brazilian", "japanese", "korean", "chinese", "hindi", "thai"];
     /// <summary>Native names the game's own language menu may have stored, by quiz file.</summary>
     public static readonly IReadOnlyDictionary<string, string> NativeNames = new Dictionary<string, string>
     {
@@ -29,6 +30,8 @@ public sealed class DataManager : MonoBehaviour, IDataManager
         ["catalan"] = "Català", ["czech"] = "Čeština", ["greek"] = "Ελληνικά", ["finnish"] = "Suomi",
         ["croatian"] = "Hrvatski", ["hungarian"] = "Magyar", ["malay"] = "Bahasa Melayu", ["romanian"] = "Română",
         ["slovak"] = "Slovenčina", ["turkish"] = "Türkçe", ["ukrainian"] = "Українська", ["vietnamese"] = "Tiếng Việt",
+        ["brazilian"] = "Português (Brasil)", ["japanese"] = "日本語", ["korean"] = "한국어", ["chinese"] = "中文",
+        ["hindi"] = "हिन्दी", ["thai"] = "ไทย",
     };
     public List<string> Languages = new(OfferedLanguages);
     public int howMuchLettersOnBoard = 16;
@@ -62,7 +65,7 @@ public sealed class DataManager : MonoBehaviour, IDataManager
     public List<TasksDictionary> levelsData = new();
     public bool isLocalizedTextReady;
     private readonly Dictionary<int, string> texts = new();
-    public List<char> randomLetters = new();
+    public List<string> randomLetters = new();
     private DataToSave save = new();
     /// <summary>True when no language is stored yet and the player must pick one.</summary>
     public bool NeedsLanguageChoice { get; private set; }
@@ -127,7 +130,9 @@ public sealed class DataManager : MonoBehaviour, IDataManager
         if (data == null) return;
         foreach (var item in data.gameItems) texts[item.key] = item.value;
         levelsData = data.tasksData ?? new();
-        randomLetters = data.randomLetters ?? new();
+        // Fillers as the answers are read: composed, lower case, each a tile of its own.
+        randomLetters = (data.randomLetters ?? new()).Select(f => (f ?? "").Trim().ToLowerInvariant().Normalize(System.Text.NormalizationForm.FormC))
+            .Where(f => f.Length > 0 && !QuizTiles.IsGap(f)).Distinct().ToList();
         isLocalizedTextReady = true;
     }
 
@@ -139,6 +144,8 @@ public sealed class DataManager : MonoBehaviour, IDataManager
     {
         var lower = language.ToLowerInvariant();
         yield return NativeNames.FirstOrDefault(n => n.Value.Equals(language, StringComparison.OrdinalIgnoreCase)).Key ?? lower;
+        // The Brazilian variant is "Portuguese" to the localization service; its own words are in their own file.
+        if (LocalizationManager.CurrentLanguage == "Portuguese" && PlayerPrefs.GetInt(Lexara.Settings.LanguageTable.BraKey) == 1) yield return "brazilian";
         yield return LocalizationManager.CurrentLanguage.ToLowerInvariant();
         if (Languages.Count > 0) yield return Languages[0].ToLowerInvariant();
     }

@@ -15,8 +15,10 @@ public sealed class LevelManager : MonoBehaviour
     public static string imageText = "";
     public static int completeLvlCoins;
     public static bool isPaused = true;
-    public static List<char> rightAnswerList = new();
-    public static List<char> fullList = new();
+    /// <summary>The answer's tiles, gaps included (see <see cref="QuizTiles"/>).</summary>
+    public static List<string> rightAnswerList = new();
+    /// <summary>The texts of the board's tiles.</summary>
+    public static List<string> fullList = new();
     public static int[] hintsCost = new int[6];
     /// <summary>The casing the board's tiles are written in.</summary>
     public static QuizCase boardCase = QuizCase.Invariant;
@@ -24,8 +26,8 @@ public sealed class LevelManager : MonoBehaviour
     /// <summary>The scene-based flow's controller hands the level's word here; null plays the directory's own answer.</summary>
     public static Func<string?>? WordFromLevelScene;
 
-    /// <summary>One event for the rating prompt, which counts them; the prompt hooks itself in here.</summary>
-    public static Action RatingEvent = () => { };
+    /// <summary>One event for the rating prompt, which counts them.</summary>
+    public static Action RatingEvent = QuizRating.Count;
 
     public CurrentTask? task;
     /// <summary>True in the scene-based flow (a world level), false for a directory of the catalogue.</summary>
@@ -36,16 +38,18 @@ public sealed class LevelManager : MonoBehaviour
     {
         float s = solveTaskCost, n = Math.Max(1, letters);
         int reveal = s < 100 ? (int)MathF.Ceiling(s * 2.5f / n) : (int)MathF.Ceiling(s * 2.5f / n / 10f) * 10;
+        // One letter of a one- or two-tile answer (a hanzi word, a Hangul syllable or two) never costs more than the whole solve.
+        reveal = Math.Min(reveal, solveTaskCost);
         int remove = s < 100 ? (int)MathF.Ceiling(s / 1.8f) : (int)MathF.Ceiling(s / 1.8f / 10f) * 10;
         return [reveal, remove, solveTaskCost, pixelateCost, plankCost, erasureCost];
     }
 
-    /// <summary>The tile pool: the answer's letters, then fillers drawn without repeats (the bag refilled when empty), shuffled.</summary>
-    public static List<char> BuildPool(string answerNoSpaces, int tiles, IReadOnlyList<char> alphabet)
+    /// <summary>The tile pool: the answer's tiles, then fillers drawn without repeats (the bag refilled when empty), shuffled.</summary>
+    public static List<string> BuildPool(IReadOnlyList<string> answerTiles, int tiles, IReadOnlyList<string> alphabet)
     {
-        var pool = answerNoSpaces.ToList();
-        var bag = new List<char>(alphabet);
-        for (int f = Math.Max(0, tiles - pool.Count); f > 0; f--)
+        var pool = answerTiles.ToList();
+        var bag = new List<string>(alphabet);
+        for (int f = alphabet.Count == 0 ? 0 : Math.Max(0, tiles - pool.Count); f > 0; f--)
         {
             if (bag.Count == 0) bag.AddRange(alphabet);
             int at = Rand.Range(0, bag.Count);
@@ -70,23 +74,26 @@ public sealed class LevelManager : MonoBehaviour
         task = dm.GetData(dir);
         if (isWorldLevel) GameState.chosenLevel = task.savedData.currentLevel - (GameState.chosenWorld - 1) * 40;
         // A world level's word is English whatever the quiz's language: its fillers and capitals are too.
-        IReadOnlyList<char> alphabet = !isWorldLevel && dm.randomLetters.Count > 0 ? dm.randomLetters : FillerAlphabet.ToCharArray();
-        boardCase = isWorldLevel ? QuizCase.Invariant : QuizCase.For(alphabet);
+        IReadOnlyList<string> alphabet = !isWorldLevel && dm.randomLetters.Count > 0 ? dm.randomLetters : FillerAlphabet.Select(c => c.ToString()).ToList();
+        boardCase = isWorldLevel ? QuizCase.Invariant : QuizCase.For(alphabet.SelectMany(f => f));
         rightAnswer = boardCase.Fold((isWorldLevel ? external! : task.rightAnswer).ToLowerInvariant());
         if (rightAnswer.Length == 0 || rightAnswer == "?")
         {
             Log.Error($"[LevelManager] No level to play in '{dir}' at level {task.savedData.currentLevel}");
             return false;
         }
-        rightAnswerNoSpaces = new string(rightAnswer.Where(c => c is not (' ' or ',' or '/')).ToArray());
-        if (dm.rightToLeftWords) rightAnswerNoSpaces = new string(rightAnswerNoSpaces.Reverse().ToArray());
+        var tiles = QuizTiles.Split(rightAnswer);
+        var letters = tiles.Where(t => !QuizTiles.IsGap(t)).ToList();
+        if (dm.rightToLeftWords) letters.Reverse();
+        rightAnswerNoSpaces = string.Concat(letters);
         imageText = task.imageText;
         // A world level pays the familiar 45–54; a catalogue level pays what the gallery shows for it.
         completeLvlCoins = isWorldLevel ? 45 + Rand.Range(0, 10) : task.levelCost;
-        hintsCost = HintCosts(dm.solveTaskCost, rightAnswerNoSpaces.Length, task.gameType == GameType.Zoom ? dm.zoomCost : dm.pixelateCost, dm.plankCost, dm.erasureCost);
+        // The prices count tiles: an akshara or a hanzi is one letter to reveal.
+        hintsCost = HintCosts(dm.solveTaskCost, letters.Count, task.gameType == GameType.Zoom ? dm.zoomCost : dm.pixelateCost, dm.plankCost, dm.erasureCost);
         PlayerPrefs.SetInt("cost0", hintsCost[0]);
-        fullList = BuildPool(rightAnswerNoSpaces, dm.howMuchLettersOnBoard, boardCase.Fold(string.Concat(alphabet)).ToCharArray());
-        rightAnswerList = rightAnswer.ToList();
+        fullList = BuildPool(letters, dm.howMuchLettersOnBoard, QuizTiles.FillersFor(letters, alphabet.Select(boardCase.Fold).Distinct().ToList()));
+        rightAnswerList = tiles;
         if (dm.rightToLeftWords) rightAnswerList.Reverse();
         return true;
     }

@@ -1,4 +1,5 @@
 using Lexara.Engine;
+using Lexara.Settings;
 
 namespace Lexara.PictureQuiz;
 
@@ -7,6 +8,8 @@ public sealed class MainMenuManager : MonoBehaviour
 {
     public GameObject? buttons, infoPanel, directoryList, languageButton, languagePopup;
     public Image? musicButton, soundButton;
+    /// <summary>The switches' icons, swapped with their state as on the settings screen.</summary>
+    public Image? musicIcon, soundIcon;
     public Text? playText, infoText, quitText, infoBody, listBackText, lockedText;
     public Gallery? gallery;
     /// <summary>Opens on the directory list (coming back from a level) rather than on the buttons.</summary>
@@ -14,7 +17,11 @@ public sealed class MainMenuManager : MonoBehaviour
     /// <summary>Set by the level screen before it goes back to this menu.</summary>
     public static bool ReturnToList;
 
-    protected override void Start() => StartCoroutine(Begin());
+    protected override void Start()
+    {
+        Lexara.Settings.Music.instance?.Play(MusicKind.MainMusic);
+        StartCoroutine(Begin());
+    }
 
     private IEnumerator<object?> Begin()
     {
@@ -41,10 +48,21 @@ public sealed class MainMenuManager : MonoBehaviour
         if (listBackText != null) listBackText.text = dm.GetLocalizedValue(ElementType.BackButton);
     }
 
-    private void ShowSwitches()
+    /// <summary>A switch that is off is drawn at half opacity with its "off" icon.</summary>
+    public void ShowSwitches()
     {
-        if (musicButton != null) musicButton.color = musicButton.color with { a = PlayerPrefs.GetInt("Music", 1) == 0 ? 0.5f : 1 };
-        if (soundButton != null) soundButton.color = soundButton.color with { a = PlayerPrefs.GetInt("Sounds", 1) == 0 ? 0.5f : 1 };
+        Draw(musicButton, musicIcon, Lexara.Settings.Music.IsEnabled(), "icon_music_on", "icon_music_off");
+        Draw(soundButton, soundIcon, Sound.IsEnabled(), "icon_sound_on", "icon_sound_off");
+    }
+
+    private static void Draw(Image? face, Image? icon, bool on, string iconOn, string iconOff)
+    {
+        if (face != null) face.color = face.color with { a = on ? 1 : 0.5f };
+        if (icon != null)
+        {
+            icon.sprite = Resources.LoadSprite(on ? iconOn : iconOff);
+            icon.color = icon.color with { a = on ? 1 : 0.5f };
+        }
     }
 
     public void Play()
@@ -72,15 +90,26 @@ public sealed class MainMenuManager : MonoBehaviour
         QuizSound.Play("blup");
     }
 
+    /// <summary>
+    /// The music switch: the same switch as the settings screen's, so the music stops or starts at once;
+    /// the named-effects player's own key follows it.
+    /// </summary>
     public void Music()
     {
-        PlayerPrefs.SetInt("Music", PlayerPrefs.GetInt("Music", 1) == 0 ? 1 : 0);
+        bool on = !Lexara.Settings.Music.IsEnabled();
+        if (Lexara.Settings.Music.instance is { } m) m.SetEnabled(on, true);
+        else EncryptedPlayerPrefs.SetInt(Lexara.Settings.Music.EnabledKey, on ? 1 : 0);
+        if (MusicManager.instance is { } mm) mm.SetMusic(on); else PlayerPrefs.SetInt("Music", on ? 1 : 0);
         ShowSwitches();
     }
 
+    /// <summary>The effects switch, shared with the settings screen; the click is heard only when switching on.</summary>
     public void Sounds()
     {
-        PlayerPrefs.SetInt("Sounds", PlayerPrefs.GetInt("Sounds", 1) == 0 ? 1 : 0);
+        bool on = !Sound.IsEnabled();
+        Sound.SetEnabled(on);
+        if (MusicManager.instance is { } mm) mm.SetSound(on); else PlayerPrefs.SetInt("Sounds", on ? 1 : 0);
+        QuizSound.Play("blup");
         ShowSwitches();
     }
 

@@ -27,7 +27,7 @@ public sealed class QuizCase
     }
 
     /// <summary>The casing of the language in play (invariant when no quiz data is loaded).</summary>
-    public static QuizCase Current => DataManager.Live is { } dm ? For(dm.randomLetters) : Invariant;
+    public static QuizCase Current => DataManager.Live is { } dm ? For(dm.randomLetters.SelectMany(f => f)) : Invariant;
 
     /// <summary>A text in capitals in the language in play.</summary>
     public static string Upper(string text) => Current.Capitals(text);

@@ -12,12 +12,15 @@ public enum ElementType
     Never = 17, Later = 18, ConsentButton = 19, PersonalisedAdsButton = 20, AdsDialog = 21, Yes = 22, No = 23,
 }
 
-/// <summary>One language file: the directory catalogue, the interface texts and the filler letters.</summary>
+/// <summary>
+/// One language file: the directory catalogue, the interface texts and the filler letters. A filler is
+/// the text of one tile: a letter, a kana, a Hangul syllable, a hanzi, or a Devanagari or Thai cluster.
+/// </summary>
 public sealed class LocalizationData
 {
     public List<TasksDictionary> tasksData { get; set; } = new();
     public List<LocalizationItem> gameItems { get; set; } = new();
-    public List<char> randomLetters { get; set; } = new();
+    public List<string> randomLetters { get; set; } = new();
 }
 
 public sealed class LocalizationItem

@@ -143,7 +143,11 @@ public sealed partial class UIManager
         (Sprite? first, Sprite? second) = level.isWorldLevel && Game_Controller.instance is { } gc
             ? (gc.e1?.sprite, gc.e2?.sprite)
             : (picture?.sprite, null);
-        Invoke(() => winPopup?.Show(LevelManager.rightAnswer, paid, first, second), 0.5f);
+        Invoke(() =>
+        {
+            winPopup?.Show(LevelManager.rightAnswer, paid, first, second);
+            QuizRating.ShowIfDue();
+        }, 0.5f);
     }
 
     /// <summary>From the win popup: the directory's next level, or the list once it is finished.</summary>

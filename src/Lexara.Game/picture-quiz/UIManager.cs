@@ -52,7 +52,12 @@ public sealed partial class UIManager : MonoBehaviour
         if (paused) SaveState();
     }
 
-    protected override void Start() => StartCoroutine(Begin());
+    protected override void Start()
+    {
+        // The board's calmer loop, as in the word game.
+        Lexara.Settings.Music.instance?.Play(Lexara.Settings.MusicKind.GameMusic);
+        StartCoroutine(Begin());
+    }
 
     private IEnumerator<object?> Begin()
     {
@@ -121,13 +126,13 @@ public sealed partial class UIManager : MonoBehaviour
         letterListUI.Clear();
         letterFieldsListUI.Clear();
         if (modelTile == null || modelSlot == null || tiles == null || slots == null) return;
-        foreach (char ch in LevelManager.fullList)
+        foreach (var ch in LevelManager.fullList)
         {
             var copy = Instantiate(modelTile, tiles);
             copy.name = "Letter";
             copy.SetActive(true);
             var letter = copy.GetComponent<Letter>()!;
-            if (letter.textField != null) letter.textField.text = char.ToUpperInvariant(ch).ToString();
+            if (letter.textField != null) letter.textField.text = ch.ToUpperInvariant();
             letter.Clicked += l => { if (!LevelManager.isPaused) StaticBehaviors.LetterClick(l, letterFieldsListUI); };
             letterListUI.Add(letter);
         }
@@ -137,13 +142,13 @@ public sealed partial class UIManager : MonoBehaviour
             float cell = MathF.Min(120, srt.sizeDelta.X / MathF.Max(1, n));
             slotGrid.cellSize = new(cell, cell);
         }
-        foreach (char ch in LevelManager.rightAnswerList)
+        foreach (var ch in LevelManager.rightAnswerList)
         {
             var copy = Instantiate(modelSlot, slots);
             copy.name = "LetterField";
             copy.SetActive(true);
             var field = copy.GetComponent<LetterField>()!;
-            if (ch is ' ' or ',' or '/')
+            if (QuizTiles.IsGap(ch))
             {
                 if (copy.GetComponent<Image>() is Image img) img.enabled = false;
                 continue;
@@ -155,7 +160,7 @@ public sealed partial class UIManager : MonoBehaviour
         }
     }
 
-    private bool LettersLeft => LevelManager.rightAnswerList.Any(c => c is not (' ' or ',' or '/'));
+    private bool LettersLeft => LevelManager.rightAnswerList.Any(c => !QuizTiles.IsGap(c));
 
     protected override void Update()
     {
@@ -174,22 +179,33 @@ public sealed partial class UIManager : MonoBehaviour
         CheckAnswer();
     }
 
+    private readonly TileTyping typing = new();
+    private float lastKeyAt;
+
+    private IEnumerable<string> FreeTiles => letterListUI.Where(t => t.interactable && t.image is { enabled: true }).Select(t => t.letter);
+
     private void Typing()
     {
         var typed = Input.inputString;
         if (typed.Length > 0)
         {
-            var e = StringInfo.GetTextElementEnumerator(typed);
-            while (e.MoveNext())
-            {
-                var element = LevelManager.boardCase.Capitals((string)e.Current);
-                if (element.Length == 0 || char.IsWhiteSpace(element[0]) || char.IsControl(element[0])) continue;
-                var tile = letterListUI.FirstOrDefault(t => t.interactable && t.image is { enabled: true } && t.letter == element);
-                tile?.button?.Press();
-            }
+            lastKeyAt = Time.time;
+            typing.capitals = LevelManager.boardCase.Capitals;
+            foreach (var text in typing.Feed(typed, FreeTiles)) PressTile(text);
         }
-        if (Input.GetKeyDown(Key.Backspace)) TakeBack();
+        // A tile that could still grow into a longer one is pressed once the keys stop.
+        else if (typing.HasPending && Time.time - lastKeyAt > 0.6f)
+            foreach (var text in typing.Flush(FreeTiles)) PressTile(text);
+        if (Input.GetKeyDown(Key.Backspace))
+        {
+            // Backspace takes back what was gathered first, then the last placed tile.
+            if (typing.HasPending) typing.Clear();
+            else TakeBack();
+        }
     }
+
+    private void PressTile(string text) =>
+        letterListUI.FirstOrDefault(t => t.interactable && t.image is { enabled: true } && t.letter == text)?.button?.Press();
 
     /// <summary>The answer check: a full row is compared once; a wrong one is left for the player to mend.</summary>
     private void CheckAnswer()

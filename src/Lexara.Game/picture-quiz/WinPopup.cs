@@ -24,6 +24,8 @@ public sealed class WinPopup : MonoBehaviour
 
     protected override void Update()
     {
+        // The rate popup may sit over the card: its keys are its own.
+        if (DialogGuard.IsDialogShowing()) return;
         if (Input.GetKeyDown(Key.Enter)) UIManager.Instance?.Continue();
         else if (Input.GetKeyDown(Key.Escape)) UIManager.Instance?.BackToMenu();
     }

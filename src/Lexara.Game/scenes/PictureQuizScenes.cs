@@ -98,8 +98,8 @@ public static class PictureQuizScenes
         var info = Action(buttons.transform, "InfoButton", 0.5f, 0.5f, 0, -290, 620, 140, "", Color.Hex("#3A8DDE"), manager.Info, 56);
         var quit = Action(buttons.transform, "QuitButton", 0.5f, 0.5f, 0, -470, 620, 140, "", Color.Hex("#8A94A6"), manager.Exit, 56);
         IconButton(buttons.transform, "BackButton", 0, 1, 100, -100, 120, "2b05", () => CUtils.LoadScene(GameScenes.Start, true));
-        var music = IconButton(buttons.transform, "MusicButton", 0.5f, 0, -200, 330, 130, "1f3b5", manager.Music);
-        var sound = IconButton(buttons.transform, "SoundButton", 0.5f, 0, 0, 330, 130, "1f50a", manager.Sounds);
+        var music = IconButton(buttons.transform, "MusicButton", 0.5f, 0, -200, 330, 130, "icon_music_on", manager.Music);
+        var sound = IconButton(buttons.transform, "SoundButton", 0.5f, 0, 0, 330, 130, "icon_sound_on", manager.Sounds);
         var lang = IconButton(buttons.transform, "LanguageButton", 0.5f, 0, 200, 330, 130, "1f310", manager.ShowLanguages);
         manager.buttons = buttons;
         manager.playText = play.transform.Find("Text")!.gameObject.GetComponent<Text>();
@@ -107,6 +107,8 @@ public static class PictureQuizScenes
         manager.quitText = quit.transform.Find("Text")!.gameObject.GetComponent<Text>();
         manager.musicButton = music.targetGraphic as Image;
         manager.soundButton = sound.targetGraphic as Image;
+        manager.musicIcon = music.transform.Find("Icon")!.gameObject.GetComponent<Image>();
+        manager.soundIcon = sound.transform.Find("Icon")!.gameObject.GetComponent<Image>();
         manager.languageButton = lang.gameObject;
 
         var infoPanel = Modal(c, "InfoPanel", 900, 1000, out var ip);
@@ -125,6 +127,7 @@ public static class PictureQuizScenes
         manager.openList = MainMenuManager.ReturnToList;
         MainMenuManager.ReturnToList = false;
 
+        SettingsBuilder.EnsureSound(Lexara.Settings.MusicKind.None);
         AchievementsBuilder.EnsureJournal();
         AdsBuilder.EnsureAds();
         Ui.Fader();
@@ -216,21 +219,21 @@ public static class PictureQuizScenes
     private static GameObject LanguagePopup(Transform c, MainMenuManager manager)
     {
         var langs = DataManager.OfferedLanguages;
-        // Two columns, three once there are too many rows to fit between the top bar and the banner.
-        int cols = langs.Count == 1 ? 1 : langs.Count > 16 ? 3 : 2;
+        // Two columns, three once there are more than fit two, so every language fits above the banner.
+        int cols = langs.Count == 1 ? 1 : langs.Count <= 16 ? 2 : 3;
         int rows = (langs.Count + cols - 1) / cols;
-        float width = cols == 3 ? 276 : 410, pitch = width + 20;
-        var go = Modal(c, "LanguagePopup", 940, 130 * rows + 90, out var panel);
+        float step = cols == 3 ? 120 : 130, width = cols == 3 ? 280 : 410;
+        var go = Modal(c, "LanguagePopup", 940, step * rows + 90, out var panel);
         for (int i = 0; i < langs.Count; i++)
         {
             string name = langs[i];
             string shown = DataManager.NativeNames.TryGetValue(name, out var native) ? native : name;
-            float x = (i % cols - (cols - 1) / 2f) * pitch;
-            var b = Action(panel, "Language_" + name, 0.5f, 1, x, -110 - 130 * (i / cols), width, 110, shown, Palette.Accent, () => manager.ChooseLanguage(name), 44);
+            float x = cols == 1 ? 0 : (i % cols - (cols - 1) / 2f) * (cols == 3 ? 300 : 430);
+            var b = Action(panel, "Language_" + name, 0.5f, 1, x, -110 - step * (i / cols), width, 110, shown, Palette.Accent, () => manager.ChooseLanguage(name), 44);
             var t = b.transform.Find("Text")!.gameObject.GetComponent<Text>()!;
-            t.resizeTextForBestFit = true; t.resizeTextMinSize = 28; t.resizeTextMaxSize = 44;
+            t.resizeTextForBestFit = true; t.resizeTextMinSize = 24; t.resizeTextMaxSize = 44;
             // A margin inside the button, so the longest name ("Bahasa Indonesia") does not touch its edges.
-            t.gameObject.rectTransform!.Stretch(24, 0, 24, 0);
+            t.gameObject.rectTransform!.Stretch(20, 0, 20, 0);
         }
         return go;
     }
@@ -357,6 +360,9 @@ public static class PictureQuizScenes
         ui.winPopup = WinPanel(c, ui, worldFlow);
         _ = coins; _ = canvas;
 
+        // The rate popup comes up over the win card now and then.
+        DialogsBuilder.Build();
+        SettingsBuilder.EnsureSound(Lexara.Settings.MusicKind.None);
         AchievementsBuilder.EnsureJournal();
         AdsBuilder.EnsureAds();
         Ui.Fader();

@@ -6,7 +6,7 @@ using static Lexara.Server.Actions.ActionResults;
 namespace Lexara.Server.Actions;
 
 /// <summary>The leaderboard: an upload of the 25 achievement values answers with the player's points, rank and the board.</summary>
-public sealed class BoardActions(BoardStore board, AccountStore accounts) : IActionGroup
+public sealed class BoardActions(BoardStore board) : IActionGroup
 {
     /// <summary>The target of each achievement ac1 … ac25, as in the game's catalogue (JSON/Achievements).</summary>
     public static readonly int[] Targets = [1, 1000, 40, 40, 40, 40, 40, 50, 150, 10, 25, 5, 45, 100, 140, 175, 25, 200, 25, 200, 1, 50, 5000, 10, 1];
@@ -31,15 +31,14 @@ public sealed class BoardActions(BoardStore board, AccountStore accounts) : IAct
         for (int i = 0; i < values.Length; i++)
             if (!long.TryParse(r.Items[i + 1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out values[i]) || values[i] < 0)
                 return Fail("ERROR: Achievement values must be whole numbers of 0 or more.");
-        var account = await accounts.FindAsync(r.Session!.account_id);
-        if (account == null) return Fail(ServerTexts.NotLoggedIn);
-        var own = await board.UploadAsync(account.id, gameId, values, Points, now);
+        var own = await board.UploadAsync(r.Session!.account_id, gameId, values, Points, now, TopRows);
+        if (own == null) return Fail(ServerTexts.NotLoggedIn);
         var items = new List<string>
         {
-            "Progress saved.", own.points.ToString(CultureInfo.InvariantCulture), account.display_name,
-            own.rank_now.ToString(CultureInfo.InvariantCulture), own.rank_before.ToString(CultureInfo.InvariantCulture), account.avatar,
+            "Progress saved.", own.points.ToString(CultureInfo.InvariantCulture), own.display_name,
+            own.rank_now.ToString(CultureInfo.InvariantCulture), own.rank_before.ToString(CultureInfo.InvariantCulture), own.avatar,
         };
-        foreach (var row in await board.RowsAsync(gameId, account.id, own.points, own.rank_now, TopRows))
+        foreach (var row in own.rows)
             items.AddRange([row.demo != 0 ? "demo" : "player", row.points.ToString(CultureInfo.InvariantCulture),
                 row.display_name, row.rank.ToString(CultureInfo.InvariantCulture), row.avatar]);
         return ActionResult.Ok(items);

@@ -6,7 +6,7 @@ namespace Lexara.Server.Storage;
 public static class Migrations
 {
     // {ID} and {REAL} differ between the two stores; everything else is common SQL.
-    private static readonly string[] Steps =
+    internal static readonly string[] Steps =
     [
         """
         CREATE TABLE accounts (
@@ -125,6 +125,17 @@ public static class Migrations
         DROP INDEX scores_board;
         CREATE INDEX scores_board ON scores(game_id, points DESC, updated_at, account_id);
         ALTER TABLE accounts ADD COLUMN demo INTEGER NOT NULL DEFAULT 0;
+        """,
+        """
+        CREATE TABLE board_buckets (
+            game_id TEXT NOT NULL,
+            bucket BIGINT NOT NULL,
+            players BIGINT NOT NULL,
+            PRIMARY KEY (game_id, bucket)
+        );
+        -- 50: BoardStore.BucketWidth when this step was written; a new width needs a step of its own.
+        INSERT INTO board_buckets (game_id, bucket, players)
+            SELECT game_id, points / 50, SUM(players) FROM board_points GROUP BY game_id, points / 50;
         """,
     ];
 
