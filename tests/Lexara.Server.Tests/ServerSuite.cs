@@ -40,6 +40,18 @@ public abstract class ServerSuite
     }
 
     [SkippableFact]
+    public async Task Notices_of_one_session_arriving_together_count_the_minutes_once()
+    {
+        await using var server = Start();
+        var c = new RawClient(server);
+        await c.RegisterAndLoginAsync("device-race", "Racer");
+        server.Clock.Now += TimeSpan.FromMinutes(3);
+        var totals = await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => Task.Run(() => c.CallAsync("Notice"))));
+        Assert.All(totals, t => Assert.Equal(["3"], t));
+        Assert.Equal(["3"], await c.CallAsync("Notice"));
+    }
+
+    [SkippableFact]
     public async Task Passwords_are_stored_only_as_a_salted_slow_hash()
     {
         await using var server = Start();

@@ -36,6 +36,26 @@ public abstract class StoreWriteSuite
     }
 
     [SkippableFact]
+    public async Task A_notice_counts_from_the_stored_time_not_from_the_session_it_was_handed()
+    {
+        var (server, db, account) = await StartAsync();
+        await using var _ = server;
+        var sessions = server.App.Services.GetRequiredService<SessionStore>();
+        var id = await sessions.CreateAsync(account, "k", "iv", "t", 0);
+        var stale = (await sessions.FindLiveAsync(id, 0))!;
+        const long Minute = 60_000;
+
+        // Every request read the session before any of them wrote.
+        var totals = await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => Task.Run(() => sessions.NoticeAsync(stale, 3 * Minute))));
+        Assert.All(totals, t => Assert.Equal(3, t));
+
+        // One that arrives late counts nothing and does not move the stored time back.
+        Assert.Equal(3, await sessions.NoticeAsync(stale, 1 * Minute));
+        Assert.Equal(5, await sessions.NoticeAsync(stale, 5 * Minute));
+        Assert.Equal(5, await MinutesAsync(db, account));
+    }
+
+    [SkippableFact]
     public async Task A_failing_write_undoes_only_itself_and_the_store_keeps_serving()
     {
         var (server, db, account) = await StartAsync();

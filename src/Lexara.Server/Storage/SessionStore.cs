@@ -62,20 +62,43 @@ public sealed class SessionStore(Database db, ServerSettings settings)
 
     /// <summary>
     /// Adds the minutes since the session's last notice to the account's played time, capped at the idle limit
-    /// (a player away longer was not playing), and returns the new total. One transaction for both tables.
+    /// (a player away longer was not playing), and returns the new total. The minutes come from the stored
+    /// last-notice time inside the write, not from the session read at the start of the request: two notices of
+    /// one session arriving together would otherwise both count the same minutes. A notice older than the stored
+    /// time counts nothing and leaves it where it is.
     /// </summary>
-    private const string NoticeSql = """
-        UPDATE sessions SET last_notice_at = @now WHERE id = @id;
-        UPDATE accounts SET minutes_played = minutes_played + @minutes WHERE id = @account RETURNING minutes_played
+    // The SQLite writer runs one write at a time, so reading the stored time in the first statement and moving it
+    // in the second cannot interleave with another notice.
+    private const string SqliteNoticeSql = """
+        UPDATE accounts SET minutes_played = minutes_played
+            + COALESCE((SELECT MIN(MAX(@now - last_notice_at, 0), @cap) / 60000.0 FROM sessions WHERE id = @id), 0)
+        WHERE id = @account RETURNING minutes_played;
+        UPDATE sessions SET last_notice_at = MAX(last_notice_at, @now) WHERE id = @id
+        """;
+
+    // PostgreSQL writers run side by side: the session row is locked first, and a notice that waited on it reads
+    // the time the other one stored.
+    private const string PostgresNoticeSql = """
+        WITH moved AS (
+            UPDATE sessions s SET last_notice_at = GREATEST(s.last_notice_at, @now)
+            FROM (SELECT id, last_notice_at FROM sessions WHERE id = @id FOR UPDATE) was
+            WHERE s.id = was.id
+            RETURNING was.last_notice_at AS was_at)
+        UPDATE accounts SET minutes_played = minutes_played
+            + COALESCE((SELECT LEAST(GREATEST(@now - was_at, 0), @cap) / 60000.0::float8 FROM moved), 0)
+        WHERE id = @account RETURNING minutes_played
         """;
 
     public async Task<double> NoticeAsync(SessionRow s, long now)
     {
-        var minutes = Math.Clamp(now - s.last_notice_at, 0, settings.SessionIdleMinutes * 60_000L) / 60_000.0;
+        var sql = db.IsPostgres ? PostgresNoticeSql : SqliteNoticeSql;
+        var cap = settings.SessionIdleMinutes * 60_000L;
         return await db.WriteAsync(async (c, tx) =>
         {
-            var total = await db.Statement(c, tx, NoticeSql, ("@now", now), ("@id", s.id), ("@minutes", minutes), ("@account", s.account_id)).ExecuteScalarAsync();
-            return Convert.ToDouble(total, System.Globalization.CultureInfo.InvariantCulture);
+            await using var r = await db.Statement(c, tx, sql, ("@now", now), ("@id", s.id), ("@cap", cap), ("@account", s.account_id)).ExecuteReaderAsync();
+            var total = await r.ReadAsync() ? r.GetDouble(0) : 0;
+            while (await r.NextResultAsync()) { } // runs the statements after the one that returns
+            return total;
         });
     }
 
