@@ -135,7 +135,7 @@ public class PictureQuizTests
         Assert.Null(GameObject.Find("LanguagePopup"));
         w.Click("LanguageButton");
         w.Click("Language_german");
-        Assert.Equal("german", w.prefs.GetString("language"));
+        Assert.Equal("Deutsch", w.prefs.GetString("language"));
         Assert.Equal("Spielen", GameObject.Find("PlayButton")!.GetComponentInChildren<Text>()!.text);
         Assert.Equal("fledermaus", w.dm.GetData("animals").rightAnswer);
         Assert.True(File.Exists(Path.Combine(w.dataDir, "picture-quiz", "german.json")));
@@ -245,6 +245,15 @@ public class PictureQuizTests
         GameObject.DestroyImmediate(w.dm.gameObject);
         w.Load(PictureQuizScenes.Menu);
         Assert.Equal("Állatok", w.dm.levelsData[0].localizedName);
+    }
+
+    [Fact]
+    public void Choosing_a_language_in_the_quiz_switches_the_games_own_texts_too()
+    {
+        using var w = new QuizWorld();
+        MonoBehaviour.FindObjectOfType<MainMenuManager>()!.ChooseLanguage("hindi");
+        Assert.Equal("Hindi", LocalizationManager.CurrentLanguage);
+        Assert.Equal("जानवर", w.dm.levelsData[0].localizedName);
     }
 
     /// <summary>Languages written in letters with capitals; the cluster scripts have their own check.</summary>

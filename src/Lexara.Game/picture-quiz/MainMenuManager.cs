@@ -121,7 +121,11 @@ public sealed class MainMenuManager : MonoBehaviour
 
     public void ChooseLanguage(string language)
     {
-        DataManager.Instance?.SetLanguage(language);
+        // One language for the whole screen: the game's own buttons around the quiz switch with its words.
+        var native = DataManager.NativeNames.GetValueOrDefault(language);
+        var row = Settings.LanguageTable.Rows.FirstOrDefault(r => r.NativeName == native);
+        if (row != null) Settings.LanguageSwitch.Apply(row);
+        DataManager.Instance?.SetLanguage(row?.NativeName ?? language);
         languagePopup?.SetActive(false);
         ApplyTexts();
         directoryList?.GetComponent<DirectoryPopup>()?.Build();
