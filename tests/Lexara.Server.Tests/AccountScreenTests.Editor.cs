@@ -132,6 +132,8 @@ public sealed partial class AccountScreenTests
         Assert.True(window.nameAnimator!.GetCurrentAnimatorStateInfo(0).IsName("CoinsDrag"));
         Register(window, "TwelveLetter");
         Assert.Equal("long_name_title", window.handlerText.term);
+        window.registration!.OnlineName!.text = "Wordsmit";
+        Assert.False(window.handlerText.gameObject.ActiveSelf);
 
         Register(window, "Wordsmith");
         Until(() => tab.myRank.Length > 0);

@@ -148,6 +148,8 @@ public sealed class LeaderboardController : MonoBehaviour
         if (dc?.GetDialog(DialogType.OnlineRegistration) is not RegistationDialog d) return;
         window = d;
         d.registerButton?.onClick.AddListener(StartRegistration);
+        // A refusal speaks of the name that was sent; once the player edits it, it no longer applies.
+        d.registration?.OnlineName?.onValueChanged.AddListener(_ => d.handlerText?.gameObject.SetActive(false));
         d.onDialogClosed += closed =>
         {
             if (window != closed) return;
