@@ -470,7 +470,10 @@ public static class Program
                 }
                 return mine;
             }
-            await Task.WhenAll(Enumerable.Range(0, clients).Select(i => Task.Run(() => Run(1, 1000 + i))));
+            // Both processes tier their code up (dynamic PGO's instrumented pass, then the optimised one) for several
+            // seconds after the first requests; a short warm-up puts that compilation into the measured tail.
+            int warmup = int.TryParse(Environment.GetEnvironmentVariable("BENCH_WARMUP"), out var w) ? w : 8;
+            await Task.WhenAll(Enumerable.Range(0, clients).Select(i => Task.Run(() => Run(warmup, 1000 + i))));
             var start = Stopwatch.GetTimestamp();
             var all = await Task.WhenAll(Enumerable.Range(0, clients).Select(i => Task.Run(() => Run(seconds, i))));
             double elapsed = Stopwatch.GetElapsedTime(start).TotalSeconds;
