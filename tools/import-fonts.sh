@@ -17,6 +17,8 @@ $py -c 'import fontTools' 2>/dev/null || py=/usr/bin/python3
 check() {
   $py - "$here" <<'PY'
 import glob, json, os, re, sys
+sys.path.insert(0, os.path.join(sys.argv[1], "tools"))
+from quiz_text import quiz_text
 from fontTools.ttLib import TTFont
 root = sys.argv[1]
 fonts = os.path.join(root, "assets", "fonts")
@@ -42,14 +44,6 @@ for path in sorted(glob.glob(os.path.join(root, "assets", "localization", "*.jso
             bad.append(f"{code}.json: U+{c:04X} {ch}")
 # The picture quiz's language files: their CJK by their own language's face.
 quiz_codes = {"chinese": "zh", "japanese": "ja", "korean": "ko"}
-def quiz_text(path):
-    d = json.load(open(path, encoding="utf-8"))
-    parts = [i["value"] for i in d.get("gameItems", [])] + d.get("randomLetters", [])
-    for t in d.get("tasksData", []):
-        parts.append(t["localizedName"])
-        for l in t["Levels"]:
-            parts += [l["rightAnswer"], l["imageText"]]
-    return "".join(parts)
 for path in sorted(glob.glob(os.path.join(root, "assets", "picture-quiz", "*.json"))):
     name = os.path.basename(path)[:-5]
     if name == "pictures": continue
@@ -84,6 +78,8 @@ done
 cp noto/usr/share/doc/fonts-noto-core/copyright "$out/LICENSE-Noto.txt" 2>/dev/null || true
 $py - "$here" <<'PY'
 import glob, json, os, re, sys
+sys.path.insert(0, os.path.join(sys.argv[1], "tools"))
+from quiz_text import quiz_text
 root = sys.argv[1]
 def two_byte(enc, hi, lo):
     out = set()
@@ -99,14 +95,7 @@ for a, b in [(0x3000, 0x303F), (0xFF00, 0xFFEF), (0x2000, 0x206F), (0x20, 0x7E)]
     common.update(range(a, b + 1))
 def quiz(name):
     path = os.path.join(root, "assets", "picture-quiz", name + ".json")
-    if not os.path.exists(path): return ""
-    d = json.load(open(path, encoding="utf-8"))
-    parts = [i["value"] for i in d.get("gameItems", [])] + d.get("randomLetters", [])
-    for t in d.get("tasksData", []):
-        parts.append(t["localizedName"])
-        for l in t["Levels"]:
-            parts += [l["rightAnswer"], l["imageText"]]
-    return "".join(parts)
+    return quiz_text(path) if os.path.exists(path) else ""
 def texts(code):
     # The interface texts, and the picture quiz's words in the same language.
     name = {"zh": "chinese", "ja": "japanese", "ko": "korean"}[code]
