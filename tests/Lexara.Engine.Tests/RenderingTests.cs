@@ -191,4 +191,90 @@ public class RenderingTests
         Assert.True(Differing(moved, movedKept) < 0.0005, $"{Differing(moved, movedKept):P3} differ after the card moved");
         Assert.True(Differing(changedAgain, moved) > 0.001, "the card did not move");
     }
+
+    [Fact]
+    public void Unchanged_runs_come_from_kept_images_that_match_direct_drawing_and_follow_every_change()
+    {
+        using var e = TestEngine.Create();
+        e.SetScreenSize(540, 960); // half scale: items on sub-pixel positions
+        using var fonts = new FontSystem(Fonts);
+        using var r = new SkiaRenderer(fonts);
+        e.Services.TextMeasurer = r.TextMeasurer;
+        var root = e.Canvas();
+        GameObject Node(Transform parent, string name, float x, float y, float w, float h)
+        {
+            var go = new GameObject(name);
+            go.transform.SetParent(parent);
+            go.rectTransform!.Place(0.5f, 0.5f, x, y, w, h);
+            return go;
+        }
+        var back = Node(root.transform, "Backdrop", 0, 0, 1080, 1920).AddComponent<Image>();
+        back.color = Color.Hex("#BFE3FF"); back.gradientBottom = Color.Hex("#E8F6FF");
+        var tiles = new List<Image>();
+        for (int i = 0; i < 16; i++)
+        {
+            var go = Node(root.transform, "Tile" + i, -390 + i % 4 * 260.3f, 200 + i / 4 * 200, 220, 170);
+            var tile = go.AddComponent<Image>();
+            tile.shape = ImageShape.RoundedRectangle; tile.cornerRadius = 0.18f; tile.color = Color.Hex("#FFF8EE");
+            tile.shadow = new Shadow(8, 16, new Color(0.13f, 0.19f, 0.29f, 0.25f));
+            tiles.Add(tile);
+            var letter = Node(go.transform, "Letter", 0, 0, 200, 160).AddComponent<Text>();
+            letter.text = ((char)('A' + i)).ToString(); letter.fontSize = 90; letter.color = Color.Hex("#22304A");
+        }
+        // A rounded mask with rows: the run's image must hold their clip, and what follows must not inherit it.
+        var list = Node(root.transform, "List", 0, -500, 800, 500);
+        list.AddComponent<Image>().color = Color.white;
+        list.AddComponent<Mask>().cornerRadius = 40;
+        var rows = new List<Image>();
+        for (int i = 0; i < 6; i++)
+        {
+            var row = Node(list.transform, "Row" + i, 0, 230 - i * 110, 900, 100);
+            rows.Add(row.AddComponent<Image>());
+            rows[i].color = i % 2 == 0 ? Color.Hex("#F4E6CF") : Color.Hex("#CDE8FF");
+            var label = Node(row.transform, "Label", 0, 0, 700, 90).AddComponent<Text>();
+            label.text = "Row " + i; label.fontSize = 60; label.color = Color.black;
+        }
+        var after = Node(root.transform, "After", 0, -820, 1000, 120).AddComponent<Image>();
+        after.color = Color.Hex("#3A9D5D");
+        // A tile and a clipped row change every frame: the runs around them are kept, they are drawn
+        // between them, and the run after the row is not cut by its clip.
+        bool pulsing = true;
+        void Pulse(int f)
+        {
+            if (!pulsing) return;
+            tiles[6].color = new Color(1, 0.5f + f % 5 * 0.1f, 0.3f, 1);
+            rows[2].color = new Color(0.3f, 0.5f + f % 5 * 0.1f, 1, 1);
+        }
+
+        using var surface = SKSurface.Create(new SKImageInfo(540, 960, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        int frame = 0;
+        SKImage Frame()
+        {
+            Pulse(frame++);
+            e.Step();
+            PictureSignature.Compute(e);
+            r.Draw(surface.Canvas, e, keepStill: true);
+            return surface.Snapshot();
+        }
+        void Same(string when)
+        {
+            using var kept = Frame();
+            using var direct = r.RenderToImage(e);
+            Assert.True(Differing(direct, kept) < 0.0005, $"{Differing(direct, kept):P3} differ {when}");
+        }
+        for (int f = 0; f < 5; f++) Same($"in frame {f} with a tile changing");
+        Assert.True(r.KeptRuns >= 2, $"{r.KeptRuns} runs kept");
+
+        // A still tile that changes once shows at once, and so do the runs made again around it.
+        using var before = Frame();
+        tiles[13].color = Color.Hex("#FF3040");
+        using var changed = Frame();
+        Assert.True(Differing(before, changed) > 0.0005, "the change did not show");
+        for (int f = 0; f < 3; f++) Same($"in frame {f} after a change");
+
+        // Everything still: the whole screen is one kept image.
+        pulsing = false;
+        for (int f = 0; f < 4; f++) Same($"in still frame {f}");
+        Assert.True(r.KeptRuns >= 1);
+    }
 }

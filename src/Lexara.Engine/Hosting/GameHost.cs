@@ -158,7 +158,7 @@ public sealed class GameHost : IScriptHost, IDisposable
         bool draw = redrawRequested || signature != drawnSignature;
         if (draw)
         {
-            Renderer.Draw(canvas, Engine);
+            Renderer.Draw(canvas, Engine, keepStill: true);
             present?.Invoke();
             drawnSignature = signature;
             redrawRequested = false;

@@ -26,47 +26,66 @@ public static class PictureSignature
         h.Add(engine.Focus.RingRect is { } ring ? ring.x + ring.y * 7919 : -1);
         var look = AccessibilityOptions.Current;
         h.Add(look.TextScale + (look.HighContrast ? 1000 : 0));
+        ulong header = h.Value;
         var items = Layout.Items;
         for (int i = 0; i <= last && i < Layout.Count; i++)
         {
             ref var item = ref items[i];
+            item.look = 0;
             if (item.alpha <= 0.001f || item.obj.isDestroyed || !item.inSight) continue;
             var comps = item.obj.components;
             bool drawn = false;
             for (int k = 0; k < comps.Count; k++)
                 if (comps[k] is Graphic { enabled: true } or Canvas) { drawn = true; break; }
             if (!drawn) continue;
-            h.Add(RuntimeHelpers.GetHashCode(item.obj));
-            h.Add(item.rect.localToCanvas);
-            var r = item.rect.rect;
-            h.Add(r.x, r.y); h.Add(r.width, r.height);
-            h.Add(item.alpha);
-            h.Add(item.pressOffset);
-            if (item.hasClip)
+            item.look = Look(engine, ref item);
+            h.Add(item.look);
+        }
+        if (last >= Layout.Count - 1) { LooksStamp = Layout.Stamp; Header = header; }
+        return h.Value;
+    }
+
+    /// <summary>The layout pass whose items all carry their <see cref="DrawItem.look"/>.</summary>
+    internal static int LooksStamp { get; private set; } = -1;
+    /// <summary>The digest of what is drawn into every item alike (window, scale, language, look settings).</summary>
+    internal static ulong Header { get; private set; }
+
+    /// <summary>Each item's own digest, so the renderer can tell which items stayed the same.</summary>
+    private static ulong Look(GameEngine engine, ref DrawItem item)
+    {
+        var comps = item.obj.components;
+        var h = new Digest();
+        h.Add(RuntimeHelpers.GetHashCode(item.obj));
+        h.Add(item.rect.localToCanvas);
+        var r = item.rect.rect;
+        h.Add(r.x, r.y); h.Add(r.width, r.height);
+        h.Add(item.alpha);
+        h.Add(item.pressOffset);
+        if (item.hasClip)
+        {
+            h.Add(item.clip.x, item.clip.y); h.Add(item.clip.width, item.clip.height);
+            h.Add(item.clipRadius);
+        }
+        for (int k = 0; k < comps.Count; k++)
+        {
+            switch (comps[k])
             {
-                h.Add(item.clip.x, item.clip.y); h.Add(item.clip.width, item.clip.height);
-                h.Add(item.clipRadius);
-            }
-            for (int k = 0; k < comps.Count; k++)
-            {
-                switch (comps[k])
-                {
-                    case Canvas cv: h.Add(cv.background); break;
-                    case Selectable s when s.enabled:
-                        h.Add(RuntimeHelpers.GetHashCode(s.targetGraphic ?? (object)s));
-                        h.Add(s.CurrentTint);
-                        if (s is InputField f && f.isFocused) h.Add(1 + ((int)(engine.Clock.unscaledTime * 2) & 1));
-                        break;
-                    case Image img when img.enabled: Add(ref h, img); break;
-                    case Text txt when txt.enabled: Add(ref h, txt); break;
-                    case ParticleBurst pb when pb.enabled && pb.alive > 0:
-                        // Particles move every frame they live.
-                        h.Add(engine.Clock.frameCount);
-                        break;
-                }
+                case Canvas cv: h.Add(cv.background); break;
+                case Selectable s when s.enabled:
+                    h.Add(RuntimeHelpers.GetHashCode(s.targetGraphic ?? (object)s));
+                    h.Add(s.CurrentTint);
+                    if (s is InputField f && f.isFocused) h.Add(1 + ((int)(engine.Clock.unscaledTime * 2) & 1));
+                    break;
+                case Image img when img.enabled: Add(ref h, img); break;
+                case Text txt when txt.enabled: Add(ref h, txt); break;
+                case ParticleBurst pb when pb.enabled && pb.alive > 0:
+                    // Particles move every frame they live.
+                    h.Add(engine.Clock.frameCount);
+                    break;
             }
         }
-        return h.Value;
+        // Never 0, which stands for an item that draws nothing.
+        return h.Value | 1;
     }
 
     private static void Add(ref Digest h, Image img)
@@ -111,6 +130,7 @@ public static class PictureSignature
         public Digest() { state = 14695981039346656037UL; }
         public readonly ulong Value => state;
         public void Add(int v) => Mix((uint)v);
+        public void Add(ulong v) => Mix(v);
         public void Add(float v) => Add(BitConverter.SingleToInt32Bits(v));
         // Pairs of floats go in as one 64-bit word: half the steps of the chain for points, colours and matrices.
         public void Add(float a, float b) => Mix((uint)BitConverter.SingleToInt32Bits(a) | (ulong)(uint)BitConverter.SingleToInt32Bits(b) << 32);

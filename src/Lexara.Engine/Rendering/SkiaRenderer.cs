@@ -67,7 +67,11 @@ public sealed class SkiaRenderer : IDisposable
         }
     }
 
-    public void Draw(SKCanvas canvas, GameEngine engine)
+    /// <summary>
+    /// Draws the laid-out tree. <paramref name="keepStill"/>: the frame's picture signature was just taken,
+    /// so items that look as they did in the last such frame may come from kept images of their runs.
+    /// </summary>
+    public void Draw(SKCanvas canvas, GameEngine engine, bool keepStill = false)
     {
         layers.BeginFrame(canvas);
         int veil = VeilBackdrop.FindVeil(engine, out bool opaque);
@@ -75,13 +79,16 @@ public sealed class SkiaRenderer : IDisposable
         if (veil < 0) backdrop.Idle();
         else if (opaque) { backdrop.Idle(); from = veil; }
         else if (backdrop.TryDraw(canvas, engine, veil, drawThrough)) from = veil + 1;
-        DrawItems(canvas, engine, from, Layout.Count, from == 0 || opaque);
+        bool runs = keepStill && PictureSignature.LooksStamp == Layout.Stamp;
+        if (runs) still.BeginFrame(canvas);
+        DrawItems(canvas, engine, from, Layout.Count, from == 0 || opaque, runs);
+        if (runs) still.EndFrame(Layout.Items, Layout.Count);
     }
 
     private readonly Action<SKCanvas, GameEngine, int> drawThrough;
 
     /// <summary>Draws items [<paramref name="from"/>, <paramref name="to"/>) in the canvas area, first clearing the window when asked.</summary>
-    private void DrawItems(SKCanvas canvas, GameEngine engine, int from, int to, bool clear)
+    private void DrawItems(SKCanvas canvas, GameEngine engine, int from, int to, bool clear, bool runs = false)
     {
         canvas.ResetMatrix();
         if (clear) canvas.Clear(Letterbox);
@@ -96,11 +103,17 @@ public sealed class SkiaRenderer : IDisposable
         // High contrast: the whole picture through one contrast curve, so every screen follows.
         if (highContrast) canvas.SaveLayer(contrastPaint);
         var items = Layout.Items;
+        var area = new SKRect(off.X, off.Y, off.X + size.X * scale, off.Y + size.Y * scale);
         for (int i = from; i < to; i++)
         {
             ref var item = ref items[i];
             if (item.alpha <= 0.001f || item.obj.isDestroyed) continue;
             if (!item.inSight) continue;
+            if (runs && still.WasSame(i, item.look))
+            {
+                int end = DrawRun(canvas, engine, i, to, toWindow, area);
+                if (end > i) { i = end - 1; continue; }
+            }
             DrawItem(canvas, engine, ref item, toWindow);
         }
         if (clipOn) canvas.RestoreToCount(clipSave);
@@ -108,6 +121,56 @@ public sealed class SkiaRenderer : IDisposable
         if (highContrast) canvas.Restore();
         DrawFocusRing(canvas, engine, toWindow);
         canvas.Restore();
+    }
+
+    private readonly StillRuns still = new();
+    /// <summary>Runs of unchanged items kept as images.</summary>
+    internal int KeptRuns => still.Count;
+
+    /// <summary>
+    /// The run of unchanged items from <paramref name="first"/> on, from its kept image, or drawn item by
+    /// item when it has none yet. Returns the index after the run, or <paramref name="first"/> when the
+    /// run is too short to keep (the caller draws the item).
+    /// </summary>
+    private int DrawRun(SKCanvas canvas, GameEngine engine, int first, int to, in Matrix3x2 toWindow, SKRect area)
+    {
+        var items = Layout.Items;
+        ulong run = PictureSignature.Header;
+        int end = first, count = 0;
+        for (; end < to; end++)
+        {
+            ref var item = ref items[end];
+            if (item.look == 0) continue;
+            if (!still.WasSame(end, item.look)) break;
+            run = (run ^ item.look) * 1099511628211UL;
+            run ^= run >> 29;
+            count++;
+        }
+        if (count < StillRuns.MinItems) return first;
+        // The image holds its own clips.
+        if (clipOn) { canvas.RestoreToCount(clipSave); clipOn = false; }
+        if (still.TryBlit(canvas, run)) return end;
+        if (still.Settled(run))
+        {
+            var rc = still.BeginRecording(area);
+            DrawRange(rc, engine, first, end, toWindow);
+            still.EndRecording(run, area);
+            if (still.TryBlit(canvas, run)) return end;
+        }
+        DrawRange(canvas, engine, first, end, toWindow);
+        return end;
+    }
+
+    private void DrawRange(SKCanvas canvas, GameEngine engine, int from, int to, in Matrix3x2 toWindow)
+    {
+        var items = Layout.Items;
+        for (int i = from; i < to; i++)
+        {
+            ref var item = ref items[i];
+            if (item.look != 0) DrawItem(canvas, engine, ref item, toWindow);
+        }
+        if (clipOn) canvas.RestoreToCount(clipSave);
+        clipOn = false;
     }
 
     /// <summary>Focus ring colours: ink outside a thin light band, so it reads on light and dark faces alike.</summary>
@@ -629,6 +692,7 @@ public sealed class SkiaRenderer : IDisposable
     {
         pictures.Dispose();
         layers.Dispose();
+        still.Dispose();
         backdrop.Dispose();
         fill.Dispose(); stroke.Dispose(); layerPaint.Dispose();
         foreach (var b in blurs.Values) b.Dispose();

@@ -16,6 +16,8 @@ public struct DrawItem
     public Vector2 pressOffset;
     /// <summary>False when nothing of it can show: outside its mask or the canvas.</summary>
     public bool inSight;
+    /// <summary>Digest of how this item draws (0 when it draws nothing), set by the picture signature.</summary>
+    public ulong look;
 }
 
 /// <summary>

@@ -1,0 +1,143 @@
+using SkiaSharp;
+
+namespace Lexara.Engine.Rendering;
+
+/// <summary>
+/// Runs of neighbouring draw-list items that look as they did in the frame before, kept as one image
+/// each: a frame then draws a few images plus whatever moves between them, instead of every panel, tile,
+/// picture and label again. On the GPU every item costs the same few microseconds of command building
+/// whatever its size, so a board of a hundred items drawn as one image costs a hundredth of that.
+/// A run is rendered only when it showed the same in two drawn frames running, so a run that changes
+/// every frame is drawn directly rather than rendered over and over.
+/// </summary>
+internal sealed class StillRuns : IDisposable
+{
+    /// <summary>Below this many items an image saves less than it costs in memory.</summary>
+    public const int MinItems = 6;
+    /// <summary>Drawn frames a run's image is kept without being drawn (a popup closing and reopening).</summary>
+    private const int KeepFrames = 30;
+    private const long MaxBytes = 48L << 20;
+
+    private sealed class Entry
+    {
+        public SKImage? image;
+        public int x, y, lastUsed;
+    }
+
+    private readonly Dictionary<ulong, Entry> entries = new();
+    private readonly List<ulong> stale = new();
+    private ulong[] looks = new ulong[256];
+    private int lookCount;
+    // The runs met in this frame and the one before: a run is rendered once it shows in both.
+    private List<ulong> met = new(), metBefore = new();
+    private readonly SKPictureRecorder recorder = new();
+    private GRRecordingContext? context;
+    private int frame;
+    private long bytes;
+
+    public int Count => entries.Count;
+
+    public void BeginFrame(SKCanvas canvas)
+    {
+        frame++;
+        var ctx = canvas.Context;
+        if (!ReferenceEquals(ctx, context)) { Clear(); context = ctx; }
+        (met, metBefore) = (metBefore, met);
+        met.Clear();
+    }
+
+    /// <summary>True when the item at <paramref name="index"/> looks as it did in the last drawn frame.</summary>
+    public bool WasSame(int index, ulong look) => look != 0 && index < lookCount && looks[index] == look;
+
+    /// <summary>Draws a kept run's image; false when there is none yet.</summary>
+    public bool TryBlit(SKCanvas canvas, ulong run)
+    {
+        met.Add(run);
+        if (!entries.TryGetValue(run, out var e)) return false;
+        e.lastUsed = frame;
+        if (e.image != null)
+        {
+            canvas.ResetMatrix();
+            canvas.DrawImage(e.image, e.x, e.y, new SKSamplingOptions(SKFilterMode.Nearest));
+        }
+        return true;
+    }
+
+    /// <summary>Whether a run not kept yet showed the same in the frame before, so it is worth rendering.</summary>
+    public bool Settled(ulong run) => metBefore.Contains(run);
+
+    /// <summary>A canvas recording a run's items, in window pixels, clipped to <paramref name="area"/>.</summary>
+    public SKCanvas BeginRecording(SKRect area)
+    {
+        var c = recorder.BeginRecording(area, true);
+        c.ClipRect(area);
+        return c;
+    }
+
+    /// <summary>Renders the recorded run into an image just covering what it draws.</summary>
+    public void EndRecording(ulong run, SKRect area)
+    {
+        using var picture = recorder.EndRecording();
+        var ink = picture.CullRect;
+        var e = new Entry { lastUsed = frame };
+        entries[run] = e;
+        if (!ink.IntersectsWith(area)) return;
+        ink.Intersect(area);
+        int x0 = (int)MathF.Floor(ink.Left), y0 = (int)MathF.Floor(ink.Top);
+        int w = (int)MathF.Ceiling(ink.Right) - x0, h = (int)MathF.Ceiling(ink.Bottom) - y0;
+        if (w <= 0 || h <= 0) return;
+        var info = new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
+        using var surface = context != null ? SKSurface.Create(context, true, info) : SKSurface.Create(info);
+        if (surface == null) { entries.Remove(run); return; }
+        var c = surface.Canvas;
+        c.Clear(SKColors.Transparent);
+        // A whole-pixel shift: every edge, glyph and layer lands on the same pixel phase as drawn directly.
+        c.Translate(-x0, -y0);
+        c.DrawPicture(picture);
+        e.image = surface.Snapshot();
+        e.x = x0; e.y = y0;
+        bytes += (long)w * h * 4;
+        if (bytes > MaxBytes) Evict(1);
+    }
+
+    /// <summary>Remembers how every item of the draw list looked in this drawn frame, and lets go of runs long unused.</summary>
+    public void EndFrame(DrawItem[] items, int count)
+    {
+        if (looks.Length < count) looks = new ulong[Math.Max(count, looks.Length * 2)];
+        for (int i = 0; i < count; i++) looks[i] = items[i].look;
+        lookCount = count;
+        if ((frame & 7) == 0) Evict(KeepFrames);
+    }
+
+    /// <summary>Forgets the last frame's looks (a frame drawn without them), so nothing counts as unchanged.</summary>
+    public void Forget() => lookCount = 0;
+
+    private void Evict(int unusedFor)
+    {
+        stale.Clear();
+        foreach (var (run, e) in entries)
+            if (frame - e.lastUsed >= unusedFor) stale.Add(run);
+        foreach (var run in stale) Drop(run);
+    }
+
+    private void Drop(ulong run)
+    {
+        var e = entries[run];
+        if (e.image != null) { bytes -= (long)e.image.Width * e.image.Height * 4; e.image.Dispose(); }
+        entries.Remove(run);
+    }
+
+    public void Clear()
+    {
+        foreach (var e in entries.Values) e.image?.Dispose();
+        entries.Clear();
+        bytes = 0;
+        lookCount = 0;
+    }
+
+    public void Dispose()
+    {
+        Clear();
+        recorder.Dispose();
+    }
+}
