@@ -14,15 +14,27 @@ internal sealed class StillRuns : IDisposable
 {
     /// <summary>Below this many items an image saves less than it costs in memory.</summary>
     public const int MinItems = 6;
-    /// <summary>Drawn frames a run's image is kept without being drawn (a popup closing and reopening).</summary>
-    private const int KeepFrames = 30;
-    private const long MaxBytes = 48L << 20;
+    /// <summary>
+    /// Drawn frames a run's image is kept without being drawn. A run not drawn is mostly gone for good (an
+    /// item in it changed), and window-sized images let go late pile up in the process's memory.
+    /// </summary>
+    private const int KeepFrames = 4;
+    private const long MaxBytes = 32L << 20;
+    /// <summary>
+    /// Surfaces of runs let go, kept to render the next run of the same size into: a run's image mostly
+    /// gives way to one the size of the window again, and fresh window-sized textures each time leave the
+    /// process's memory larger after every one.
+    /// </summary>
+    private const int SpareCount = 2, SpareFrames = 60;
 
     private sealed class Entry
     {
         public SKImage? image;
+        public SKSurface? surface;
         public int x, y, lastUsed;
     }
+
+    private readonly List<(int w, int h, SKSurface surface, int since)> spare = new(SpareCount);
 
     private readonly Dictionary<ulong, Entry> entries = new();
     private readonly List<ulong> stale = new();
@@ -86,18 +98,33 @@ internal sealed class StillRuns : IDisposable
         int x0 = (int)MathF.Floor(ink.Left), y0 = (int)MathF.Floor(ink.Top);
         int w = (int)MathF.Ceiling(ink.Right) - x0, h = (int)MathF.Ceiling(ink.Bottom) - y0;
         if (w <= 0 || h <= 0) return;
-        var info = new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
-        using var surface = context != null ? SKSurface.Create(context, true, info) : SKSurface.Create(info);
+        var surface = Surface(w, h);
         if (surface == null) { entries.Remove(run); return; }
         var c = surface.Canvas;
+        c.Save();
         c.Clear(SKColors.Transparent);
         // A whole-pixel shift: every edge, glyph and layer lands on the same pixel phase as drawn directly.
         c.Translate(-x0, -y0);
         c.DrawPicture(picture);
+        c.Restore();
         e.image = surface.Snapshot();
+        e.surface = surface;
         e.x = x0; e.y = y0;
         bytes += (long)w * h * 4;
         if (bytes > MaxBytes) Evict(1);
+    }
+
+    private SKSurface? Surface(int w, int h)
+    {
+        for (int i = 0; i < spare.Count; i++)
+        {
+            if (spare[i].w != w || spare[i].h != h) continue;
+            var sp = spare[i].surface;
+            spare.RemoveAt(i);
+            return sp;
+        }
+        var info = new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
+        return context != null ? SKSurface.Create(context, true, info) : SKSurface.Create(info);
     }
 
     /// <summary>Remembers how every item of the draw list looked in this drawn frame, and lets go of runs long unused.</summary>
@@ -106,7 +133,7 @@ internal sealed class StillRuns : IDisposable
         if (looks.Length < count) looks = new ulong[Math.Max(count, looks.Length * 2)];
         for (int i = 0; i < count; i++) looks[i] = items[i].look;
         lookCount = count;
-        if ((frame & 7) == 0) Evict(KeepFrames);
+        Evict(KeepFrames);
     }
 
     /// <summary>Forgets the last frame's looks (a frame drawn without them), so nothing counts as unchanged.</summary>
@@ -114,6 +141,8 @@ internal sealed class StillRuns : IDisposable
 
     private void Evict(int unusedFor)
     {
+        // A still screen needs none: let their memory go.
+        while (spare.Count > 0 && frame - spare[0].since > SpareFrames) { spare[0].surface.Dispose(); spare.RemoveAt(0); }
         stale.Clear();
         foreach (var (run, e) in entries)
             if (frame - e.lastUsed >= unusedFor) stale.Add(run);
@@ -123,13 +152,22 @@ internal sealed class StillRuns : IDisposable
     private void Drop(ulong run)
     {
         var e = entries[run];
-        if (e.image != null) { bytes -= (long)e.image.Width * e.image.Height * 4; e.image.Dispose(); }
+        int w = e.image?.Width ?? 0, h = e.image?.Height ?? 0;
+        if (e.image != null) { bytes -= (long)w * h * 4; e.image.Dispose(); }
+        // With its image gone the surface draws again without copying what it held.
+        if (e.surface != null)
+        {
+            if (spare.Count == SpareCount) { spare[0].surface.Dispose(); spare.RemoveAt(0); }
+            spare.Add((w, h, e.surface, frame));
+        }
         entries.Remove(run);
     }
 
     public void Clear()
     {
-        foreach (var e in entries.Values) e.image?.Dispose();
+        foreach (var e in entries.Values) { e.image?.Dispose(); e.surface?.Dispose(); }
+        foreach (var sp in spare) sp.surface.Dispose();
+        spare.Clear();
         entries.Clear();
         bytes = 0;
         lookCount = 0;
