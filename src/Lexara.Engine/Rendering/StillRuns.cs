@@ -37,6 +37,7 @@ internal sealed class StillRuns : IDisposable
     private readonly List<(int w, int h, SKSurface surface, int since)> spare = new(SpareCount);
 
     private readonly Dictionary<ulong, Entry> entries = new();
+    private readonly Stack<Entry> freeEntries = new();
     private readonly List<ulong> stale = new();
     private ulong[] looks = new ulong[256];
     private int lookCount;
@@ -91,7 +92,8 @@ internal sealed class StillRuns : IDisposable
     {
         using var picture = recorder.EndRecording();
         var ink = picture.CullRect;
-        var e = new Entry { lastUsed = frame };
+        var e = freeEntries.TryPop(out var free) ? free : new Entry();
+        e.lastUsed = frame;
         entries[run] = e;
         if (!ink.IntersectsWith(area)) return;
         ink.Intersect(area);
@@ -99,7 +101,7 @@ internal sealed class StillRuns : IDisposable
         int w = (int)MathF.Ceiling(ink.Right) - x0, h = (int)MathF.Ceiling(ink.Bottom) - y0;
         if (w <= 0 || h <= 0) return;
         var surface = Surface(w, h);
-        if (surface == null) { entries.Remove(run); return; }
+        if (surface == null) { entries.Remove(run); freeEntries.Push(e); return; }
         var c = surface.Canvas;
         c.Save();
         c.Clear(SKColors.Transparent);
@@ -136,12 +138,9 @@ internal sealed class StillRuns : IDisposable
         Evict(KeepFrames);
     }
 
-    /// <summary>Forgets the last frame's looks (a frame drawn without them), so nothing counts as unchanged.</summary>
-    public void Forget() => lookCount = 0;
-
     private void Evict(int unusedFor)
     {
-        // A still screen needs none: let their memory go.
+        // Spares nobody took for a while: the screen has settled, so their memory goes.
         while (spare.Count > 0 && frame - spare[0].since > SpareFrames) { spare[0].surface.Dispose(); spare.RemoveAt(0); }
         stale.Clear();
         foreach (var (run, e) in entries)
@@ -161,6 +160,8 @@ internal sealed class StillRuns : IDisposable
             spare.Add((w, h, e.surface, frame));
         }
         entries.Remove(run);
+        e.image = null; e.surface = null;
+        freeEntries.Push(e);
     }
 
     public void Clear()
