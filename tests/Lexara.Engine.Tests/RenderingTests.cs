@@ -263,6 +263,9 @@ public class RenderingTests
             Assert.True(Differing(direct, kept) < 0.0005, $"{Differing(direct, kept):P3} differ {when}");
         }
         for (int f = 0; f < 5; f++) Same($"in frame {f} with a tile changing");
+        // What lies under a veil is known from the same looks without hashing it again.
+        foreach (int last in new[] { 0, Layout.Count / 2, Layout.Count - 1 })
+            Assert.Equal(PictureSignature.Through(e, last), PictureSignature.ThroughLooks(last));
         Assert.True(r.KeptRuns >= 2, $"{r.KeptRuns} runs kept");
 
         // A still tile that changes once shows at once, and so do the runs made again around it.

@@ -45,6 +45,19 @@ public static class PictureSignature
         return h.Value;
     }
 
+    /// <summary>
+    /// What <see cref="Through"/> gives, folded from the looks the last full signature left on the items:
+    /// only while nothing changed since it was taken.
+    /// </summary>
+    internal static ulong ThroughLooks(int last)
+    {
+        var h = new Digest(Header);
+        var items = Layout.Items;
+        for (int i = 0; i <= last && i < Layout.Count; i++)
+            if (items[i].look != 0) h.Add(items[i].look);
+        return h.Value;
+    }
+
     /// <summary>The layout pass whose items all carry their <see cref="DrawItem.look"/>.</summary>
     internal static int LooksStamp { get; private set; } = -1;
     /// <summary>The digest of what is drawn into every item alike (window, scale, language, look settings).</summary>
@@ -128,6 +141,7 @@ public static class PictureSignature
     {
         private ulong state;
         public Digest() { state = 14695981039346656037UL; }
+        public Digest(ulong from) { state = from; }
         public readonly ulong Value => state;
         public void Add(int v) => Mix((uint)v);
         public void Add(ulong v) => Mix(v);

@@ -74,12 +74,12 @@ public sealed class SkiaRenderer : IDisposable
     public void Draw(SKCanvas canvas, GameEngine engine, bool keepStill = false)
     {
         layers.BeginFrame(canvas);
+        bool runs = keepStill && PictureSignature.LooksStamp == Layout.Stamp;
         int veil = VeilBackdrop.FindVeil(engine, out bool opaque);
         int from = 0;
         if (veil < 0) backdrop.Idle();
         else if (opaque) { backdrop.Idle(); from = veil; }
-        else if (backdrop.TryDraw(canvas, engine, veil, drawThrough)) from = veil + 1;
-        bool runs = keepStill && PictureSignature.LooksStamp == Layout.Stamp;
+        else if (backdrop.TryDraw(canvas, engine, veil, drawThrough, runs)) from = veil + 1;
         if (runs) still.BeginFrame(canvas);
         DrawItems(canvas, engine, from, Layout.Count, from == 0 || opaque, runs);
         if (runs) still.EndFrame(Layout.Items, Layout.Count);

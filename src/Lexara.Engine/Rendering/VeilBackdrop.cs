@@ -71,11 +71,13 @@ internal sealed class VeilBackdrop : IDisposable
     /// <summary>
     /// Draws the kept image of everything up to the veil when it still shows the same, making it first
     /// when the same picture has shown for two frames. False when the caller must draw it all itself.
+    /// <paramref name="looksCurrent"/>: the frame's picture signature was just taken.
     /// </summary>
-    public bool TryDraw(SKCanvas canvas, GameEngine engine, int veil, Action<SKCanvas, GameEngine, int> drawThrough)
+    public bool TryDraw(SKCanvas canvas, GameEngine engine, int veil, Action<SKCanvas, GameEngine, int> drawThrough, bool looksCurrent = false)
     {
         unused = 0;
-        ulong signature = PictureSignature.Through(engine, veil);
+        // Right after the frame's signature the items' looks give the same digest without hashing them again.
+        ulong signature = looksCurrent ? PictureSignature.ThroughLooks(veil) : PictureSignature.Through(engine, veil);
         bool settled = signature == lastSignature;
         lastSignature = signature;
         var ctx = canvas.Context;
