@@ -39,6 +39,7 @@ internal sealed unsafe class WindowHost : IDisposable
     internal static bool Unpaced;
     private readonly FramePacer pacer = new();
     private readonly MemoryTrim trim = new();
+    private int serverStarts;
 
     private readonly PressFilter presses = new();
     public const int MinWidth = 360, MinHeight = 540;
@@ -263,6 +264,12 @@ internal sealed unsafe class WindowHost : IDisposable
         {
             Pump();
             if (!running || signalled) break;
+            // The server's start leaves its own garbage behind, like a scene load.
+            if (EmbeddedServer.Starts != serverStarts)
+            {
+                serverStarts = EmbeddedServer.Starts;
+                trim.Request(Now());
+            }
             trim.Tick(Now());
             // Between frames the thread sleeps; an event wakes it to be taken in, and the frame still
             // waits for its turn.
