@@ -133,7 +133,8 @@ public static class Program
             return null;
         }
         int sceneIndex = parsed.GetValue(scene);
-        if (!GameSceneIndices().Contains(sceneIndex))
+        // The scene list is built only to check a scene asked for: the default is always there.
+        if (parsed.GetResult(scene) is { Implicit: false } && !GameSceneIndices().Contains(sceneIndex))
         {
             stderr.WriteLine($"lexara: no scene with build index {sceneIndex}.");
             return null;

@@ -56,9 +56,12 @@ internal sealed unsafe class WindowHost : IDisposable
         // The stores, texts, fonts and first scene are made on a worker while the window and its GL
         // context open here; the scene waits only for the sound device, opened first.
         var sound = new TaskCompletionSource<SdlAudioOutput?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var win = new WindowHost();
         var building = Task.Run(() =>
         {
             var made = new GameHost(options with { UrlOpener = new DesktopUrlOpener() });
+            // The icon's picture is drawn beside the first frame, not before it (it takes tens of ms).
+            win.icon = Task.Run(() => AppIcon.Render(made.Engine.Services.Resources.Root, 128));
             if (sound.Task.GetAwaiter().GetResult() is SdlAudioOutput a)
             {
                 a.Use(made.Audio.Mixer);
@@ -68,7 +71,6 @@ internal sealed unsafe class WindowHost : IDisposable
             return made;
         });
         GameHost? host = null;
-        var win = new WindowHost();
         try
         {
             // Gamepads when the system has them; without, the game still starts.
@@ -167,7 +169,6 @@ internal sealed unsafe class WindowHost : IDisposable
             FitToDisplay(ref w, ref h);
             if (w != options.Width || h != options.Height) SDL_SetWindowSize(window, w, h);
         }
-        SetIcon();
         SDL_ShowWindow(window);
         SDL_SyncWindow(window);
         SDL_StartTextInput(window);
@@ -189,10 +190,15 @@ internal sealed unsafe class WindowHost : IDisposable
         SDL_SetWindowFullscreen(window, on);
     }
 
-    /// <summary>The window's own icon (task bar, window switcher), drawn from the same picture the menu entry uses.</summary>
-    private void SetIcon()
+    private Task<SKBitmap?>? icon;
+
+    /// <summary>The window's own icon (task bar, window switcher), drawn from the same picture the menu entry uses, once it is drawn.</summary>
+    private void SetIconWhenReady()
     {
-        using var bmp = AppIcon.Render(host.Engine.Services.Resources.Root, 128);
+        if (icon is not { IsCompleted: true } drawn) return;
+        icon = null;
+        if (!drawn.IsCompletedSuccessfully) { Log.Warning("Window icon: " + drawn.Exception?.InnerException?.Message); return; }
+        using var bmp = drawn.Result;
         if (bmp == null) return;
         var surface = SDL_CreateSurfaceFrom(bmp.Width, bmp.Height, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, bmp.GetPixels(), bmp.RowBytes);
         if (surface == null) return;
@@ -264,6 +270,7 @@ internal sealed unsafe class WindowHost : IDisposable
         {
             Pump();
             if (!running || signalled) break;
+            SetIconWhenReady();
             // The server's start leaves its own garbage behind, like a scene load.
             if (EmbeddedServer.Starts != serverStarts)
             {
