@@ -45,14 +45,33 @@ internal sealed unsafe class WindowHost : IDisposable
     public const int MinWidth = 360, MinHeight = 540;
 
 
-    public static int Run(HostOptions options, string? scriptPath, bool sizeGiven)
+    private static bool? displayOpen;
+
+    /// <summary>Starts SDL's video, with gamepads when the system has them, once per window run; false without a display.</summary>
+    public static bool OpenDisplay()
     {
+        if (displayOpen is bool known) return known;
         // One input, one event: the mouse makes no touch events (touches still make mouse copies, which
         // the event pump leaves out by their touch id).
         SDL_SetHint(SDL_HINT_MOUSE_TOUCH_EVENTS, "0");
         // A click on a button of the game behind another window acts, as in other desktop programs, rather
         // than only bringing the window forward and leaving the player wondering why nothing happened.
         SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
+        bool open = SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS | SDL_InitFlags.SDL_INIT_GAMEPAD)
+            || SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS);
+        displayOpen = open;
+        return open;
+    }
+
+    /// <summary>Undoes <see cref="OpenDisplay"/> for a run that opens no window after all.</summary>
+    public static void CloseDisplay()
+    {
+        if (displayOpen == true) SDL_Quit();
+        displayOpen = null;
+    }
+
+    public static int Run(HostOptions options, string? scriptPath, bool sizeGiven)
+    {
         // The stores, texts, fonts and first scene are made on a worker while the window and its GL
         // context open here; the scene waits only for the sound device, opened first.
         var sound = new TaskCompletionSource<SdlAudioOutput?>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -73,9 +92,7 @@ internal sealed unsafe class WindowHost : IDisposable
         GameHost? host = null;
         try
         {
-            // Gamepads when the system has them; without, the game still starts.
-            if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS | SDL_InitFlags.SDL_INIT_GAMEPAD)
-                && !SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
+            if (!OpenDisplay())
             {
                 sound.SetResult(null);
                 Console.Error.WriteLine("lexara: no display available (" + SDL_GetError() + "); try --headless.");
@@ -496,6 +513,6 @@ internal sealed unsafe class WindowHost : IDisposable
         gr?.Dispose();
         if (gl != null) SDL_GL_DestroyContext(gl);
         if (window != null) SDL_DestroyWindow(window);
-        SDL_Quit();
+        CloseDisplay();
     }
 }
