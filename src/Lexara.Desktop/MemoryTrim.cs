@@ -32,13 +32,16 @@ internal sealed class MemoryTrim
         if (double.IsNaN(due) && now - last >= Period) due = now;
     }
 
+    /// <summary>Whether the last trim compacted the managed heap too (a settled one), which pauses every thread.</summary>
+    internal bool Compacted { get; private set; }
+
     /// <summary>Trims when one is due; true when it did.</summary>
     public bool Tick(double now)
     {
         if (double.IsNaN(due) || now < due) return false;
         due = double.NaN;
         last = now;
-        bool heap = compact;
+        bool heap = Compacted = compact;
         compact = false;
         ThreadPool.UnsafeQueueUserWorkItem(static heap =>
         {
