@@ -183,6 +183,24 @@ public class AudioTests
     }
 
     [Fact]
+    public void A_streamed_file_damaged_in_the_middle_plays_what_it_can_and_ends_without_throwing()
+    {
+        var bytes = File.ReadAllBytes(Path.Combine(ResourceStore.FindAssetsRoot(), "music", "menus.ogg"));
+        new Random(7).NextBytes(bytes.AsSpan(bytes.Length * 2 / 5, bytes.Length / 5));
+        var path = Path.Combine(Path.GetTempPath(), $"damaged-{Guid.NewGuid():N}.ogg");
+        File.WriteAllBytes(path, bytes);
+        try
+        {
+            var m = new Mixer();
+            int id = m.Play(StreamedClip.TryOpen(path)!, AudioBus.Music);
+            Assert.Contains(Render(m, AudioClip.Rate), v => v != 0);
+            for (int i = 0; i < 70 && m.IsPlaying(id); i++) Render(m, AudioClip.Rate);
+            Assert.False(m.IsPlaying(id));
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
     public void Every_effect_is_short_and_below_full_scale()
     {
         var dir = Path.Combine(ResourceStore.FindAssetsRoot(), "sounds");

@@ -11,6 +11,7 @@ namespace Lexara.Engine.Audio;
 public sealed class StreamedClip : IDisposable
 {
     private readonly VorbisReader reader;
+    private bool broken;
 
     public string Name { get; }
     public int Channels { get; }
@@ -39,14 +40,34 @@ public sealed class StreamedClip : IDisposable
     }
 
     /// <summary>Back to the first sample.</summary>
-    internal void Rewind() => reader.SamplePosition = 0;
+    internal void Rewind()
+    {
+        if (broken) return;
+        try { reader.SamplePosition = 0; }
+        catch (Exception e) when (Damaged(e)) { Break(e); }
+    }
 
     /// <summary>Fills <paramref name="dest"/> with the next interleaved samples; fewer (down to none) at the end.</summary>
     internal int Read(float[] dest, int count)
     {
         int got = 0, n;
-        while (got < count && (n = reader.ReadSamples(dest, got, count - got)) > 0) got += n;
+        if (broken) return 0;
+        // A damaged file ends the music where it breaks: this runs on the sound device's thread, where an
+        // exception would take the whole game down.
+        try
+        {
+            while (got < count && (n = reader.ReadSamples(dest, got, count - got)) > 0) got += n;
+        }
+        catch (Exception e) when (Damaged(e)) { Break(e); }
         return got;
+    }
+
+    private static bool Damaged(Exception e) => e is InvalidDataException or IOException or ArgumentException or InvalidOperationException or IndexOutOfRangeException;
+
+    private void Break(Exception e)
+    {
+        broken = true;
+        Log.Warning($"[Audio] music/{Name} stops: {e.Message}");
     }
 
     public void Dispose() => reader.Dispose();
