@@ -39,7 +39,7 @@ internal sealed unsafe class WindowHost : IDisposable
     internal static bool Unpaced;
     private readonly FramePacer pacer = new();
     private readonly MemoryTrim trim = new();
-    private int serverStarts;
+    private int serverStarts = EmbeddedServer.Starts;
 
     private readonly PressFilter presses = new();
     public const int MinWidth = 360, MinHeight = 540;
