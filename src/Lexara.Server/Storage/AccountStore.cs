@@ -99,7 +99,6 @@ public sealed class AccountStore(Database db)
         return await c.ExecuteAsync("UPDATE accounts SET role = @role WHERE username = @username", new { username, role = (int)role }) == 1;
     }
 
-    /// <summary>Removes the account and, through the foreign keys, its sessions, game accounts and scores.</summary>
     public async Task CreateGameAccountAsync(long id, string gameId, long now)
     {
         await using var c = await db.OpenAsync(write: true);

@@ -342,7 +342,10 @@ public sealed class BoardStore(Database db)
         return true;
     });
 
-    /// <summary>Deletes the account with its scores, taking them off the board unless a ban already has. False when it was gone.</summary>
+    /// <summary>
+    /// Deletes the account and, through the foreign keys, its sessions, game accounts and scores, taking the scores off
+    /// the board unless a ban already has. False when it was gone.
+    /// </summary>
     public Task<bool> DeleteAccountAsync(long accountId) => db.WriteAsync(async (c, tx) =>
     {
         var banned = await c.QuerySingleOrDefaultAsync<int?>("SELECT banned FROM accounts WHERE id = @accountId" + (db.IsPostgres ? " FOR UPDATE" : ""), new { accountId }, tx);
