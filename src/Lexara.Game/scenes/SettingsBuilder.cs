@@ -326,7 +326,8 @@ public static class SettingsBuilder
         var s = row.AddComponent<PercentStepper>();
         s.setting = which;
         s.smallerButton = Step("ButtonSmaller", "−", -300);
-        s.valueText = Ui.Label(Ui.At(row.transform, "Value", 1, 0.5f, -185, 0, 130, 70), "100 %", 34, Palette.Ink, bold: true);
+        // Narrower than the gap between the buttons, so a grown value keeps clear of both.
+        s.valueText = Ui.Label(Ui.At(row.transform, "Value", 1, 0.5f, -185, 0, 110, 70), "100 %", 34, Palette.Ink, bold: true);
         s.largerButton = Step("ButtonLarger", "+", -70);
         return s;
     }

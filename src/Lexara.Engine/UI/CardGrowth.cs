@@ -1,0 +1,122 @@
+using System.Numerics;
+
+namespace Lexara.Engine;
+
+/// <summary>
+/// A card (a dialog's panel) whose texts take the room the player's text size needs: each wrapping text placed
+/// on the card grows downwards to the height its lines need at that size, what lies below it on the card moves
+/// down by as much, and the card grows by the sum about its pivot, never past the canvas. At the texts' own size
+/// nothing moves, and whatever the game itself does to the card's layout is taken as the new starting point.
+/// </summary>
+public sealed class CardGrowth : Behaviour
+{
+    /// <summary>Room kept between a grown card and the canvas's top and bottom edges (the header and the
+    /// promotion banner live there).</summary>
+    public float margin = 150;
+
+    private sealed class Part
+    {
+        public RectTransform rect = null!;
+        public Text? text;
+        public Vector2 position, size;            // as the card was built (or last changed by the game)
+        public Vector2 placedPosition, placedSize; // as this component last left it
+        public string? measuredText;
+        public float measuredFactor, extra;
+    }
+
+    private Part[]? parts;
+    private Vector2 cardSize, placedCardSize;
+    private float placedFactor = 1;
+
+    protected internal override void LateUpdate()
+    {
+        var card = rectTransform;
+        if (card == null) return;
+        float factor = AccessibilityOptions.Current.TextFactor;
+        if (parts == null)
+        {
+            if (factor <= 1) return; // nothing to make room for yet; the first grown size takes the layout as built
+            Capture(card);
+        }
+        if (Rebased(card)) Capture(card);
+        bool changed = factor != placedFactor;
+        foreach (var p in parts!)
+        {
+            if (p.text == null) continue;
+            string? now = p.rect.gameObject.ActiveSelf && p.text.enabled ? p.text.text : null;
+            if (ReferenceEquals(now, p.measuredText) && factor == p.measuredFactor) continue;
+            p.measuredText = now;
+            p.measuredFactor = factor;
+            float extra = now is { Length: > 0 } ? Extra(p.text, p.size, factor) : 0;
+            if (extra != p.extra) { p.extra = extra; changed = true; }
+        }
+        if (changed) Place(card, factor);
+    }
+
+    /// <summary>How much taller the text's box must be for its lines at the player's size than at its own.</summary>
+    private static float Extra(Text text, Vector2 box, float factor)
+    {
+        if (factor <= 1 || GameEngine.Current?.Services.TextMeasurer is not { } m) return 0;
+        float own = text.resizeTextForBestFit ? text.resizeTextMaxSize : text.fontSize;
+        float atOwn = m.HeightAt(text, box.X, own), grown = m.HeightAt(text, box.X, own * factor);
+        return MathF.Max(0, grown - MathF.Max(box.Y, atOwn));
+    }
+
+    private void Capture(RectTransform card)
+    {
+        var list = new List<Part>();
+        foreach (var child in card.children)
+        {
+            if (child is not RectTransform r || r.anchorMin != r.anchorMax) continue; // stretched parts grow with the card
+            var text = r.gameObject.GetComponent<Text>();
+            if (text != null && text.horizontalOverflow != HorizontalWrapMode.Wrap) text = null;
+            list.Add(new Part { rect = r, text = text, position = r.anchoredPosition, size = r.sizeDelta,
+                placedPosition = r.anchoredPosition, placedSize = r.sizeDelta, measuredFactor = float.NaN });
+        }
+        parts = list.ToArray();
+        cardSize = placedCardSize = card.sizeDelta;
+        placedFactor = 1;
+    }
+
+    /// <summary>Whether the game moved or resized the card or a part of it since this component placed them.</summary>
+    private bool Rebased(RectTransform card)
+    {
+        if (card.sizeDelta != placedCardSize) return true;
+        foreach (var p in parts!)
+            if (p.rect.anchoredPosition != p.placedPosition || p.rect.sizeDelta != p.placedSize) return true;
+        return false;
+    }
+
+    private void Place(RectTransform card, float factor)
+    {
+        float canvasH = GameEngine.Current?.CanvasSize.Y ?? 1920;
+        float total = 0;
+        foreach (var p in parts!) total += p.extra;
+        float room = MathF.Max(0, canvasH - 2 * margin - cardSize.Y);
+        float share = total > room ? room / total : 1; // too much to show: each text gives up the same share
+        float grown = total * share;
+        foreach (var p in parts)
+        {
+            // Moved down by the growth of every text that ends above its top, and kept on the card's top while
+            // the card grows about its pivot.
+            float top = Top(p, p.position.Y, p.size.Y), below = 0;
+            foreach (var q in parts)
+                if (q != p && q.extra > 0 && Top(q, q.position.Y, q.size.Y) - q.size.Y >= top - 0.5f) below += q.extra * share;
+            float own = p.extra * share;
+            float ay = p.rect.anchorMin.Y;
+            var position = p.position + new Vector2(0, (1 - ay) * grown - below - (1 - p.rect.pivot.Y) * own);
+            var size = p.size + new Vector2(0, own);
+            p.rect.anchoredPosition = p.placedPosition = position;
+            p.rect.sizeDelta = p.placedSize = size;
+        }
+        card.sizeDelta = placedCardSize = cardSize + new Vector2(0, grown);
+        placedFactor = factor;
+    }
+
+    /// <summary>A part's top edge, measured from the card's top anchor line (y up).</summary>
+    private float Top(Part p, float y, float h)
+    {
+        float anchorFromTop = (p.rect.anchorMin.Y - 1) * cardSize.Y;
+        return anchorFromTop + y + (1 - p.rect.pivot.Y) * h;
+    }
+}
