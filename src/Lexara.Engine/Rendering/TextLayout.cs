@@ -57,7 +57,11 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
         return (r.width, r.height);
     }
 
-    public float HeightAt(Text text, float width, float size) => Build(text, width, size).height;
+    public (float height, int lines) LinesAt(Text text, float width, float size)
+    {
+        var m = Build(text, width, size);
+        return (m.height, m.lines);
+    }
 
     /// <summary>The layout of a text for a box, reusing the cached one while nothing changed.</summary>
     public TextLayoutResult Get(Text text, float boxW, float boxH)

@@ -22,6 +22,8 @@ public sealed class CardGrowth : Behaviour
         public Vector2 placedPosition, placedSize; // as this component last left it
         public string? measuredText;
         public float measuredFactor, extra;
+        /// <summary>Stretched over the card (a message between an icon and the buttons): it grows with the card.</summary>
+        public bool stretched;
     }
 
     private Part[]? parts;
@@ -38,8 +40,7 @@ public sealed class CardGrowth : Behaviour
             if (factor <= 1) return; // nothing to make room for yet; the first grown size takes the layout as built
             Capture(card);
         }
-        if (Rebased(card)) Capture(card);
-        bool changed = factor != placedFactor;
+        bool changed = Rebase(card) || factor != placedFactor;
         foreach (var p in parts!)
         {
             if (p.text == null) continue;
@@ -47,7 +48,7 @@ public sealed class CardGrowth : Behaviour
             if (ReferenceEquals(now, p.measuredText) && factor == p.measuredFactor) continue;
             p.measuredText = now;
             p.measuredFactor = factor;
-            float extra = now is { Length: > 0 } ? Extra(p.text, p.size, factor) : 0;
+            float extra = now is { Length: > 0 } ? Extra(p.text, p.stretched ? StretchedBox(p.rect) : p.size, factor) : 0;
             if (extra != p.extra) { p.extra = extra; changed = true; }
         }
         if (changed) Place(card, factor);
@@ -58,8 +59,13 @@ public sealed class CardGrowth : Behaviour
     {
         if (factor <= 1 || GameEngine.Current?.Services.TextMeasurer is not { } m) return 0;
         float own = text.resizeTextForBestFit ? text.resizeTextMaxSize : text.fontSize;
-        float atOwn = m.HeightAt(text, box.X, own), grown = m.HeightAt(text, box.X, own * factor);
-        return MathF.Max(0, grown - MathF.Max(box.Y, atOwn));
+        // One line may rise to its box's height (as the text layout allows); more lines need their full height.
+        float Need(float size)
+        {
+            var (height, lines) = m.LinesAt(text, box.X, size);
+            return lines <= 1 ? size : height;
+        }
+        return MathF.Max(0, Need(own * factor) - MathF.Max(box.Y, Need(own)));
     }
 
     private void Capture(RectTransform card)
@@ -67,10 +73,12 @@ public sealed class CardGrowth : Behaviour
         var list = new List<Part>();
         foreach (var child in card.children)
         {
-            if (child is not RectTransform r || r.anchorMin != r.anchorMax) continue; // stretched parts grow with the card
+            if (child is not RectTransform r) continue;
             var text = r.gameObject.GetComponent<Text>();
             if (text != null && text.horizontalOverflow != HorizontalWrapMode.Wrap) text = null;
-            list.Add(new Part { rect = r, text = text, position = r.anchoredPosition, size = r.sizeDelta,
+            bool stretched = r.anchorMin != r.anchorMax;
+            if (stretched && text == null) continue; // grows with the card as it is
+            list.Add(new Part { rect = r, text = text, stretched = stretched, position = r.anchoredPosition, size = r.sizeDelta,
                 placedPosition = r.anchoredPosition, placedSize = r.sizeDelta, measuredFactor = float.NaN });
         }
         parts = list.ToArray();
@@ -78,13 +86,21 @@ public sealed class CardGrowth : Behaviour
         placedFactor = 1;
     }
 
-    /// <summary>Whether the game moved or resized the card or a part of it since this component placed them.</summary>
-    private bool Rebased(RectTransform card)
+    /// <summary>Takes what the game itself moved or resized since this component placed it as that part's (or the
+    /// card's) new starting point; returns whether there was any.</summary>
+    private bool Rebase(RectTransform card)
     {
-        if (card.sizeDelta != placedCardSize) return true;
+        bool any = false;
+        if (card.sizeDelta != placedCardSize) { cardSize = placedCardSize = card.sizeDelta; any = true; }
         foreach (var p in parts!)
-            if (p.rect.anchoredPosition != p.placedPosition || p.rect.sizeDelta != p.placedSize) return true;
-        return false;
+        {
+            if (p.rect.anchoredPosition == p.placedPosition && p.rect.sizeDelta == p.placedSize) continue;
+            p.position = p.placedPosition = p.rect.anchoredPosition;
+            p.size = p.placedSize = p.rect.sizeDelta;
+            p.measuredFactor = float.NaN;
+            any = true;
+        }
+        return any;
     }
 
     private void Place(RectTransform card, float factor)
@@ -97,11 +113,12 @@ public sealed class CardGrowth : Behaviour
         float grown = total * share;
         foreach (var p in parts)
         {
+            if (p.stretched) continue;
             // Moved down by the growth of every text that ends above its top, and kept on the card's top while
             // the card grows about its pivot.
             float top = Top(p, p.position.Y, p.size.Y), below = 0;
             foreach (var q in parts)
-                if (q != p && q.extra > 0 && Top(q, q.position.Y, q.size.Y) - q.size.Y >= top - 0.5f) below += q.extra * share;
+                if (q != p && q.extra > 0 && !q.stretched && Top(q, q.position.Y, q.size.Y) - q.size.Y >= top - 0.5f) below += q.extra * share;
             float own = p.extra * share;
             float ay = p.rect.anchorMin.Y;
             var position = p.position + new Vector2(0, (1 - ay) * grown - below - (1 - p.rect.pivot.Y) * own);
@@ -112,6 +129,10 @@ public sealed class CardGrowth : Behaviour
         card.sizeDelta = placedCardSize = cardSize + new Vector2(0, grown);
         placedFactor = factor;
     }
+
+    /// <summary>A stretched part's box on the card as it was built, so its growth does not feed on itself.</summary>
+    private Vector2 StretchedBox(RectTransform r)
+        => new(cardSize.X * (r.anchorMax.X - r.anchorMin.X) + r.sizeDelta.X, cardSize.Y * (r.anchorMax.Y - r.anchorMin.Y) + r.sizeDelta.Y);
 
     /// <summary>A part's top edge, measured from the card's top anchor line (y up).</summary>
     private float Top(Part p, float y, float h)
