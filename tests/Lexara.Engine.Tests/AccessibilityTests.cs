@@ -151,16 +151,18 @@ public class CardGrowthTests : IDisposable
         Frame();
         Assert.Equal(built, parts.Select(p => (p.rectTransform!.anchoredPosition, p.rectTransform.sizeDelta)));
         float ownTitle = title.resolvedFontSize, ownMessage = message.resolvedFontSize;
+        Rect B(GameObject go) => go.rectTransform!.CanvasBounds();
+        float Beside() => (B(title.gameObject).yMax - B(icon).center.Y) / B(title.gameObject).height;
+        float beside = Beside();
 
         AccessibilityOptions.Current = new AccessibilityOptions { TextScale = 200 };
         Frame(); Frame();
         Assert.InRange(title.resolvedFontSize, ownTitle * 1.9f, ownTitle * 2 + 0.5f);
         Assert.InRange(message.resolvedFontSize, ownMessage * 1.9f, ownMessage * 2 + 0.5f);
         Assert.False(title.overflows || message.overflows);
-        Rect B(GameObject go) => go.rectTransform!.CanvasBounds();
         Assert.True(B(title.gameObject).yMin >= B(message.gameObject).yMax - 0.5f, "title over the message");
         Assert.True(B(message.gameObject).yMin >= B(button).yMax - 0.5f, "message over the button");
-        Assert.Equal(B(card).yMax - 40, B(icon).yMax, 1); // beside the title, still on the card's top
+        Assert.Equal(beside, Beside(), 2); // beside the title, level with the same place of it
         Assert.InRange(B(card).height, 521, 1920 - 300);
 
         AccessibilityOptions.Current = new AccessibilityOptions();

@@ -13,6 +13,8 @@ public sealed class CardGrowth : Behaviour
     /// <summary>Room kept between a grown card and the canvas's top and bottom edges (the header and the
     /// promotion banner live there).</summary>
     public float margin = 150;
+    /// <summary>The most the card may grow (a row in a list that does not scroll shares the screen's room).</summary>
+    public float maxGrowth = float.PositiveInfinity;
 
     private sealed class Part
     {
@@ -108,21 +110,30 @@ public sealed class CardGrowth : Behaviour
         float canvasH = GameEngine.Current?.CanvasSize.Y ?? 1920;
         float total = 0;
         foreach (var p in parts!) total += p.extra;
-        float room = MathF.Max(0, canvasH - 2 * margin - cardSize.Y);
+        float room = MathF.Min(maxGrowth, MathF.Max(0, canvasH - 2 * margin - cardSize.Y));
         float share = total > room ? room / total : 1; // too much to show: each text gives up the same share
-        float grown = total * share;
+        float grown = total * share, H = cardSize.Y;
+        // The card's height is stretched where the grown texts stand: a text's span by its growth, everything
+        // below it moved down by as much, and what stands beside it kept level with its middle.
+        float Shift(float depth)
+        {
+            float d = 0;
+            foreach (var q in parts!)
+                if (q.extra > 0)
+                {
+                    var (top, h) = Span(q, H);
+                    d += q.extra * share * Math.Clamp((depth - top) / MathF.Max(1, h), 0, 1);
+                }
+            return d;
+        }
         foreach (var p in parts)
         {
             if (p.stretched) continue;
-            // Moved down by the growth of every text that ends above its top, and kept on the card's top while
-            // the card grows about its pivot.
-            float top = Top(p, p.position.Y, p.size.Y), below = 0;
-            foreach (var q in parts)
-                if (q != p && q.extra > 0 && !q.stretched && Top(q, q.position.Y, q.size.Y) - q.size.Y >= top - 0.5f) below += q.extra * share;
-            float own = p.extra * share;
-            float ay = p.rect.anchorMin.Y;
-            var position = p.position + new Vector2(0, (1 - ay) * grown - below - (1 - p.rect.pivot.Y) * own);
+            var (top, h) = Span(p, H);
+            float own = p.extra * share, newTop = p.text != null && own > 0 ? top + Shift(top) : top + h / 2 + Shift(top + h / 2) - h / 2;
             var size = p.size + new Vector2(0, own);
+            float ay = p.rect.anchorMin.Y, py = p.rect.pivot.Y;
+            var position = new Vector2(p.position.X, (1 - ay) * (H + grown) - newTop - (1 - py) * size.Y);
             p.rect.anchoredPosition = p.placedPosition = position;
             p.rect.sizeDelta = p.placedSize = size;
         }
@@ -134,10 +145,12 @@ public sealed class CardGrowth : Behaviour
     private Vector2 StretchedBox(RectTransform r)
         => new(cardSize.X * (r.anchorMax.X - r.anchorMin.X) + r.sizeDelta.X, cardSize.Y * (r.anchorMax.Y - r.anchorMin.Y) + r.sizeDelta.Y);
 
-    /// <summary>A part's top edge, measured from the card's top anchor line (y up).</summary>
-    private float Top(Part p, float y, float h)
+    /// <summary>A part's top edge as its depth below the card's top, and its height, in the card as built.</summary>
+    private static (float top, float height) Span(Part p, float cardH)
     {
-        float anchorFromTop = (p.rect.anchorMin.Y - 1) * cardSize.Y;
-        return anchorFromTop + y + (1 - p.rect.pivot.Y) * h;
+        var r = p.rect;
+        float h = cardH * (r.anchorMax.Y - r.anchorMin.Y) + p.size.Y;
+        float pivotY = cardH * (r.anchorMin.Y + (r.anchorMax.Y - r.anchorMin.Y) * r.pivot.Y) + p.position.Y;
+        return (cardH - (pivotY + (1 - r.pivot.Y) * h), h);
     }
 }
