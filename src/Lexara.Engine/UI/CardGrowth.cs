@@ -15,6 +15,9 @@ public sealed class CardGrowth : Behaviour
     public float margin = 150;
     /// <summary>The most the card may grow (a row in a list that does not scroll shares the screen's room).</summary>
     public float maxGrowth = float.PositiveInfinity;
+    /// <summary>A screen with free room below its parts: they move down into it (at most <see cref="maxGrowth"/>)
+    /// and the screen keeps its size.</summary>
+    public bool keepsSize;
 
     private sealed class Part
     {
@@ -110,9 +113,9 @@ public sealed class CardGrowth : Behaviour
         float canvasH = GameEngine.Current?.CanvasSize.Y ?? 1920;
         float total = 0;
         foreach (var p in parts!) total += p.extra;
-        float room = MathF.Min(maxGrowth, MathF.Max(0, canvasH - 2 * margin - cardSize.Y));
+        float room = keepsSize ? maxGrowth : MathF.Min(maxGrowth, MathF.Max(0, canvasH - 2 * margin - cardSize.Y));
         float share = total > room ? room / total : 1; // too much to show: each text gives up the same share
-        float grown = total * share, H = cardSize.Y;
+        float grown = total * share, H = cardSize.Y, newH = keepsSize ? H : H + grown;
         // The card's height is stretched where the grown texts stand: a text's span by its growth, everything
         // below it moved down by as much, and what stands beside it kept level with its middle.
         float Shift(float depth)
@@ -133,11 +136,11 @@ public sealed class CardGrowth : Behaviour
             float own = p.extra * share, newTop = p.text != null && own > 0 ? top + Shift(top) : top + h / 2 + Shift(top + h / 2) - h / 2;
             var size = p.size + new Vector2(0, own);
             float ay = p.rect.anchorMin.Y, py = p.rect.pivot.Y;
-            var position = new Vector2(p.position.X, (1 - ay) * (H + grown) - newTop - (1 - py) * size.Y);
+            var position = new Vector2(p.position.X, (1 - ay) * newH - newTop - (1 - py) * size.Y);
             p.rect.anchoredPosition = p.placedPosition = position;
             p.rect.sizeDelta = p.placedSize = size;
         }
-        card.sizeDelta = placedCardSize = cardSize + new Vector2(0, grown);
+        if (!keepsSize) card.sizeDelta = placedCardSize = cardSize + new Vector2(0, grown);
         placedFactor = factor;
     }
 

@@ -215,6 +215,10 @@ public static class SettingsBuilder
 
         var tall = go.AddComponent<Rate_X_Handler>();
         tall.header = header; tall.text = text; tall.priceZone = price; tall.starsZone = stars; tall.reateButton = rate;
+        // A larger text size pushes the screen down into the room left above the promotion strip.
+        var grow = go.AddComponent<CardGrowth>();
+        grow.keepsSize = true;
+        grow.maxGrowth = 250;
         return screen;
     }
 
