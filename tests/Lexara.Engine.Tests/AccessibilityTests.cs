@@ -42,6 +42,26 @@ public class AccessibilityTests : IDisposable
         Assert.InRange(t.resolvedFontSize, least - 0.5f, most + 0.5f);
     }
 
+    [Fact]
+    public void A_grown_text_that_just_fits_at_its_own_size_is_never_drawn_smaller_than_that()
+    {
+        AccessibilityOptions.Current = new AccessibilityOptions { TextScale = 200 };
+        using var e = TestEngine.Create();
+        using var fonts = new FontSystem(Fonts);
+        using var r = new SkiaRenderer(fonts);
+        e.Services.TextMeasurer = r.TextMeasurer;
+        var go = new GameObject("Label");
+        go.transform.SetParent(e.Canvas().transform);
+        var t = go.AddComponent<Text>();
+        t.text = "Watch a video for more";
+        t.fontSize = 48; t.fontStyle = FontStyle.Bold;
+        t.horizontalOverflow = HorizontalWrapMode.Overflow;
+        go.rectTransform!.Place(0.5f, 0.5f, 0, 0, t.preferredWidth + 1, 120); // a button's label, only just in
+        e.Step();
+        using (r.RenderToImage(e)) { }
+        Assert.InRange(t.resolvedFontSize, 48, 49);
+    }
+
     [Theory]
     [InlineData(99, 100)]
     [InlineData(250, 200)]

@@ -112,6 +112,8 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
             if (!Fits(m, boxW, boxH, text.fontSize))
             {
                 float lo = text.fontSize * MinShrink, hi = size;
+                // A grown text that fits at its own size never ends up smaller than it: the search starts there.
+                if (scale > 1 && Fits(Build(text, wrapW, text.fontSize), boxW, boxH, text.fontSize)) lo = text.fontSize;
                 for (int i = 0; i < 7 && hi - lo > 0.5f; i++)
                 {
                     float mid = (lo + hi) / 2;
