@@ -33,6 +33,9 @@ public sealed class CardGrowth : Behaviour
 
     private Part[]? parts;
     private Vector2 cardSize, placedCardSize;
+    /// <summary>A card in a layout group is sized by its layout element: that height grows too.</summary>
+    private LayoutElement? element;
+    private float elementHeight, placedElementHeight;
     private float placedFactor = 1;
 
     protected internal override void LateUpdate()
@@ -88,6 +91,8 @@ public sealed class CardGrowth : Behaviour
         }
         parts = list.ToArray();
         cardSize = placedCardSize = card.sizeDelta;
+        element = gameObject.GetComponent<LayoutElement>() is { preferredHeight: >= 0 } le ? le : null;
+        elementHeight = placedElementHeight = element?.preferredHeight ?? -1;
         placedFactor = 1;
     }
 
@@ -96,7 +101,13 @@ public sealed class CardGrowth : Behaviour
     private bool Rebase(RectTransform card)
     {
         bool any = false;
-        if (card.sizeDelta != placedCardSize) { cardSize = placedCardSize = card.sizeDelta; any = true; }
+        if (element != null && element.preferredHeight != placedElementHeight)
+        {
+            elementHeight = placedElementHeight = element.preferredHeight;
+            cardSize = placedCardSize = card.sizeDelta with { Y = elementHeight };
+            any = true;
+        }
+        else if (card.sizeDelta != placedCardSize) { cardSize = placedCardSize = card.sizeDelta; any = true; }
         foreach (var p in parts!)
         {
             if (p.rect.anchoredPosition == p.placedPosition && p.rect.sizeDelta == p.placedSize) continue;
@@ -141,6 +152,7 @@ public sealed class CardGrowth : Behaviour
             p.rect.sizeDelta = p.placedSize = size;
         }
         if (!keepsSize) card.sizeDelta = placedCardSize = cardSize + new Vector2(0, grown);
+        if (element != null && !keepsSize) element.preferredHeight = placedElementHeight = elementHeight + grown;
         placedFactor = factor;
     }
 
