@@ -72,8 +72,8 @@ public static class SettingsBuilder
 
         Row(b, "SocialRow", "1f4f7", "follow_us").GetComponent<Button>()!.onClick.AddListener(c.OpenInstagram);
         Row(b, "SupportRow", "1f4e7", "contact_support").GetComponent<Button>()!.onClick.AddListener(c.OpenSupport);
-        Switch(b, "SwitchFullscreen", "1f5a5", "setting_fullscreen", DesktopSwitch.Which.Fullscreen);
-        Switch(b, "SwitchFocusPause", "23f8", "setting_focus_pause", DesktopSwitch.Which.PauseOnFocusLoss);
+        GrowsWithLabel(Switch(b, "SwitchFullscreen", "1f5a5", "setting_fullscreen", DesktopSwitch.Which.Fullscreen));
+        GrowsWithLabel(Switch(b, "SwitchFocusPause", "23f8", "setting_focus_pause", DesktopSwitch.Which.PauseOnFocusLoss));
         Volume(b);
         Row(b, "AccessibilityRow", "267f", "setting_accessibility").GetComponent<Button>()!.onClick.AddListener(c.OpenAccessibility);
 
@@ -102,6 +102,12 @@ public static class SettingsBuilder
         t.label = label;
     }
 
+    /// <summary>
+    /// Lets a settings row grow a little for a label that a larger text size breaks into two lines; the eight rows
+    /// together stay within the room left above the promotion strip.
+    /// </summary>
+    private static void GrowsWithLabel(GameObject row) => row.AddComponent<CardGrowth>().maxGrowth = 24;
+
     /// <summary>A wide white row with an icon and a label, the whole row a button.</summary>
     private static GameObject Row(Transform parent, string name, string icon, string? term)
     {
@@ -115,6 +121,7 @@ public static class SettingsBuilder
         var button = go.AddComponent<Button>();
         button.targetGraphic = face;
         button.pressedSink = 4;
+        GrowsWithLabel(go);
         return go;
     }
 
