@@ -147,6 +147,7 @@ public abstract class BoardStoreSuite
         }
         // The player is unbanned now: a deletion takes the scores out once, whatever an unban or a second deletion does beside it.
         Assert.True(await b.Store.SetBannedAsync(id, true));
+        Assert.Null(await b.Store.UploadAsync(id, "g", Values(999), FirstValue, 99)); // a banned player's upload is refused
         var last = await Task.WhenAll(Task.Run(() => b.Store.SetBannedAsync(id, false)), Task.Run(() => b.Store.DeleteAccountAsync(id)), Task.Run(() => b.Store.DeleteAccountAsync(id)));
         Assert.Equal(1, last.Skip(1).Count(deleted => deleted));
         await using (var c = await s.OpenDbAsync())
