@@ -84,6 +84,44 @@ public class RenderingTests
         Assert.Same(cached, t.layoutCache);
     }
 
+    [Fact]
+    public void A_painted_texture_still_shows_after_it_is_saved_and_only_what_was_erased_goes()
+    {
+        using var e = TestEngine.Create();
+        using var fonts = new FontSystem(Fonts);
+        using var r = new SkiaRenderer(fonts);
+        var root = e.Canvas();
+        // Inside a rounded clip, as a scratch card is.
+        var clip = new GameObject("Clip");
+        clip.transform.SetParent(root.transform);
+        clip.rectTransform!.Place(0.5f, 0.5f, 0, 0, 512, 512);
+        clip.AddComponent<Mask>().cornerRadius = 40;
+        clip.AddComponent<Image>().color = Color.white;
+        var go = new GameObject("Cover");
+        go.transform.SetParent(clip.transform);
+        go.rectTransform!.Stretch();
+        var img = go.AddComponent<Image>();
+        using var cover = new RenderTexture(64, 64);
+        cover.Changed += img.SetDirty;
+        cover.Clear(Color.Hex("#3366CC"));
+        cover.Apply();
+        img.sprite = cover.sprite;
+        e.Step();
+        SKColor At(float u, float v)
+        {
+            using var frame = r.RenderToImage(e);
+            using var bmp = SKBitmap.FromImage(frame);
+            return bmp.GetPixel((int)(e.ScreenWidth / 2 + (u - 0.5f) * 512), (int)(e.ScreenHeight / 2 + (v - 0.5f) * 512));
+        }
+        Assert.Equal(SKColor.Parse("#3366CC"), At(0.8f, 0.8f));
+        cover.EraseLine(4, 8, 20, 8, 3);
+        cover.Apply();
+        cover.EncodePng(); // a scratch card saves itself after every stroke
+        e.Step();
+        Assert.Equal(SKColor.Parse("#3366CC"), At(0.8f, 0.8f));
+        Assert.NotEqual(SKColor.Parse("#3366CC"), At(12 / 64f, 8 / 64f));
+    }
+
     /// <summary>Pixels (out of every one) whose colour differs by more than 16/255 in a channel.</summary>
     private static double Differing(SKImage a, SKImage b)
     {
