@@ -48,6 +48,25 @@ public class PictureQuizTests
     }
 
     [Fact]
+    public void Enter_takes_the_pause_menu_back_to_the_level_and_the_won_level_on_to_the_next()
+    {
+        using var w = new QuizWorld();
+        var ui = w.Play("animals");
+        void Press(Key k) { w.e.Input.KeyDown(k); w.e.Step(); w.e.Input.KeyUp(k); w.e.Step(); }
+        Press(Key.Escape);
+        w.e.Run(0.3f);
+        Assert.True(ui.menuPopup!.ActiveSelf);
+        Press(Key.Enter);
+        Assert.False(ui.menuPopup.ActiveSelf);
+        w.Type("bat");
+        w.e.Run(1.5f);
+        Press(Key.Enter);
+        w.e.Run(2.5f);
+        Assert.Equal(2, w.dm.GetData("animals").savedData.currentLevel);
+        Assert.Equal(PictureQuizScenes.Level, w.e.Scenes.active!.buildIndex);
+    }
+
+    [Fact]
     public void The_pool_holds_the_answer_and_fillers_up_to_the_tile_count()
     {
         using var w = new QuizWorld();
