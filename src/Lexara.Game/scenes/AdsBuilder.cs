@@ -27,6 +27,8 @@ public static class AdsBuilder
         var face = Ui.Panel(b, Palette.Ink, shadow: new Shadow(-4, 12, new Color(0.13f, 0.19f, 0.29f, 0.2f)), bottom: Color.Hex("#2E3F5E"));
         host.bannerButton = b.AddComponent<Button>();
         host.bannerButton.targetGraphic = face;
+        // A tap only tells the ad service; the focus ring has nothing to offer there.
+        host.bannerButton.focusable = false;
         host.bannerIcon = Ui.Picture(Ui.At(b.transform, "Icon", 0, 0.5f, 80, 0, 80, 80), "1f3c6");
         // The text keeps clear of the icon on its left and of the tag on its right, at any canvas width.
         var textObj = Ui.At(b.transform, "Text", 0.5f, 0.5f, 0, 0, 760, 90);
