@@ -92,7 +92,8 @@ public static class AdsBuilder
         var go = Ui.Full(parent, "RewardedVideo");
         var (accent, top, _) = Palette.Worlds[3];
         Ui.Panel(go, Palette.Ink, bottom: Color.Lerp(Palette.Ink, accent, 0.6f));
-        var glow = Ui.At(go.transform, "Glow", 0.5f, 0.5f, 0, 230, 760, 760);
+        // The glow ends above the title, so a two-line title never crosses its edge.
+        var glow = Ui.At(go.transform, "Glow", 0.5f, 0.5f, 0, 230, 680, 680);
         Ui.Panel(glow, top.WithAlpha(0.18f), shape: ImageShape.Circle).raycastTarget = false;
         var icon = Ui.At(go.transform, "Icon", 0.5f, 0.5f, 0, 230, 440, 440);
         host.videoIcon = Ui.Picture(icon, "1f381");
@@ -102,8 +103,8 @@ public static class AdsBuilder
         var bc = new AnimatorController().State("Bounce", bounce);
         bc.defaultState = "Bounce";
         icon.AddComponent<Animator>().runtimeAnimatorController = bc;
-        host.videoTitle = Ui.Label(Ui.At(go.transform, "Title", 0.5f, 0.5f, 0, -160, 900, 200), "", 58, Color.white, bold: true);
-        var ring = Ui.At(go.transform, "Countdown", 0.5f, 0.5f, 0, -420, 230, 230);
+        host.videoTitle = Ui.Label(Ui.At(go.transform, "Title", 0.5f, 0.5f, 0, -205, 900, 180), "", 58, Color.white, bold: true);
+        var ring = Ui.At(go.transform, "Countdown", 0.5f, 0.5f, 0, -440, 230, 230);
         Ui.Panel(ring, Color.white.WithAlpha(0.15f), shape: ImageShape.Circle);
         var fill = Ui.Full(ring.transform, "Progress");
         host.videoProgress = Ui.Panel(fill, Palette.Coin, shape: ImageShape.Circle);
