@@ -48,21 +48,28 @@ public class PictureQuizTests
     }
 
     [Fact]
-    public void Enter_takes_the_pause_menu_back_to_the_level_and_the_won_level_on_to_the_next()
+    public void Enter_alone_opens_the_next_collection_leaves_the_pause_menu_and_goes_on_from_a_won_level()
     {
-        using var w = new QuizWorld();
-        var ui = w.Play("animals");
+        // Animals finished: Enter on the menu and on the list opens the next collection with levels left.
+        using var w = Seeded(new LevelInfo { directoryName = "animals", currentLevel = 23 });
         void Press(Key k) { w.e.Input.KeyDown(k); w.e.Step(); w.e.Input.KeyUp(k); w.e.Step(); }
+        w.e.Run(0.5f);
+        Press(Key.Enter);
+        w.e.Run(0.5f);
+        Press(Key.Enter);
+        w.e.Run(2.5f);
+        Assert.Equal((PictureQuizScenes.Level, "food"), (w.e.Scenes.active!.buildIndex, w.dm.currentDir));
+        var ui = UIManager.Instance!;
         Press(Key.Escape);
         w.e.Run(0.3f);
         Assert.True(ui.menuPopup!.ActiveSelf);
         Press(Key.Enter);
         Assert.False(ui.menuPopup.ActiveSelf);
-        w.Type("bat");
+        w.Type("pizza");
         w.e.Run(1.5f);
         Press(Key.Enter);
         w.e.Run(2.5f);
-        Assert.Equal(2, w.dm.GetData("animals").savedData.currentLevel);
+        Assert.Equal(2, w.dm.GetData("food").savedData.currentLevel);
         Assert.Equal(PictureQuizScenes.Level, w.e.Scenes.active!.buildIndex);
     }
 
