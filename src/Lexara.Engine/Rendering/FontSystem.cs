@@ -57,12 +57,14 @@ public sealed class FontSystem : IDisposable
         _ => cjk["sc"].Value,
     };
 
+    private readonly SKFont probe = new();
+
     private bool Has(SKTypeface face, int cp)
     {
         if (!coverage.TryGetValue(face, out var set)) coverage[face] = set = new HashSet<int>();
         if (set.Contains(cp)) return true;
         if (set.Contains(-cp - 1)) return false;
-        using var probe = new SKFont(face);
+        probe.Typeface = face;
         bool has = probe.ContainsGlyph(cp);
         set.Add(has ? cp : -cp - 1);
         return has;

@@ -145,7 +145,7 @@ public sealed class LevelCompletePopup : Popup
         while (true)
         {
             float t = Math.Clamp((Time.realtimeSinceStartup - start) / 0.5f, 0, 1);
-            if (gamePointsText != null) gamePointsText.text = (before + (int)Lerp(1, awarded, t)).ToString(CultureInfo.InvariantCulture);
+            gamePointsText?.SetNumber(before + (int)Lerp(1, awarded, t));
             if (t >= 1) break;
             yield return null;
         }
