@@ -72,12 +72,15 @@ public sealed class Text : Graphic
         SetDirty();
     }
 
-    // A clone must not share the buffer its original goes on writing into.
+    /// <summary>Made once, so showing and hiding the text makes no new delegate.</summary>
+    private Action? retranslate;
+
+    // A clone listens with its own delegate, and must not share the buffer its original goes on writing into.
     protected override void OnClonedBehaviour()
     {
         base.OnClonedBehaviour();
-        if (chars == null) return;
-        chars = (char[])chars.Clone();
+        retranslate = null;
+        if (chars != null) chars = (char[])chars.Clone();
     }
 
     /// <summary>Shows a whole number in invariant digits.</summary>
@@ -101,13 +104,13 @@ public sealed class Text : Graphic
 
     protected internal override void OnEnable()
     {
-        if (GameEngine.Current?.Services.Localization is { } loc) loc.LanguageChanged += Retranslate;
+        if (GameEngine.Current?.Services.Localization is { } loc) loc.LanguageChanged += retranslate ??= Retranslate;
         if (termField != null) Retranslate();
     }
 
     protected internal override void OnDisable()
     {
-        if (GameEngine.Current?.Services.Localization is { } loc) loc.LanguageChanged -= Retranslate;
+        if (GameEngine.Current?.Services.Localization is { } loc) loc.LanguageChanged -= retranslate ??= Retranslate;
     }
 
     private void Retranslate()
