@@ -11,6 +11,10 @@ internal sealed class GlyphRun : IDisposable
 {
     private static long lastStamp;
     private IntPtr handle;
+    private bool armed;
+
+    // Every text has one from the start; only one that holds a blob needs finalizing.
+    public GlyphRun() => GC.SuppressFinalize(this);
 
     /// <summary>Differs for every blob built, so a cached image of the old one is never taken for the new one.</summary>
     public long Stamp { get; private set; }
@@ -25,6 +29,7 @@ internal sealed class GlyphRun : IDisposable
         handle = sk_textblob_builder_make(builder.Handle);
         Stamp = Interlocked.Increment(ref lastStamp);
         if (handle == IntPtr.Zero) { Bounds = SKRect.Empty; return; }
+        if (!armed) { GC.ReRegisterForFinalize(this); armed = true; }
         sk_textblob_get_bounds(handle, out var bounds);
         Bounds = bounds;
     }
@@ -47,6 +52,7 @@ internal sealed class GlyphRun : IDisposable
     {
         Release();
         GC.SuppressFinalize(this);
+        armed = false;
     }
 
     ~GlyphRun() => Release();

@@ -47,7 +47,13 @@ internal sealed class LayerCache : IDisposable
     /// </summary>
     private Scratch columns, shapes;
     private const int ScratchMaxPixels = 1600 * 1000;
+    /// <summary>Records for layers, made up front and given back when a layer goes, so a new look allocates none.</summary>
     private readonly Stack<Entry> freeEntries = new(256);
+
+    public LayerCache()
+    {
+        for (int i = 0; i < 256; i++) freeEntries.Push(new Entry());
+    }
     private GRRecordingContext? context;
     private SKCanvas? contextOf;
     private int frame;

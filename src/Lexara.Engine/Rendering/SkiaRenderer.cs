@@ -568,8 +568,7 @@ public sealed class SkiaRenderer : IDisposable
         var t = field.textComponent!;
         if (t.rectTransform == null) return;
         var r = t.rectTransform.rect;
-        var layout = t.layoutCache as TextLayoutResult;
-        float w = layout?.width ?? 0;
+        float w = t.layoutCache.width;
         float ax = t.alignment switch
         {
             TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => 0,

@@ -69,8 +69,8 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
         float scale = AccessibilityOptions.Current.TextFactor;
         var key = new LayoutKey(text.ContentStamp, text.version, boxW, boxH, text.fontSize * scale, text.fontStyle, text.alignment,
             text.resizeTextForBestFit, text.horizontalOverflow, lang);
-        var result = text.layoutCache as TextLayoutResult;
-        if (result != null && result.key == key) return result;
+        var result = text.layoutCache;
+        if (result.key == key) return result;
         float wrapW = text.horizontalOverflow == HorizontalWrapMode.Wrap ? boxW : float.PositiveInfinity;
         float size;
         Metrics m;
@@ -106,12 +106,10 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
                 m = Build(text, wrapW, size);
             }
         }
-        // The text's own record is filled again: only the blob is new (a layer is known by its blob).
-        result ??= new TextLayoutResult();
+        // The text's own record is filled again: only the blob is new (a layer is known by its blob's stamp).
         (result.size, result.width, result.height, result.lines, result.key) = (size, m.width, m.height, m.lines, key);
         Emit(text, wrapW, size, m.width);
         result.blob.Take(builder);
-        text.layoutCache = result;
         text.measuredWidth = result.width;
         text.measuredHeight = result.height;
         text.fittedSize = result.size;

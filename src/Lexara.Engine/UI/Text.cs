@@ -80,6 +80,7 @@ public sealed class Text : Graphic
     {
         base.OnClonedBehaviour();
         retranslate = null;
+        layoutCache = new();
         if (chars != null) chars = (char[])chars.Clone();
     }
 
@@ -125,7 +126,8 @@ public sealed class Text : Graphic
 
     // Filled by the renderer's text layout, read by layout code and tests.
     internal float measuredWidth, measuredHeight, fittedSize;
-    internal object? layoutCache;
+    /// <summary>Made with the text, so its first showing lays it out without allocating.</summary>
+    internal Rendering.TextLayoutResult layoutCache = new();
     /// <summary>The renderer's note of how the text looked when last drawn.</summary>
     internal int layerHash;
     public float preferredWidth => GameEngine.Current?.Services.TextMeasurer?.Measure(this).width ?? measuredWidth;
