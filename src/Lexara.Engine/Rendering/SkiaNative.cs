@@ -6,7 +6,7 @@ namespace Lexara.Engine.Rendering;
 /// <summary>
 /// The few calls of Skia's native library made without SkiaSharp's wrappers. Each object SkiaSharp returns
 /// gets a managed wrapper registered in its handle table, which is garbage for objects that change every
-/// frame or at every new look (a text blob, a layer's image); these stay native pointers, released by their owner.
+/// frame or at every new look (a text blob, a layer's image, a face gradient); these stay native pointers, released by their owner.
 /// </summary>
 internal static class SkiaNative
 {
@@ -38,6 +38,16 @@ internal static class SkiaNative
 
     [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
     internal static extern void sk_canvas_draw_image_rect(IntPtr canvas, IntPtr image, IntPtr source, in SKRect dest, in SKSamplingOptions sampling, IntPtr paint);
+
+    [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
+    internal static extern IntPtr sk_shader_new_linear_gradient(SKPoint[] points, SKColor[] colors, float[]? positions, int count, SKShaderTileMode mode, IntPtr localMatrix);
+
+    [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
+    internal static extern void sk_shader_unref(IntPtr shader);
+
+    /// <summary>The paint takes its own reference; zero clears it.</summary>
+    [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
+    internal static extern void sk_paint_set_shader(IntPtr paint, IntPtr shader);
 
     internal static IntPtr Handle(SKPaint? paint) => paint?.Handle ?? IntPtr.Zero;
 }

@@ -22,11 +22,18 @@ public sealed class SkiaRenderer : IDisposable
     private readonly SKPaint layerPaint = new() { IsAntialias = true };
     private readonly SKRoundRect clipRound = new();
     private readonly Dictionary<float, SKMaskFilter> blurs = new();
-    /// <summary>Face gradients by where they run and their colours, shared by every shape that has the same.</summary>
-    private readonly Dictionary<(float y, float h, Color top, Color bottom), SKShader> gradients = new();
+    /// <summary>
+    /// Face gradients by where they run and their colours, shared by every shape that has the same; native
+    /// shaders (see <see cref="SkiaNative"/>), since a shape that grows or slides makes a new one each frame.
+    /// </summary>
+    private readonly Dictionary<(float y, float h, Color top, Color bottom), IntPtr> gradients = new();
     private readonly SKColor[] gradientColors = new SKColor[2];
     private const int MaxGradients = 256;
-    private readonly Dictionary<Image, (float y, float h, SKShader shader)> insets = new();
+    private readonly Dictionary<Image, (float y, float h, IntPtr shader)> insets = new();
+    // A well: shade falling from the top edge, a faint light line at the bottom.
+    private static readonly SKColor[] InsetColors = [new(0x22, 0x30, 0x4A, 0x55), new(0x22, 0x30, 0x4A, 0x00), new(0xFF, 0xFF, 0xFF, 0x00), new(0xFF, 0xFF, 0xFF, 0x40)];
+    private static readonly float[] InsetStops = [0f, 0.3f, 0.85f, 1f];
+    private readonly SKPoint[] gradientEnds = new SKPoint[2];
 
     public FontSystem Fonts => fonts;
     public ITextMeasurer TextMeasurer => layouter;
@@ -353,7 +360,7 @@ public sealed class SkiaRenderer : IDisposable
         if (bottom is Color b)
         {
             fill.Color = new SKColor(255, 255, 255, (byte)(Math.Clamp(a, 0, 1) * 255));
-            fill.Shader = GradientFor(box, color, b);
+            SkiaNative.sk_paint_set_shader(fill.Handle, GradientFor(box, color, b));
         }
         else fill.Shader = null;
         canvas.DrawRoundRect(box, radius, radius, fill);
@@ -361,7 +368,7 @@ public sealed class SkiaRenderer : IDisposable
         if (img.inset)
         {
             fill.Color = new SKColor(255, 255, 255, (byte)(Math.Clamp(a, 0, 1) * 255));
-            fill.Shader = InsetFor(img, box);
+            SkiaNative.sk_paint_set_shader(fill.Handle, InsetFor(img, box));
             canvas.DrawRoundRect(box, radius, radius, fill);
             fill.Shader = null;
         }
@@ -450,32 +457,35 @@ public sealed class SkiaRenderer : IDisposable
         return layerPaint;
     }
 
-    private SKShader GradientFor(SKRect box, Color top, Color bottom)
+    private IntPtr GradientFor(SKRect box, Color top, Color bottom)
     {
         var key = (box.Top, box.Height, top, bottom);
         if (gradients.TryGetValue(key, out var shader)) return shader;
-        // Shapes that grow or slide make a new gradient each frame: the oldest are let go in one sweep.
+        // The oldest are let go in one sweep (a paint holds its own reference to the one it draws with).
         if (gradients.Count >= MaxGradients)
         {
-            foreach (var old in gradients.Values) old.Dispose();
+            foreach (var old in gradients.Values) SkiaNative.sk_shader_unref(old);
             gradients.Clear();
         }
         (gradientColors[0], gradientColors[1]) = (ToSk(top, 1), ToSk(bottom, 1));
-        shader = SKShader.CreateLinearGradient(new SKPoint(0, box.Top), new SKPoint(0, box.Bottom), gradientColors, null, SKShaderTileMode.Clamp);
+        shader = VerticalGradient(box, gradientColors, null);
         gradients[key] = shader;
         return shader;
     }
 
-    private SKShader InsetFor(Image img, SKRect box)
+    private IntPtr InsetFor(Image img, SKRect box)
     {
         if (insets.TryGetValue(img, out var g) && g.y == box.Top && g.h == box.Height) return g.shader;
-        g.shader?.Dispose();
-        // A well: shade falling from the top edge, a faint light line at the bottom.
-        var shader = SKShader.CreateLinearGradient(new SKPoint(0, box.Top), new SKPoint(0, box.Bottom),
-            [new SKColor(0x22, 0x30, 0x4A, 0x55), new SKColor(0x22, 0x30, 0x4A, 0x00), new SKColor(0xFF, 0xFF, 0xFF, 0x00), new SKColor(0xFF, 0xFF, 0xFF, 0x40)],
-            [0f, 0.3f, 0.85f, 1f], SKShaderTileMode.Clamp);
+        if (g.shader != IntPtr.Zero) SkiaNative.sk_shader_unref(g.shader);
+        var shader = VerticalGradient(box, InsetColors, InsetStops);
         insets[img] = (box.Top, box.Height, shader);
         return shader;
+    }
+
+    private IntPtr VerticalGradient(SKRect box, SKColor[] colors, float[]? stops)
+    {
+        (gradientEnds[0], gradientEnds[1]) = (new SKPoint(0, box.Top), new SKPoint(0, box.Bottom));
+        return SkiaNative.sk_shader_new_linear_gradient(gradientEnds, colors, stops, colors.Length, SKShaderTileMode.Clamp, IntPtr.Zero);
     }
 
     private void DrawText(SKCanvas canvas, Text txt, SKRect box, float alpha, Color tint)
@@ -640,7 +650,7 @@ public sealed class SkiaRenderer : IDisposable
         backdrop.Dispose();
         fill.Dispose(); stroke.Dispose(); layerPaint.Dispose();
         foreach (var b in blurs.Values) b.Dispose();
-        foreach (var g in gradients.Values) g.Dispose();
-        foreach (var g in insets.Values) g.shader.Dispose();
+        foreach (var g in gradients.Values) SkiaNative.sk_shader_unref(g);
+        foreach (var g in insets.Values) SkiaNative.sk_shader_unref(g.shader);
     }
 }

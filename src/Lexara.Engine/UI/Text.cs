@@ -30,7 +30,11 @@ public sealed class Text : Graphic
     public Color outlineColor = Color.clear;
     public float outlineWidth;
 
-    public Text() { raycastTarget = false; }
+    public Text()
+    {
+        raycastTarget = false;
+        retranslate = Retranslate;
+    }
 
     public string text
     {
@@ -72,14 +76,14 @@ public sealed class Text : Graphic
         SetDirty();
     }
 
-    /// <summary>Made once, so showing and hiding the text makes no new delegate.</summary>
-    private Action? retranslate;
+    /// <summary>Made with the text, so showing and hiding it makes no new delegate.</summary>
+    private Action retranslate;
 
     // A clone listens with its own delegate, and must not share the buffer its original goes on writing into.
     protected override void OnClonedBehaviour()
     {
         base.OnClonedBehaviour();
-        retranslate = null;
+        retranslate = Retranslate;
         layoutCache = new();
         if (chars != null) chars = (char[])chars.Clone();
     }
@@ -105,13 +109,13 @@ public sealed class Text : Graphic
 
     protected internal override void OnEnable()
     {
-        if (GameEngine.Current?.Services.Localization is { } loc) loc.LanguageChanged += retranslate ??= Retranslate;
+        if (GameEngine.Current?.Services.Localization is { } loc) loc.LanguageChanged += retranslate;
         if (termField != null) Retranslate();
     }
 
     protected internal override void OnDisable()
     {
-        if (GameEngine.Current?.Services.Localization is { } loc) loc.LanguageChanged -= retranslate ??= Retranslate;
+        if (GameEngine.Current?.Services.Localization is { } loc) loc.LanguageChanged -= retranslate;
     }
 
     private void Retranslate()
