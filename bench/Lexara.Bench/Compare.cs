@@ -132,13 +132,17 @@ internal static class Compare
         var start = Stopwatch.GetTimestamp();
         WindowHost.DrawEveryFrame = drawEveryFrame;
         WindowHost.Unpaced = drawEveryFrame;
-        WindowHost.FrameTimed = (drawn, ud, p) => samples.Add(new Sample
+        WindowHost.FrameTimed = (drawn, ud, p) =>
         {
-            drawn = drawn, updateDraw = ud, present = p,
-            cpuMs = Environment.CpuUsage.TotalTime.TotalMilliseconds,
-            wall = Stopwatch.GetElapsedTime(start).TotalMilliseconds,
-            allocated = GC.GetAllocatedBytesForCurrentThread(),
-        });
+            FrameEvents.Log.Frame(samples.Count);
+            samples.Add(new Sample
+            {
+                drawn = drawn, updateDraw = ud, present = p,
+                cpuMs = Environment.CpuUsage.TotalTime.TotalMilliseconds,
+                wall = Stopwatch.GetElapsedTime(start).TotalMilliseconds,
+                allocated = GC.GetAllocatedBytesForCurrentThread(),
+            });
+        };
         samples.Capacity = 4096;
         var dir = Temp();
         var file = Path.Combine(dir, "bench.script");

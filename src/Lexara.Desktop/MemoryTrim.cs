@@ -31,12 +31,20 @@ internal sealed class MemoryTrim
         due = double.NaN;
         last = now;
         if (unavailable) return false;
-        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+        ThreadPool.UnsafeQueueUserWorkItem(Work, preferLocal: false);
+        return true;
+    }
+
+    // One kept work item: a callback with a state would wrap each trim in a new object during play.
+    private static readonly TrimWork Work = new();
+
+    private sealed class TrimWork : IThreadPoolWorkItem
+    {
+        public void Execute()
         {
             try { malloc_trim(0); }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { unavailable = true; }
-        }, (object?)null, preferLocal: false);
-        return true;
+        }
     }
 
     [DllImport("libc", EntryPoint = "malloc_trim")]

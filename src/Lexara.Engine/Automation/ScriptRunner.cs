@@ -181,7 +181,6 @@ public sealed class ScriptRunner
         }
     }
 
-    /// <summary>Runs one command; true when frames must pass before the next.</summary>
     // Its own method: the lambda's captured index would otherwise cost every command a closure.
     private void LoadScene(int line, int index)
     {
@@ -190,6 +189,7 @@ public sealed class ScriptRunner
         scenes.RequestLoad(index);
     }
 
+    /// <summary>Runs one command; true when frames must pass before the next.</summary>
     private bool Execute(int line, string cmd, string arg)
     {
         var engine = host.Engine;
