@@ -21,17 +21,25 @@ public static class Program
     {
         string mode = args.Length > 0 ? args[0] : "notice";
         int Arg(int i, int d) => args.Length > i && int.TryParse(args[i], out var v) ? v : d;
-        return mode switch
+        try
         {
-            "notice" => await Notice(Arg(1, 5), Arg(2, 64)),
-            "login" => await Login(Arg(1, 5), Arg(2, 64), Arg(3, 600_000)),
-            "sessions" => await Sessions(Arg(1, 100_000)),
-            "rsa-raw" => RsaRaw(args[1], Arg(2, 5)),
-            "hash-raw" => HashRaw(Arg(1, 600_000), Arg(2, 5)),
-            "board" => await Board(Arg(1, 1_000_000), Arg(2, 5), Arg(3, 16)),
-            "board-store" => await BoardStoreOnly(Arg(1, 1_000_000), Arg(2, 5), Arg(3, 1)),
-            _ => Usage(),
-        };
+            return mode switch
+            {
+                "notice" => await Notice(Arg(1, 5), Arg(2, 64)),
+                "login" => await Login(Arg(1, 5), Arg(2, 64), Arg(3, 600_000)),
+                "sessions" => await Sessions(Arg(1, 100_000)),
+                "rsa-raw" => RsaRaw(args[1], Arg(2, 5)),
+                "hash-raw" => HashRaw(Arg(1, 600_000), Arg(2, 5)),
+                "board" => await Board(Arg(1, 1_000_000), Arg(2, 5), Arg(3, 16)),
+                "board-store" => await BoardStoreOnly(Arg(1, 1_000_000), Arg(2, 5), Arg(3, 1)),
+                _ => Usage(),
+            };
+        }
+        finally
+        {
+            // A run that failed leaves no store behind: a board of a million is hundreds of MB.
+            foreach (var d in TempDirs) if (Directory.Exists(d)) Directory.Delete(d, true);
+        }
     }
 
     private static int Usage()
@@ -125,10 +133,13 @@ public static class Program
         return p;
     }
 
+    private static readonly List<string> TempDirs = [];
+
     private static string TempDir()
     {
         var d = Path.Combine(Path.GetTempPath(), "lexara-bench-server-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(d);
+        TempDirs.Add(d);
         return d;
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lexara.Engine;
 using Lexara.Engine.Testing;
 
@@ -141,6 +142,10 @@ public class ZoomViewTests : IDisposable
     [InlineData(135, 720, 270, 480)]
     public void The_pointer_pans_the_view_so_every_part_of_the_canvas_is_under_it_somewhere(float px, float py, float cx, float cy)
     {
+        // The pointer leads once it has travelled; then the view keeps up with it at once.
+        e.PointerToCanvas(px < 270 ? px + 100 : px - 100, py);
+        e.PointerToCanvas(px, py);
+        e.Run(1);
         var c = e.PointerToCanvas(px, py);
         Assert.Equal(1f, e.CanvasScale, 3); // twice the fit of 0.5
         Assert.Equal(cx, c.X, 1);
@@ -171,17 +176,46 @@ public class ZoomViewTests : IDisposable
         e.Step();
         Assert.Equal(settled, e.CanvasOffset); // the view has come to rest, so nothing redraws
 
-        // The mouse takes the view over (it jumps to where the pointer stands in the window); the control is
-        // pressed at the pixel that view draws it at.
+        // The mouse comes to rest on the control where it is drawn and clicks: the view does not move to the
+        // pointer's place in the window, so the click presses what was under it.
         var c = r.center;
-        float px = c.X / e.CanvasSize.X * 540, py = (e.CanvasSize.Y - c.Y) / e.CanvasSize.Y * 960;
+        float px = e.CanvasOffset.X + c.X * e.CanvasScale, py = e.CanvasOffset.Y + (e.CanvasSize.Y - c.Y) * e.CanvasScale;
         e.Input.Pointer(PointerPhase.Move, e.PointerToCanvas(px, py));
         e.Step();
         Assert.Null(e.Focus.RingRect);
-        Assert.Equal(px, e.CanvasOffset.X + c.X * e.CanvasScale, 1);
+        e.Input.Pointer(PointerPhase.Move, e.PointerToCanvas(px - 8, py - 5)); // a nudge
+        e.Step();
+        Assert.Equal(settled, e.CanvasOffset);
         e.Input.Pointer(PointerPhase.Down, e.PointerToCanvas(px, py));
         e.Input.Pointer(PointerPhase.Up, e.PointerToCanvas(px, py));
         e.Step();
         Assert.Equal(1, pressed);
+
+        // A deliberate move to the window's top-left hands the view to the pointer: it eases over from where it
+        // was (no jump in one frame) and comes to rest showing the canvas's top-left corner there.
+        e.Input.Pointer(PointerPhase.Move, e.PointerToCanvas(px - 100, py - 100));
+        e.Input.Pointer(PointerPhase.Move, e.PointerToCanvas(0, 0));
+        Assert.Equal(settled, e.CanvasOffset); // events map through what is drawn
+        e.Step();
+        float moved = Vector2.Distance(settled, e.CanvasOffset), whole = settled.Length();
+        Assert.InRange(moved, 1, whole / 2);
+        e.Run(1);
+        Assert.Equal(Vector2.Zero, e.CanvasOffset);
+        var corner = e.PointerToCanvas(0, 0);
+        Assert.Equal((0f, 1920f), (MathF.Round(corner.X), MathF.Round(corner.Y)));
+    }
+
+    [Fact]
+    public void With_reduced_motion_the_pointer_still_takes_over_only_after_a_deliberate_move()
+    {
+        e.Services.Settings.Change(s => s.ReducedMotion = true);
+        e.PointerToCanvas(270, 480);
+        var before = e.CanvasOffset;
+        e.PointerToCanvas(280, 485);
+        e.Step();
+        Assert.Equal(before, e.CanvasOffset);
+        e.PointerToCanvas(0, 0);
+        e.Step();
+        Assert.Equal(Vector2.Zero, e.CanvasOffset); // no easing: it lands at once
     }
 }

@@ -158,4 +158,40 @@ public class AchievementScreenTests
         var last = Entry(25).rectTransform!.CanvasBounds();
         Assert.True(last.y >= frame.y - 1 && last.yMax <= frame.yMax + 1, $"entry 25 {last} outside {frame}");
     }
+
+    [Fact]
+    public void At_twice_the_text_size_the_entries_grow_with_their_texts_and_the_list_still_scrolls_to_its_last_entry()
+    {
+        using var fonts = new Lexara.Engine.Rendering.FontSystem(Path.Combine(ResourceStore.FindAssetsRoot(), "fonts"));
+        using var renderer = new Lexara.Engine.Rendering.SkiaRenderer(fonts);
+        AccessibilityOptions.Current = new AccessibilityOptions { TextScale = 200 };
+        try
+        {
+            using var w = new GameWorld(before: e => e.Services.TextMeasurer = renderer.TextMeasurer);
+            w.Click("Canvas/MainScreen/MenuButtons/Row1/ButtonAchievements");
+            w.e.Run(0.8f);
+            using (renderer.RenderToImage(w.e)) { }
+            w.e.Step();
+            var entries = GameObject.Find("Canvas/AchievementsScreen/JournalCanvas/Achievement_UI_List/Frame")!.GetComponentsInChildren<AchievementUIElement>();
+            var third = entries.Single(a => a.gameObject.name == "Achievement3");
+            Assert.True(third.rectTransform!.sizeDelta.Y > 500, $"entry {third.rectTransform.sizeDelta.Y} tall");
+            var title = third.titleText!;
+            var description = third.descriptionText!;
+            using (renderer.RenderToImage(w.e)) { }
+            Assert.True(title.resolvedFontSize > 36 * 1.5f && description.resolvedFontSize > 28 * 1.5f,
+                $"title {title.resolvedFontSize}, description {description.resolvedFontSize}");
+            Assert.True(title.rectTransform!.CanvasBounds().yMin >= description.rectTransform!.CanvasBounds().yMax - 0.5f);
+
+            // Scrolled to the end, the lowest entry of either column ends inside the list's frame.
+            var scroll = third.GetComponentInParent<ScrollRect>()!;
+            scroll.verticalNormalizedPosition = 0;
+            w.e.Run(0.3f);
+            float lowest = entries.Min(a => a.rectTransform!.CanvasBounds().yMin);
+            Assert.InRange(lowest, scroll.viewport!.CanvasBounds().yMin - 1, float.MaxValue);
+        }
+        finally
+        {
+            AccessibilityOptions.Current = new AccessibilityOptions();
+        }
+    }
 }

@@ -56,7 +56,7 @@ public class FramePacingTests
             ("high contrast", () => AccessibilityOptions.Current = new AccessibilityOptions { HighContrast = true }),
             ("text scale", () => AccessibilityOptions.Current = new AccessibilityOptions { TextScale = 150 }),
             ("zoom", () => AccessibilityOptions.Current = new AccessibilityOptions { Zoom = 150 }),
-            ("zoomed view panned", () => world.e.PointerToCanvas(0, 0)),
+            ("zoomed view panned", () => { world.e.PointerToCanvas(300, 300); world.e.PointerToCanvas(0, 0); }),
             ("hidden", () => play.gameObject.SetActive(false)),
         };
         try

@@ -503,6 +503,44 @@ public class DesktopSwitchTests : IDisposable
     }
 
     [Fact]
+    public void The_accessibility_section_shows_a_runs_overrides_and_a_change_there_wins_without_saving_the_override()
+    {
+        string file = Path.Combine(Path.GetTempPath(), "lexara-cfg-" + Guid.NewGuid().ToString("N"), DesktopSettings.FileName);
+        try
+        {
+            using (var w = new GameWorld(before: e => e.Services.Settings = DesktopSettings.Load(file)))
+            {
+                // As a run started with --scale 200 --high-contrast over a file that says 125 % and no contrast.
+                w.e.Services.Settings.Change(x => x.Accessibility.TextScale = 125);
+                AccessibilityOptions.Follow(w.e.Services.Settings, scaleOverride: 200, highContrastOverride: true);
+                w.Click("ButtonSettings");
+                w.e.Run(0.5f);
+                w.Click("AccessibilityRow");
+                w.e.Run(0.5f);
+                var d = (AccessibilityDialog)w.dialogs.current!;
+                var contrast = GameObject.Find("DialogCanvas/Dialogs/AccessibilityDialog/Panel/SwitchHighContrast")!.GetComponent<Toggle>()!;
+                Assert.Equal(("200 %", true), (d.textScale!.valueText!.text, contrast.isOn));
+                Assert.Equal(125, DesktopSettings.Load(file).Accessibility.TextScale);
+
+                w.Click("DialogCanvas/Dialogs/AccessibilityDialog/Panel/TextScale/ButtonSmaller");
+                Assert.Equal(("175 %", 175), (d.textScale.valueText.text, AccessibilityOptions.Current.TextScale));
+                w.Click("DialogCanvas/Dialogs/AccessibilityDialog/Panel/SwitchHighContrast");
+                Assert.False(AccessibilityOptions.Current.HighContrast);
+                // Later changes elsewhere no longer bring the overrides back.
+                w.e.Services.Settings.Change(x => x.ReducedMotion = true);
+                Assert.Equal((175, false), (AccessibilityOptions.Current.TextScale, AccessibilityOptions.Current.HighContrast));
+            }
+            var again = DesktopSettings.Load(file);
+            Assert.Equal((175, false), (again.Accessibility.TextScale, again.Accessibility.HighContrast));
+        }
+        finally
+        {
+            AccessibilityOptions.Current = new AccessibilityOptions();
+            try { Directory.Delete(Path.GetDirectoryName(file)!, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void The_accessibility_section_applies_at_once_and_the_next_start_finds_it()
     {
         string file = Path.Combine(Path.GetTempPath(), "lexara-cfg-" + Guid.NewGuid().ToString("N"), DesktopSettings.FileName);

@@ -76,8 +76,7 @@ public abstract class BoardStoreSuite
             long id = ids[rnd.Next(ids.Count)];
             if (round == 30)
             {
-                await using (var c = await s.OpenDbAsync()) await c.ExecuteAsync("UPDATE accounts SET banned = 1 WHERE id = @id", new { id });
-                await b.Store.SetOnBoardAsync(id, false);
+                Assert.True(await b.Store.SetBannedAsync(id, true));
                 ids.Remove(id);
                 continue;
             }
@@ -124,6 +123,38 @@ public abstract class BoardStoreSuite
         await using var c = await s.OpenDbAsync();
         await AssertHistogramMatchesScoresAsync(c);
         Assert.Equal(20 * 11, await c.ExecuteScalarAsync<long>("SELECT SUM(points) FROM scores"));
+    }
+
+    [SkippableFact]
+    public async Task Bans_unbans_and_uploads_of_one_player_at_once_leave_the_histogram_a_count_of_the_board()
+    {
+        await using var s = Start();
+        var b = new Board(s);
+        int[] others = [40, 120, 120, 300];
+        for (int k = 0; k < others.Length; k++) await b.UploadAsync(await b.NewPlayerAsync("other" + k), others[k]);
+        long id = await b.NewPlayerAsync("target");
+        await b.UploadAsync(id, 120);
+        for (int round = 0; round < 12; round++)
+        {
+            // Several administrators ban (or unban) at once while the player uploads, one of them a first upload to a new game.
+            bool ban = round % 2 == 0;
+            var changes = Enumerable.Range(0, 6).Select(_ => Task.Run(() => b.Store.SetBannedAsync(id, ban))).ToArray();
+            var uploads = Enumerable.Range(0, 3).Select(k => Task.Run(() => b.Store.UploadAsync(id, k == 0 ? "g" + round : "g", Values(130 + 10 * round + k), FirstValue, round))).ToArray();
+            Assert.Equal(1, (await Task.WhenAll(changes)).Count(changed => changed));
+            await Task.WhenAll(uploads);
+            await using var c = await s.OpenDbAsync();
+            await AssertHistogramMatchesScoresAsync(c);
+        }
+        // The player is unbanned now: a deletion takes the scores out once, whatever an unban or a second deletion does beside it.
+        Assert.True(await b.Store.SetBannedAsync(id, true));
+        Assert.Null(await b.Store.UploadAsync(id, "g", Values(999), FirstValue, 99)); // a banned player's upload is refused
+        var last = await Task.WhenAll(Task.Run(() => b.Store.SetBannedAsync(id, false)), Task.Run(() => b.Store.DeleteAccountAsync(id)), Task.Run(() => b.Store.DeleteAccountAsync(id)));
+        Assert.Equal(1, last.Skip(1).Count(deleted => deleted));
+        await using (var c = await s.OpenDbAsync())
+        {
+            await AssertHistogramMatchesScoresAsync(c);
+            Assert.Equal(0, await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM scores WHERE account_id = @id", new { id }));
+        }
     }
 
     [SkippableFact]

@@ -38,6 +38,13 @@ public static class TreeDump
                     w.WriteString("text", text.text);
                     // Only known once the text was drawn (a shot lays out every visible text).
                     if (text.overflows) w.WriteBoolean("overflows", true);
+                    if (text.fittedSize > 0)
+                    {
+                        // The size the text asks for and the one it got, so a text-size audit can tell which
+                        // texts the player's scale does not reach.
+                        w.WriteNumber("size", Math.Round(text.resizeTextForBestFit ? text.resizeTextMaxSize : text.fontSize, 2));
+                        w.WriteNumber("fitted", Math.Round(text.fittedSize, 2));
+                    }
                 }
                 var img = go.GetComponent<Image>();
                 if (img?.sprite != null) w.WriteString("sprite", img.sprite.name);

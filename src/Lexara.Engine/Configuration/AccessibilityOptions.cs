@@ -37,20 +37,41 @@ public sealed class AccessibilityOptions
     public static int Step(int percent, int direction)
         => Math.Clamp((int)MathF.Round((float)percent / ScaleStep) * ScaleStep + Math.Sign(direction) * ScaleStep, MinScale, MaxScale);
 
+    private static int? textScaleOverride;
+    private static bool highContrastOverride;
+    private static DesktopSettings? followed;
+
     /// <summary>
     /// Keeps <see cref="Current"/> on the settings' look from now on; an override from the command line holds
     /// for this run only and is never written back.
     /// </summary>
     public static void Follow(DesktopSettings settings, int? scaleOverride = null, bool highContrastOverride = false)
     {
-        void Apply(DesktopSettings s)
-        {
-            var look = s.Accessibility.Copy();
-            if (scaleOverride is int percent) look.TextScale = percent;
-            if (highContrastOverride) look.HighContrast = true;
-            Current = look.Normalized();
-        }
+        if (followed != null) followed.Changed -= Apply;
+        textScaleOverride = scaleOverride;
+        AccessibilityOptions.highContrastOverride = highContrastOverride;
+        followed = settings;
         Apply(settings);
         settings.Changed += Apply;
+    }
+
+    /// <summary>
+    /// The player chose the text size or the contrast in the game: from now on that choice is what shows, not the
+    /// command line's value, which is still never saved.
+    /// </summary>
+    public static void EndOverride(DesktopSettings settings, bool textScale = false, bool highContrast = false)
+    {
+        if (!ReferenceEquals(settings, followed)) return;
+        if (textScale) textScaleOverride = null;
+        if (highContrast) highContrastOverride = false;
+        Apply(settings);
+    }
+
+    private static void Apply(DesktopSettings s)
+    {
+        var look = s.Accessibility.Copy();
+        if (textScaleOverride is int percent) look.TextScale = percent;
+        if (highContrastOverride) look.HighContrast = true;
+        Current = look.Normalized();
     }
 }

@@ -51,7 +51,9 @@ public sealed class GameEngine : IDisposable
     private float fitScale = 1;
     private Vector2 fitOffset;
     private Vector2 pointerPixel = new(float.NaN);
-    private bool pointerLeads;
+    private bool pointerLeads, viewCatchingUp;
+    /// <summary>Where the pointer was when it last stopped leading the view (NaN: not seen since).</summary>
+    private Vector2 pointerAnchor = new(float.NaN);
 
     public bool IsPaused { get; private set; }
     /// <summary>Frames a second the window's loop aims for (0 or less: the default 60).</summary>
@@ -155,20 +157,34 @@ public sealed class GameEngine : IDisposable
         UpdateView(0);
     }
 
-    /// <summary>A pointer event's window pixel to canvas units; with zoom the view follows the pointer first, so
-    /// the point under it is the one the event means.</summary>
+    /// <summary>A pointer event's window pixel to canvas units, through the view as it is drawn; with zoom the
+    /// pointer's moves may hand the view to the pointer (see <see cref="UpdateView"/>).</summary>
     public Vector2 PointerToCanvas(float px, float py)
     {
         pointerPixel = new Vector2(px, py);
-        pointerLeads = true;
-        UpdateView(0, pointerEvent: true);
+        if (!pointerLeads)
+        {
+            // A mouse resting or nudged while the keys lead must not pull the view away from the focus: the
+            // pointer takes over only once it has travelled a deliberate distance, and the view then eases
+            // over from where it was.
+            if (!float.IsFinite(pointerAnchor.X)) pointerAnchor = pointerPixel;
+            if (Vector2.Distance(pointerAnchor, pointerPixel) >= PointerTakeOverDistance)
+            {
+                pointerLeads = true;
+                viewCatchingUp = true;
+            }
+        }
+        if (pointerLeads && !viewCatchingUp) UpdateView(0, pointerEvent: true);
         return ScreenToCanvas(px, py);
     }
 
+    /// <summary>How far, in window pixels, the pointer moves before the zoomed view follows it instead of the focus.</summary>
+    private float PointerTakeOverDistance => MathF.Max(16, 0.03f * Math.Min(ScreenWidth, ScreenHeight));
+
     /// <summary>
-    /// Places the zoomed view: on the focus ring while the keyboard or pad leads (eased, unless motion is
-    /// reduced), else by the pointer's place in the window, so that the window's edges reach the canvas's edges
-    /// and every part can be brought in by moving the mouse.
+    /// Places the zoomed view: on the focus ring while the keyboard or pad leads, else, once the pointer has
+    /// taken over, by the pointer's place in the window, so that the window's edges reach the canvas's edges and
+    /// every part can be brought in by moving the mouse. A change of leader eases over (unless motion is reduced).
     /// </summary>
     private void UpdateView(float dt, bool pointerEvent = false)
     {
@@ -186,24 +202,34 @@ public sealed class GameEngine : IDisposable
             => content <= window ? (window - content) / 2 : Math.Clamp(want, window - content, 0);
         Vector2 target;
         bool ease = false;
+        bool still = Services.Settings.ReducedMotion;
         if (!pointerEvent && Focus.RingRect is Rect r)
         {
             pointerLeads = false;
+            viewCatchingUp = false;
+            pointerAnchor = new Vector2(float.NaN);
             var c = r.center;
             target = new Vector2(Axis(W / 2 - c.X * s, W, cw), Axis(H / 2 - (size.Y - c.Y) * s, H, ch));
-            ease = dt > 0 && Services.Settings.ReducedMotion == false && CanvasScale == s;
+            ease = dt > 0 && !still && CanvasScale == s;
         }
         else
         {
-            var p = pointerLeads && float.IsFinite(pointerPixel.X) ? pointerPixel : new Vector2(W / 2, H / 2);
             if (!pointerLeads && CanvasScale == s) return; // nothing leads: the view stays where it was
+            var p = pointerLeads && float.IsFinite(pointerPixel.X) ? pointerPixel : new Vector2(W / 2, H / 2);
             float fx = Math.Clamp(p.X / W, 0, 1), fy = Math.Clamp(p.Y / H, 0, 1);
             target = new Vector2(Axis(-fx * (cw - W), W, cw), Axis(-fy * (ch - H), H, ch));
+            if (viewCatchingUp)
+            {
+                if (pointerEvent) return; // the frame moves it, so an event maps through what is drawn
+                ease = dt > 0 && !still && CanvasScale == s;
+            }
         }
         CanvasScale = s;
         var next = ease ? Vector2.Lerp(CanvasOffset, target, MathF.Min(1, dt * 12)) : target;
         // Settle on the target once within half a pixel: a view still creeping would redraw every frame.
-        CanvasOffset = Vector2.Distance(next, target) < 0.5f ? target : next;
+        bool settled = Vector2.Distance(next, target) < 0.5f;
+        CanvasOffset = settled ? target : next;
+        if (settled) viewCatchingUp = false;
     }
 
     /// <summary>Window pixel (y down) to canvas units (y up).</summary>

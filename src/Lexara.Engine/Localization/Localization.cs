@@ -178,4 +178,6 @@ public static class LocalizationManager
 public interface ITextMeasurer
 {
     (float width, float height) Measure(Text text);
+    /// <summary>The height the text's lines take, and their count, when wrapped at <paramref name="width"/> at a font size.</summary>
+    (float height, int lines) LinesAt(Text text, float width, float size);
 }

@@ -60,6 +60,12 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
         return (r.width, r.height);
     }
 
+    public (float height, int lines) LinesAt(Text text, float width, float size)
+    {
+        var m = Build(text, width, size);
+        return (m.height, m.lines);
+    }
+
     /// <summary>The layout of a text for a box, reusing the cached one while nothing changed.</summary>
     public TextLayoutResult Get(Text text, float boxW, float boxH)
     {
@@ -72,17 +78,29 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
         var result = text.layoutCache;
         if (result.key == key) return result;
         float wrapW = text.horizontalOverflow == HorizontalWrapMode.Wrap ? boxW : float.PositiveInfinity;
-        float size;
+        float size, own = text.fontSize;
         Metrics m;
         if (text.resizeTextForBestFit)
         {
-            float lo = text.resizeTextMinSize, hi = Math.Max(text.resizeTextMinSize, text.resizeTextMaxSize * scale);
+            float lo = text.resizeTextMinSize, hi = Math.Max(text.resizeTextMinSize, text.resizeTextMaxSize);
             // Coarse binary search on the size: each probe is a full layout, so keep the count small.
             for (int i = 0; i < 7 && hi - lo > 0.5f; i++)
             {
                 float mid = (lo + hi) / 2;
                 var probe = Build(text, wrapW, mid);
                 if (probe.height <= boxH + 0.5f && probe.width <= boxW + 0.5f) lo = mid; else hi = mid;
+            }
+            // The player's scale grows the best fit from there by the rule every other text follows (one line may
+            // rise to the box's height), so a tight box does not hold a larger text size back at its line gap.
+            own = lo;
+            if (scale > 1)
+            {
+                hi = text.resizeTextMaxSize * scale;
+                for (int i = 0; i < 7 && hi - lo > 0.5f; i++)
+                {
+                    float mid = (lo + hi) / 2;
+                    if (Fits(Build(text, wrapW, mid), boxW, boxH, own)) lo = mid; else hi = mid;
+                }
             }
             size = lo;
             m = Build(text, wrapW, size);
@@ -97,6 +115,8 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
             if (!Fits(m, boxW, boxH, text.fontSize))
             {
                 float lo = text.fontSize * MinShrink, hi = size;
+                // A grown text that fits at its own size never ends up smaller than it: the search starts there.
+                if (scale > 1 && Fits(Build(text, wrapW, text.fontSize), boxW, boxH, text.fontSize)) lo = text.fontSize;
                 for (int i = 0; i < 7 && hi - lo > 0.5f; i++)
                 {
                     float mid = (lo + hi) / 2;
@@ -113,7 +133,7 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
         text.measuredWidth = result.width;
         text.measuredHeight = result.height;
         text.fittedSize = result.size;
-        text.overflows = !Fits(m, boxW, boxH, text.fontSize);
+        text.overflows = !Fits(m, boxW, boxH, own);
         return result;
     }
 

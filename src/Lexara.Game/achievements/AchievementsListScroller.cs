@@ -15,7 +15,6 @@ public sealed class AchievementsListScroller : MonoBehaviour
     public VerticalLayoutGroup? ListLeftLayoutGroup;
     public RectTransform? ListLeftRectTransform;
     public ScrollRect? ScrollBar;
-    public float entryHeight = 360;
     private RectTransform? FrameRect;
     private float oldScrollBarValue = float.NaN;
     private float scrollHeight, initialScrollerPosition, initialVerticalPosition;
@@ -36,16 +35,7 @@ public sealed class AchievementsListScroller : MonoBehaviour
     public void Refresh()
     {
         if (Scroller == null || ListLeft == null || ListLeftLayoutGroup == null || FrameRect == null) return;
-        int k = 0;
-        float first = entryHeight;
-        for (int i = 0; i < ListLeft.transform.childCount; i++)
-        {
-            var c = ListLeft.transform.GetChild(i);
-            if (!c.gameObject.ActiveSelf) continue;
-            if (k == 0 && c is RectTransform crt) first = Preferred(crt);
-            k++;
-        }
-        scrollHeight = k == 0 ? 0 : k * first + (k - 1) * ListLeftLayoutGroup.spacing;
+        scrollHeight = ColumnsHeight();
         if (FrameRect.rect.height > scrollHeight) return;
         // The scroller's top sits on the columns' top, which starts on the frame's top.
         Scroller.sizeDelta = new Vector2(Scroller.sizeDelta.X, scrollHeight);
@@ -54,6 +44,27 @@ public sealed class AchievementsListScroller : MonoBehaviour
         initialVerticalPosition = ListLeft.RectT.CanvasPivot.Y;
         initiated = true;
         Apply();
+    }
+
+    /// <summary>The taller column's entries and gaps: entries may differ in height when a larger text size grows them.</summary>
+    private float ColumnsHeight()
+    {
+        float spacing = ListLeftLayoutGroup?.spacing ?? 0;
+        float Column(PlaceUIElement? column)
+        {
+            if (column == null) return 0;
+            float sum = 0;
+            int k = 0;
+            for (int i = 0; i < column.transform.childCount; i++)
+            {
+                var c = column.transform.GetChild(i);
+                if (!c.gameObject.ActiveSelf || c is not RectTransform crt) continue;
+                sum += Preferred(crt);
+                k++;
+            }
+            return k == 0 ? 0 : sum + (k - 1) * spacing;
+        }
+        return MathF.Max(Column(ListLeft), Column(ListRight));
     }
 
     private static float Preferred(RectTransform rt)
@@ -77,6 +88,9 @@ public sealed class AchievementsListScroller : MonoBehaviour
 
     protected override void LateUpdate()
     {
+        // Entries grown (or shrunk back) by the text size: the scroll range follows. Both marks it keeps move
+        // with the scroll alike, so this holds wherever the list stands.
+        if (FrameRect != null && ColumnsHeight() != scrollHeight) Refresh();
         if (!initiated || ScrollBar == null) return;
         float v = MathF.Round(ScrollBar.verticalNormalizedPosition, 2);
         if (v == oldScrollBarValue) return;

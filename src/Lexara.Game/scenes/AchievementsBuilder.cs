@@ -112,7 +112,6 @@ public static class AchievementsBuilder
         scrollerCtl.ListRight = right;
         scrollerCtl.ListLeftLayoutGroup = left.GetComponent<VerticalLayoutGroup>();
         scrollerCtl.ScrollBar = scroll;
-        scrollerCtl.entryHeight = EntryHeight;
         var protos = Ui.Node(journal.transform, "EntryPrototype");
         protos.SetActive(false);
         ui.entryPattern = Entry(protos.transform);
@@ -145,6 +144,7 @@ public static class AchievementsBuilder
         var le = go.AddComponent<LayoutElement>();
         le.preferredHeight = EntryHeight;
         var face = Ui.Panel(go, Palette.Panel, 0.1f, Palette.SoftShadow, Color.Hex("#FFF1DC"));
+        go.AddComponent<CardGrowth>();
         var e = go.AddComponent<AchievementUIElement>();
         e.background = face;
         var tap = go.AddComponent<Button>();

@@ -37,6 +37,7 @@ public static class DialogsBuilder
         Ui.Panel(go, Backdrop);
         var panel = Ui.At(go.transform, "Panel", 0.5f, 0.5f, 0, 0, width, height);
         Ui.Panel(panel, Palette.Panel, 0.08f, Palette.SoftShadow, Color.Hex("#FFF1DC"));
+        panel.AddComponent<CardGrowth>();
         var anim = go.AddComponent<Animator>();
         var (controller, hide) = Animations();
         anim.runtimeAnimatorController = controller;

@@ -319,6 +319,7 @@ public static class GameScene
         Ui.Panel(go, new Color(0.13f, 0.19f, 0.29f, 0.55f));
         var panel = Ui.At(go.transform, "Panel", 0.5f, 0.5f, 0, 0, 820, height);
         Ui.Panel(panel, Palette.Panel, 0.08f, Palette.SoftShadow);
+        panel.AddComponent<CardGrowth>();
         var pic = Ui.At(panel.transform, "Icon", 0.5f, 1, 0, -110, 130, 130);
         Ui.Picture(pic, icon);
         // Between the icon and the buttons, whatever the card's height.

@@ -72,8 +72,8 @@ public static class SettingsBuilder
 
         Row(b, "SocialRow", "1f4f7", "follow_us").GetComponent<Button>()!.onClick.AddListener(c.OpenInstagram);
         Row(b, "SupportRow", "1f4e7", "contact_support").GetComponent<Button>()!.onClick.AddListener(c.OpenSupport);
-        Switch(b, "SwitchFullscreen", "1f5a5", "setting_fullscreen", DesktopSwitch.Which.Fullscreen);
-        Switch(b, "SwitchFocusPause", "23f8", "setting_focus_pause", DesktopSwitch.Which.PauseOnFocusLoss);
+        GrowsWithLabel(Switch(b, "SwitchFullscreen", "1f5a5", "setting_fullscreen", DesktopSwitch.Which.Fullscreen));
+        GrowsWithLabel(Switch(b, "SwitchFocusPause", "23f8", "setting_focus_pause", DesktopSwitch.Which.PauseOnFocusLoss));
         Volume(b);
         Row(b, "AccessibilityRow", "267f", "setting_accessibility").GetComponent<Button>()!.onClick.AddListener(c.OpenAccessibility);
 
@@ -102,6 +102,12 @@ public static class SettingsBuilder
         t.label = label;
     }
 
+    /// <summary>
+    /// Lets a settings row grow a little for a label that a larger text size breaks into two lines; the eight rows
+    /// together stay within the room left above the promotion strip.
+    /// </summary>
+    private static void GrowsWithLabel(GameObject row) => row.AddComponent<CardGrowth>().maxGrowth = 24;
+
     /// <summary>A wide white row with an icon and a label, the whole row a button.</summary>
     private static GameObject Row(Transform parent, string name, string icon, string? term)
     {
@@ -115,6 +121,7 @@ public static class SettingsBuilder
         var button = go.AddComponent<Button>();
         button.targetGraphic = face;
         button.pressedSink = 4;
+        GrowsWithLabel(go);
         return go;
     }
 
@@ -215,6 +222,10 @@ public static class SettingsBuilder
 
         var tall = go.AddComponent<Rate_X_Handler>();
         tall.header = header; tall.text = text; tall.priceZone = price; tall.starsZone = stars; tall.reateButton = rate;
+        // A larger text size pushes the screen down into the room left above the promotion strip.
+        var grow = go.AddComponent<CardGrowth>();
+        grow.keepsSize = true;
+        grow.maxGrowth = 250;
         return screen;
     }
 
@@ -326,7 +337,8 @@ public static class SettingsBuilder
         var s = row.AddComponent<PercentStepper>();
         s.setting = which;
         s.smallerButton = Step("ButtonSmaller", "−", -300);
-        s.valueText = Ui.Label(Ui.At(row.transform, "Value", 1, 0.5f, -185, 0, 130, 70), "100 %", 34, Palette.Ink, bold: true);
+        // Narrower than the gap between the buttons, so a grown value keeps clear of both.
+        s.valueText = Ui.Label(Ui.At(row.transform, "Value", 1, 0.5f, -185, 0, 110, 70), "100 %", 34, Palette.Ink, bold: true);
         s.largerButton = Step("ButtonLarger", "+", -70);
         return s;
     }

@@ -30,15 +30,18 @@ public sealed class PercentStepper : MonoBehaviour
 
     protected override void OnEnable() => Draw();
 
+    /// <summary>What is in effect, a run's command-line text size included.</summary>
     private int Get(AccessibilityOptions a) => setting == Which.Zoom ? a.Zoom : a.TextScale;
 
     public void Step(int direction)
     {
         if (S is not { } s) return;
-        int now = Get(s.Accessibility);
+        int now = Get(AccessibilityOptions.Current);
         int next = AccessibilityOptions.Step(now, direction);
         if (next == now) return;
         Sound.PlayButton();
+        // A step goes from what the player sees, and that choice then holds over a --scale of this run.
+        if (setting == Which.TextScale) AccessibilityOptions.EndOverride(s, textScale: true);
         s.Change(x =>
         {
             if (setting == Which.Zoom) x.Accessibility.Zoom = next;
@@ -49,7 +52,7 @@ public sealed class PercentStepper : MonoBehaviour
 
     private void Draw()
     {
-        int percent = S is { } s ? Get(s.Accessibility) : AccessibilityOptions.MinScale;
+        int percent = Get(AccessibilityOptions.Current);
         if (valueText != null) valueText.text = percent + " %";
         if (smallerButton != null) smallerButton.interactable = percent > AccessibilityOptions.MinScale;
         if (largerButton != null) largerButton.interactable = percent < AccessibilityOptions.MaxScale;

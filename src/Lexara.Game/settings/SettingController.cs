@@ -193,6 +193,8 @@ public sealed class DesktopSwitch : MonoBehaviour
         toggle?.onValueChanged.AddListener(on =>
         {
             Sound.PlayButton();
+            // The switch shows what is in effect; flipping it is the player's choice over a --high-contrast run.
+            if (setting == Which.HighContrast && S is { } settings) AccessibilityOptions.EndOverride(settings, highContrast: true);
             S?.Change(s => Set(s, on));
             Draw(on);
         });
@@ -216,7 +218,7 @@ public sealed class DesktopSwitch : MonoBehaviour
     {
         Which.Fullscreen => s.Fullscreen,
         Which.PauseOnFocusLoss => s.PauseOnFocusLoss,
-        Which.HighContrast => s.Accessibility.HighContrast,
+        Which.HighContrast => AccessibilityOptions.Current.HighContrast,
         _ => s.ReducedMotion,
     };
 

@@ -103,8 +103,7 @@ public sealed class AccountActions(AccountStore accounts, SessionStore sessions,
 
     private async Task<ActionResult> DeleteAsync(WireRequest r, long now)
     {
-        await board.SetOnBoardAsync(r.Session!.account_id, false);
-        await accounts.DeleteAsync(r.Session.account_id);
+        await board.DeleteAccountAsync(r.Session!.account_id);
         log.LogInformation("Personal data deleted on request from {Remote}", r.Remote);
         return ActionResult.Ok("Personal data deleted.");
     }

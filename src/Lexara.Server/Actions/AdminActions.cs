@@ -96,8 +96,9 @@ public sealed class AdminActions(ReportStore reports, AccountStore accounts, Ses
         if (target == null) return Fail(ServerTexts.NotLinked);
         if (target.id == r.Session!.account_id) return Fail("ERROR: Administrators cannot ban themselves.");
         if ((target.banned != 0) == ban) return ActionResult.Ok(ban ? $"{target.display_name} was already banned." : $"{target.display_name} was not banned.");
-        await accounts.SetBannedAsync(target.id, ban);
-        await board.SetOnBoardAsync(target.id, !ban); // a banned player's rows leave the board
+        // A banned player's rows leave the board; another administrator may have got there a moment before.
+        if (!await board.SetBannedAsync(target.id, ban))
+            return ActionResult.Ok(ban ? $"{target.display_name} was already banned." : $"{target.display_name} was not banned.");
         if (ban) await sessions.EndAllAsync(target.id);
         await reports.AuditAsync(r.Session.account_id, ban ? "BanUser" : "UnBanUser", target.username, "", now);
         return ActionResult.Ok(ban ? $"{target.display_name} is banned." : $"{target.display_name} is no longer banned.");

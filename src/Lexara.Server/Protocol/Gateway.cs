@@ -146,18 +146,24 @@ public sealed class Gateway : IDisposable
 
     /// <summary>
     /// The client takes any answer holding "error" in one of three spellings for a refusal, and Base64 can spell it
-    /// by chance. End markers are dropped by the client, so one more changes the ciphertext and nothing else.
+    /// by chance (about one board answer in a hundred thousand). The client drops end markers wherever they stand, so
+    /// one more goes at the front of the plaintext: in CBC that changes the first block and so every block after it,
+    /// a fresh ciphertext. One at the end would change only the last blocks, never a spelling before them.
     /// </summary>
     public static string Seal(IReadOnlyList<string> items, string token, byte[] k, byte[] iv)
     {
         var plaintext = WireFormat.BuildPlaintext(items, token);
-        for (int extra = 0; ; extra++)
+        for (int attempt = 0; attempt < MaxSealAttempts; attempt++)
         {
             var body = WireFormat.DataAnswer(WireCrypto.EncryptText(plaintext, k, iv));
             if (!WireFormat.IsErrorAnswer(body)) return body;
-            plaintext += WireFormat.EncEnd;
+            plaintext = WireFormat.EncEnd + plaintext;
         }
+        // Even a 2 MB screenshot's answer spells it only one time in a hundred; this many in a row is not chance.
+        throw new InvalidOperationException("Every sealed answer spelled an error");
     }
+
+    private const int MaxSealAttempts = 16;
 
     public void Dispose()
     {

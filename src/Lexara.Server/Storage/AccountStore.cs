@@ -46,12 +46,6 @@ public sealed class AccountStore(Database db)
         return await c.ExecuteAsync("UPDATE accounts SET role = @role WHERE id = @id", new { id, role = (int)role }) == 1;
     }
 
-    public async Task<bool> SetBannedAsync(long id, bool banned)
-    {
-        await using var c = await db.OpenAsync(write: true);
-        return await c.ExecuteAsync("UPDATE accounts SET banned = @b WHERE id = @id", new { id, b = banned ? 1 : 0 }) == 1;
-    }
-
     public async Task<AccountRow?> FindAsync(long id)
     {
         await using var c = await db.OpenAsync();
@@ -103,13 +97,6 @@ public sealed class AccountStore(Database db)
     {
         await using var c = await db.OpenAsync(write: true);
         return await c.ExecuteAsync("UPDATE accounts SET role = @role WHERE username = @username", new { username, role = (int)role }) == 1;
-    }
-
-    /// <summary>Removes the account and, through the foreign keys, its sessions, game accounts and scores.</summary>
-    public async Task DeleteAsync(long id)
-    {
-        await using var c = await db.OpenAsync(write: true);
-        await c.ExecuteAsync("DELETE FROM accounts WHERE id = @id", new { id });
     }
 
     public async Task CreateGameAccountAsync(long id, string gameId, long now)

@@ -104,7 +104,7 @@ public sealed class BoardStore(Database db)
             try
             {
                 var args = Args(accountId, gameId);
-                var (owner, old) = await RunAsync(c, null, "BEGIN;\n" + ReadSql + " FOR UPDATE", args, ReadOwnerAsync);
+                var (owner, old) = await RunAsync(c, null, "BEGIN;\n" + ReadLockedSql, args, ReadOwnerAsync);
                 if (owner == null)
                 {
                     await RollBackQuietlyAsync(c);
@@ -169,9 +169,18 @@ public sealed class BoardStore(Database db)
         return await read(reader);
     }
 
+    /// <summary>
+    /// The owner, unless banned (a ban that lands while the request runs refuses it), and the stored score. PostgreSQL
+    /// takes the locks that order an upload after a ban or before it: the account shared (a ban's update waits for it, or
+    /// the upload sees the committed ban), then the score.
+    /// </summary>
     private const string ReadSql = """
-        SELECT display_name, avatar FROM accounts WHERE id = @accountId;
+        SELECT display_name, avatar FROM accounts WHERE id = @accountId AND banned = 0;
         SELECT ac_values, points FROM scores WHERE account_id = @accountId AND game_id = @gameId
+        """;
+    private const string ReadLockedSql = """
+        SELECT display_name, avatar FROM accounts WHERE id = @accountId AND banned = 0 FOR SHARE;
+        SELECT ac_values, points FROM scores WHERE account_id = @accountId AND game_id = @gameId FOR UPDATE
         """;
 
     /// <summary>The new values, points and rank (a rank of 0 marks a row never ranked: its previous rank is its first).</summary>
@@ -319,17 +328,41 @@ public sealed class BoardStore(Database db)
         return [.. up, me, .. down];
     }
 
-    /// <summary>Takes the account's scores off the board (a ban, a deletion) or puts them back (an unban).</summary>
-    public async Task SetOnBoardAsync(long accountId, bool on)
+    /// <summary>
+    /// Bans or unbans the account. The flag and the histogram change in one transaction, and the histogram only when the
+    /// flag really changes: two administrators banning one player at once take the player off the board once. False
+    /// when there was nothing to change (already so, or no such account).
+    /// </summary>
+    public Task<bool> SetBannedAsync(long accountId, bool banned) => db.WriteAsync(async (c, tx) =>
     {
-        await using var c = await db.OpenAsync(write: true);
-        await using var tx = await c.BeginTransactionAsync();
+        // On PostgreSQL the update holds the account's row: a second ban waits for the first, then matches nothing.
+        if (await c.ExecuteAsync("UPDATE accounts SET banned = @b WHERE id = @accountId AND banned <> @b", new { accountId, b = banned ? 1 : 0 }, tx) == 0)
+            return false;
+        await MoveScoresAsync(c, tx, accountId, banned ? -1 : +1);
+        return true;
+    });
+
+    /// <summary>
+    /// Deletes the account and, through the foreign keys, its sessions, game accounts and scores, taking the scores off
+    /// the board unless a ban already has. False when it was gone.
+    /// </summary>
+    public Task<bool> DeleteAccountAsync(long accountId) => db.WriteAsync(async (c, tx) =>
+    {
+        var banned = await c.QuerySingleOrDefaultAsync<int?>("SELECT banned FROM accounts WHERE id = @accountId" + (db.IsPostgres ? " FOR UPDATE" : ""), new { accountId }, tx);
+        if (banned == null) return false;
+        if (banned == 0) await MoveScoresAsync(c, tx, accountId, -1);
+        await c.ExecuteAsync("DELETE FROM accounts WHERE id = @accountId", new { accountId }, tx);
+        return true;
+    });
+
+    /// <summary>Adds the account's scores to the histogram or takes them out, inside the caller's transaction.</summary>
+    private async Task MoveScoresAsync(DbConnection c, DbTransaction tx, long accountId, int delta)
+    {
         var scores = await c.QueryAsync<(string game_id, long points)>(
             "SELECT game_id, points FROM scores WHERE account_id = @accountId" + (db.IsPostgres ? " FOR UPDATE" : ""), new { accountId }, tx);
         var args = new Dictionary<string, object>();
-        var sql = HistogramSql(scores.Select(s => (s.game_id, s.points, on ? +1 : -1)), args);
+        var sql = HistogramSql(scores.Select(s => (s.game_id, s.points, delta)), args);
         if (sql.Length > 0) await c.ExecuteAsync(sql, args, tx);
-        await tx.CommitAsync();
     }
 
     /// <summary>Brute force, for tests: the rank by counting every player above.</summary>
