@@ -82,7 +82,9 @@ internal static class Compare
         foreach (var (name, m, f) in results)
             Row($"allocated per drawn frame, {name} (mean / largest)", $"{m.allocMean:0} B / {m.allocMax} B", $"{f.allocPerFrame:0} B", double.NaN);
         var (_, board, boardFloor) = results[0];
-        Row($"resident size after the {results[0].name}'s frames", $"{board.rssMb:0} MB", $"{boardFloor.rssMb:0} MB", board.rssMb / boardFloor.rssMb);
+        Row($"resident size after the {results[0].name}'s frames, in the bench's process", $"{board.rssMb:0} MB", $"{boardFloor.rssMb:0} MB", board.rssMb / boardFloor.rssMb);
+        if (results[0].name == "board" && GameResident(root, game, frames) is double played)
+            Row("resident size after the board's frames, the release build as played", $"{played:0} MB", $"{boardFloor.rssMb:0} MB", played / boardFloor.rssMb);
         if (movingOnly) { Print(table); return 0; }
 
         foreach (var (name, script) in new[] { ("main menu", Title), ("board", Board), ("achievements list", Achievements) })
@@ -191,6 +193,32 @@ internal static class Compare
         return double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
     }
 
+    /// <summary>
+    /// The game's release build as a player runs it (the account server inside it included, which the
+    /// bench's own process never starts), on the board after the same frames: its resident size when the
+    /// script marks the moment by writing its prefs.
+    /// </summary>
+    private static double? GameResident(string root, string game, int frames)
+    {
+        var dir = Temp();
+        var mark = Path.Combine(dir, "mark.json");
+        var script = Path.Combine(dir, "s.script");
+        File.WriteAllText(script, Board + $"frames {frames}\nprefs {mark}\nwait 1\nquit\n");
+        var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = root, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { game, "--data-dir", Path.Combine(dir, "d"), "--size", $"{W}x{H}", "--script", script, "--seed", "1" }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var output = Task.WhenAll(p.StandardOutput.ReadToEndAsync(), p.StandardError.ReadToEndAsync());
+        double? mb = null;
+        while (!p.HasExited && mb == null)
+        {
+            if (File.Exists(mark)) mb = Rss($"/proc/{p.Id}/status");
+            else Thread.Sleep(10);
+        }
+        p.WaitForExit();
+        if (mb == null || p.ExitCode != 0) Console.Error.WriteLine("bench: the release build's board run failed\n" + string.Concat(output.Result));
+        return mb;
+    }
+
     /// <summary>The board drawn on a 1080 × 1920 raster surface (what screenshots and scripts pay), median.</summary>
     private static double HeadlessBoard(int frames)
     {
@@ -214,9 +242,11 @@ internal static class Compare
         return Median(t);
     }
 
-    private static double Rss()
+    private static double Rss(string status = "/proc/self/status")
     {
-        foreach (var line in File.ReadLines("/proc/self/status"))
+        // Where the resident size lies, mapping by mapping, for working on it.
+        if (Environment.GetEnvironmentVariable("BENCH_SMAPS") is string smaps) File.WriteAllText(status == "/proc/self/status" ? smaps : smaps + ".played", File.ReadAllText(status.Replace("status", "smaps")));
+        foreach (var line in File.ReadLines(status))
             if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
                 return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024;
         return double.NaN;

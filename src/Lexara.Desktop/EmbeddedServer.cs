@@ -12,6 +12,10 @@ namespace Lexara.Desktop;
 internal static class EmbeddedServer
 {
     private static WebApplication? app;
+    private static int starts;
+
+    /// <summary>How many times a server has come up: the window gives memory back after each start.</summary>
+    public static int Starts => Volatile.Read(ref starts);
 
     public static async Task<(string host, string certificate)> StartAsync(string dataDir)
     {
@@ -27,6 +31,7 @@ internal static class EmbeddedServer
         await SeedDemoBoardAsync(a);
         await a.StartAsync();
         app = a;
+        Interlocked.Increment(ref starts);
         var host = new Uri(ServerApp.BoundAddress(a)).Authority;
         return (host, a.Services.GetRequiredService<ServerKey>().Certificate);
     }

@@ -17,7 +17,15 @@ public static class Program
     public static int Main(string[] args)
     {
         StartUpWarmUp.Begin();
-        return Run(args, Console.Out, Console.Error);
+        if (args.Any(a => a.StartsWith("--headless", StringComparison.Ordinal) || a is "--help" or "-h" or "-?" or "--version"))
+            return Run(args, Console.Out, Console.Error);
+        // A window run opens the display here while the options are checked on a worker: both take tens
+        // of ms before the first frame, and neither needs the other.
+        var checking = Task.Run(() => (plan: Check(args, Console.Out, Console.Error, out int code), code));
+        WindowHost.OpenDisplay();
+        var (plan, code) = checking.GetAwaiter().GetResult();
+        if (plan is not { Headless: false }) WindowHost.CloseDisplay();
+        return plan == null ? code : Launch(plan, Console.Error);
     }
 
     /// <summary>Parses the command line and runs the game headless or in its window. Bad options exit with 2.</summary>
@@ -133,7 +141,8 @@ public static class Program
             return null;
         }
         int sceneIndex = parsed.GetValue(scene);
-        if (!GameSceneIndices().Contains(sceneIndex))
+        // The scene list is built only to check a scene asked for: the default is always there.
+        if (parsed.GetResult(scene) is { Implicit: false } && !GameSceneIndices().Contains(sceneIndex))
         {
             stderr.WriteLine($"lexara: no scene with build index {sceneIndex}.");
             return null;

@@ -39,25 +39,48 @@ internal sealed unsafe class WindowHost : IDisposable
     internal static bool Unpaced;
     private readonly FramePacer pacer = new();
     private readonly MemoryTrim trim = new();
+    private int serverStarts = EmbeddedServer.Starts;
 
     private readonly PressFilter presses = new();
     public const int MinWidth = 360, MinHeight = 540;
 
 
-    public static int Run(HostOptions options, string? scriptPath, bool sizeGiven)
+    private static bool? displayOpen;
+
+    /// <summary>Starts SDL's video, with gamepads when the system has them, once per window run; false without a display.</summary>
+    public static bool OpenDisplay()
     {
+        if (displayOpen is bool known) return known;
         // One input, one event: the mouse makes no touch events (touches still make mouse copies, which
         // the event pump leaves out by their touch id).
         SDL_SetHint(SDL_HINT_MOUSE_TOUCH_EVENTS, "0");
         // A click on a button of the game behind another window acts, as in other desktop programs, rather
         // than only bringing the window forward and leaving the player wondering why nothing happened.
         SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
+        bool open = SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS | SDL_InitFlags.SDL_INIT_GAMEPAD)
+            || SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS);
+        displayOpen = open;
+        return open;
+    }
+
+    /// <summary>Undoes <see cref="OpenDisplay"/> for a run that opens no window after all.</summary>
+    public static void CloseDisplay()
+    {
+        if (displayOpen == true) SDL_Quit();
+        displayOpen = null;
+    }
+
+    public static int Run(HostOptions options, string? scriptPath, bool sizeGiven)
+    {
         // The stores, texts, fonts and first scene are made on a worker while the window and its GL
         // context open here; the scene waits only for the sound device, opened first.
         var sound = new TaskCompletionSource<SdlAudioOutput?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var win = new WindowHost();
         var building = Task.Run(() =>
         {
             var made = new GameHost(options with { UrlOpener = new DesktopUrlOpener() });
+            // The icon's picture is drawn beside the first frame, not before it (it takes tens of ms).
+            win.icon = Task.Run(() => AppIcon.Render(made.Engine.Services.Resources.Root, 128));
             if (sound.Task.GetAwaiter().GetResult() is SdlAudioOutput a)
             {
                 a.Use(made.Audio.Mixer);
@@ -67,12 +90,9 @@ internal sealed unsafe class WindowHost : IDisposable
             return made;
         });
         GameHost? host = null;
-        var win = new WindowHost();
         try
         {
-            // Gamepads when the system has them; without, the game still starts.
-            if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS | SDL_InitFlags.SDL_INIT_GAMEPAD)
-                && !SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
+            if (!OpenDisplay())
             {
                 sound.SetResult(null);
                 Console.Error.WriteLine("lexara: no display available (" + SDL_GetError() + "); try --headless.");
@@ -166,7 +186,6 @@ internal sealed unsafe class WindowHost : IDisposable
             FitToDisplay(ref w, ref h);
             if (w != options.Width || h != options.Height) SDL_SetWindowSize(window, w, h);
         }
-        SetIcon();
         SDL_ShowWindow(window);
         SDL_SyncWindow(window);
         SDL_StartTextInput(window);
@@ -188,10 +207,15 @@ internal sealed unsafe class WindowHost : IDisposable
         SDL_SetWindowFullscreen(window, on);
     }
 
-    /// <summary>The window's own icon (task bar, window switcher), drawn from the same picture the menu entry uses.</summary>
-    private void SetIcon()
+    private Task<SKBitmap?>? icon;
+
+    /// <summary>The window's own icon (task bar, window switcher), drawn from the same picture the menu entry uses, once it is drawn.</summary>
+    private void SetIconWhenReady()
     {
-        using var bmp = AppIcon.Render(host.Engine.Services.Resources.Root, 128);
+        if (icon is not { IsCompleted: true } drawn) return;
+        icon = null;
+        if (!drawn.IsCompletedSuccessfully) { Log.Warning("Window icon: " + drawn.Exception?.InnerException?.Message); return; }
+        using var bmp = drawn.Result;
         if (bmp == null) return;
         var surface = SDL_CreateSurfaceFrom(bmp.Width, bmp.Height, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, bmp.GetPixels(), bmp.RowBytes);
         if (surface == null) return;
@@ -263,6 +287,13 @@ internal sealed unsafe class WindowHost : IDisposable
         {
             Pump();
             if (!running || signalled) break;
+            SetIconWhenReady();
+            // The server's start leaves its own garbage behind, like a scene load.
+            if (EmbeddedServer.Starts != serverStarts)
+            {
+                serverStarts = EmbeddedServer.Starts;
+                trim.Request(Now());
+            }
             trim.Tick(Now());
             // Between frames the thread sleeps; an event wakes it to be taken in, and the frame still
             // waits for its turn.
@@ -482,6 +513,6 @@ internal sealed unsafe class WindowHost : IDisposable
         gr?.Dispose();
         if (gl != null) SDL_GL_DestroyContext(gl);
         if (window != null) SDL_DestroyWindow(window);
-        SDL_Quit();
+        CloseDisplay();
     }
 }

@@ -145,6 +145,62 @@ public class AudioTests
     }
 
     [Fact]
+    public void Streamed_music_plays_the_whole_decode_sample_for_sample_across_its_loop_point()
+    {
+        var path = Path.Combine(ResourceStore.FindAssetsRoot(), "music", "menus.ogg");
+        var whole = AudioClip.Load(path);
+        var stream = StreamedClip.TryOpen(path)!;
+        Assert.Equal(whole.Channels, stream.Channels);
+        var a = new Mixer();
+        var b = new Mixer();
+        a.Play(whole, AudioBus.Music, 1, loop: true);
+        b.Play(stream, AudioBus.Music, 1, loop: true);
+        const int block = 4093; // divides neither the length nor a decoder packet
+        for (int done = 0; done < whole.Frames + AudioClip.Rate; done += block)
+        {
+            var x = Render(a, block);
+            var y = Render(b, block);
+            int off = x.AsSpan().CommonPrefixLength(y);
+            Assert.True(off == x.Length, $"frame {done + off / 2} differs");
+        }
+    }
+
+    [Fact]
+    public void A_streamed_clip_plays_in_one_voice_at_a_time_and_ends_unless_it_loops()
+    {
+        var stream = StreamedClip.TryOpen(Path.Combine(ResourceStore.FindAssetsRoot(), "music", "board.ogg"))!;
+        var m = new Mixer();
+        int first = m.Play(stream, AudioBus.Music);
+        Render(m, 1000);
+        int second = m.Play(stream, AudioBus.Music); // from the start again, and the first voice gives way
+        var again = Render(m, 1000);
+        Assert.False(m.IsPlaying(first));
+        var fresh = new Mixer();
+        fresh.Play(StreamedClip.TryOpen(Path.Combine(ResourceStore.FindAssetsRoot(), "music", "board.ogg"))!, AudioBus.Music);
+        Assert.Equal(Render(fresh, 1000), again);
+        for (int i = 0; i < 70 && m.IsPlaying(second); i++) Render(m, AudioClip.Rate);
+        Assert.False(m.IsPlaying(second));
+    }
+
+    [Fact]
+    public void A_streamed_file_damaged_in_the_middle_plays_what_it_can_and_ends_without_throwing()
+    {
+        var bytes = File.ReadAllBytes(Path.Combine(ResourceStore.FindAssetsRoot(), "music", "menus.ogg"));
+        new Random(7).NextBytes(bytes.AsSpan(bytes.Length * 2 / 5, bytes.Length / 5));
+        var path = Path.Combine(Path.GetTempPath(), $"damaged-{Guid.NewGuid():N}.ogg");
+        File.WriteAllBytes(path, bytes);
+        try
+        {
+            var m = new Mixer();
+            int id = m.Play(StreamedClip.TryOpen(path)!, AudioBus.Music);
+            Assert.Contains(Render(m, AudioClip.Rate), v => v != 0);
+            for (int i = 0; i < 70 && m.IsPlaying(id); i++) Render(m, AudioClip.Rate);
+            Assert.False(m.IsPlaying(id));
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
     public void Every_effect_is_short_and_below_full_scale()
     {
         var dir = Path.Combine(ResourceStore.FindAssetsRoot(), "sounds");

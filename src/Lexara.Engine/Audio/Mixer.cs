@@ -20,7 +20,8 @@ public sealed class Mixer
 
     private sealed class Voice
     {
-        public required AudioClip clip;
+        public AudioClip? clip;
+        public StreamedClip? stream;
         public required AudioBus bus;
         public float gain;
         public bool loop;
@@ -33,6 +34,8 @@ public sealed class Mixer
     private float limiterGain = 1;
     private int nextId = 1;
     private float master = 1, effects = 1, music = 1;
+    /// <summary>A streamed voice's samples for one render, decoded here before they are mixed.</summary>
+    private float[] decoded = [];
 
     public float MasterVolume { get => master; set { lock (gate) master = Math.Clamp(value, 0, 1); } }
     public float EffectsVolume { get => effects; set { lock (gate) effects = Math.Clamp(value, 0, 1); } }
@@ -47,13 +50,23 @@ public sealed class Mixer
     public bool Paused { get; set; }
 
     /// <summary>Starts a voice; returns its id for <see cref="Stop"/>.</summary>
-    public int Play(AudioClip clip, AudioBus bus, float gain = 1, bool loop = false)
+    public int Play(AudioClip clip, AudioBus bus, float gain = 1, bool loop = false) => Add(new Voice { clip = clip, bus = bus, gain = Math.Max(0, gain), loop = loop });
+
+    /// <summary>Starts a voice that decodes <paramref name="clip"/> as it plays, from its start; another voice on it ends.</summary>
+    public int Play(StreamedClip clip, AudioBus bus, float gain = 1, bool loop = false) => Add(new Voice { stream = clip, bus = bus, gain = Math.Max(0, gain), loop = loop });
+
+    private int Add(Voice v)
     {
         lock (gate)
         {
-            if (bus == AudioBus.Effects && voices.Count(v => v.bus == AudioBus.Effects) >= MaxEffectVoices)
-                voices.Remove(voices.First(v => v.bus == AudioBus.Effects));
-            var v = new Voice { clip = clip, bus = bus, gain = Math.Max(0, gain), loop = loop, id = nextId++ };
+            if (v.bus == AudioBus.Effects && voices.Count(x => x.bus == AudioBus.Effects) >= MaxEffectVoices)
+                voices.Remove(voices.First(x => x.bus == AudioBus.Effects));
+            v.id = nextId++;
+            if (v.stream != null)
+            {
+                v.stream.Owner = v.id;
+                v.stream.Rewind();
+            }
             voices.Add(v);
             return v.id;
         }
@@ -86,35 +99,68 @@ public sealed class Mixer
             {
                 var v = voices[vi];
                 float g = v.gain * master * (v.bus == AudioBus.Music ? music : effects);
-                var src = v.clip.Samples;
-                int total = v.clip.Frames, f = 0;
-                while (f < frames && total > 0)
-                {
-                    int n = Math.Min(frames - f, total - v.frame);
-                    if (g > 0)
-                    {
-                        var d = dest.Slice(f * 2, n * 2);
-                        if (v.clip.Channels == 2)
-                        {
-                            var s = src.AsSpan(v.frame * 2, n * 2);
-                            for (int i = 0; i < s.Length; i++) d[i] += s[i] * g;
-                        }
-                        else
-                        {
-                            var s = src.AsSpan(v.frame, n);
-                            for (int i = 0; i < s.Length; i++) { d[2 * i] += s[i] * g; d[2 * i + 1] += s[i] * g; }
-                        }
-                    }
-                    f += n;
-                    v.frame += n;
-                    if (v.frame < total) continue;
-                    if (!v.loop) break;
-                    v.frame = 0;
-                }
-                if (!v.loop && v.frame >= total) voices.RemoveAt(vi);
+                bool ended = v.stream != null ? MixStream(v, dest, frames, g) : MixClip(v, v.clip!, dest, frames, g);
+                if (ended) voices.RemoveAt(vi);
             }
             Limit(dest);
         }
+    }
+
+    /// <summary>Adds a clip's next frames; true when a voice that does not loop has played out.</summary>
+    private static bool MixClip(Voice v, AudioClip clip, Span<float> dest, int frames, float g)
+    {
+        var src = clip.Samples;
+        int total = clip.Frames, f = 0;
+        while (f < frames && total > 0)
+        {
+            int n = Math.Min(frames - f, total - v.frame);
+            if (g > 0)
+            {
+                int ch = clip.Channels;
+                Add(src.AsSpan(v.frame * ch, n * ch), ch, dest.Slice(f * 2, n * 2), g);
+            }
+            f += n;
+            v.frame += n;
+            if (v.frame < total) continue;
+            if (!v.loop) break;
+            v.frame = 0;
+        }
+        return !v.loop && v.frame >= total;
+    }
+
+    /// <summary>Decodes and adds a streamed clip's next frames (decoded even when silent, so it keeps its place).</summary>
+    private bool MixStream(Voice v, Span<float> dest, int frames, float g)
+    {
+        var clip = v.stream!;
+        if (clip.Owner != v.id) return true;
+        int ch = clip.Channels;
+        if (decoded.Length < frames * ch) decoded = new float[frames * ch];
+        int f = 0;
+        bool rewound = false;
+        while (f < frames)
+        {
+            int n = clip.Read(decoded, (frames - f) * ch) / ch;
+            if (n > 0)
+            {
+                if (g > 0) Add(decoded.AsSpan(0, n * ch), ch, dest.Slice(f * 2, n * 2), g);
+                f += n;
+                rewound = false;
+                continue;
+            }
+            // An empty read right after a rewind: nothing to play, even looping.
+            if (!v.loop || rewound) return true;
+            clip.Rewind();
+            rewound = true;
+        }
+        return false;
+    }
+
+    private static void Add(ReadOnlySpan<float> s, int channels, Span<float> d, float g)
+    {
+        if (channels == 2)
+            for (int i = 0; i < s.Length; i++) d[i] += s[i] * g;
+        else
+            for (int i = 0; i < s.Length; i++) { d[2 * i] += s[i] * g; d[2 * i + 1] += s[i] * g; }
     }
 
     // Instant attack, slow release: the gain drops to whatever keeps this frame under the ceiling.

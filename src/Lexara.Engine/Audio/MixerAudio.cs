@@ -4,14 +4,16 @@ namespace Lexara.Engine.Audio;
 
 /// <summary>
 /// The game's sound by name on our mixer: effects from assets/sounds (WAV or Ogg), music from assets/music
-/// (Ogg). Every clip is decoded once, off the game thread, when the audio starts; a name asked for before
-/// its clip is ready is skipped (effects) or started once ready (music). Where the samples go — a device,
+/// (Ogg). Effects are decoded once, off the game thread, when the audio starts; music is decoded as it plays
+/// (a minute of it would be 10 MB of samples). A name asked for before its clip is ready is skipped
+/// (effects) or started once ready (music). Where the samples go — a device,
 /// a WAV recording or nowhere — is the host's business.
 /// </summary>
 public sealed class MixerAudio : IAudio
 {
     public Mixer Mixer { get; } = new();
     private readonly ConcurrentDictionary<string, AudioClip> clips = new();
+    private readonly ConcurrentDictionary<string, StreamedClip> streams = new();
     private readonly Task loading;
     private readonly HashSet<string> missingLogged = new();
     private int musicVoice, loopVoice;
@@ -39,6 +41,11 @@ public sealed class MixerAudio : IAudio
             {
                 try
                 {
+                    if (folder == "music" && path.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) && StreamedClip.TryOpen(path) is { } stream)
+                    {
+                        streams[folder + "/" + stream.Name] = stream;
+                        continue;
+                    }
                     var clip = AudioClip.Load(path);
                     clips[folder + "/" + clip.Name] = clip;
                 }
@@ -53,8 +60,13 @@ public sealed class MixerAudio : IAudio
     private AudioClip? Find(string folder, string name)
     {
         if (clips.TryGetValue(folder + "/" + name, out var c)) return c;
-        if (loading.IsCompleted && missingLogged.Add(folder + "/" + name)) Log.Warning($"[Audio] No sound named {folder}/{name}");
+        Missing(folder, name);
         return null;
+    }
+
+    private void Missing(string folder, string name)
+    {
+        if (loading.IsCompleted && missingLogged.Add(folder + "/" + name)) Log.Warning($"[Audio] No sound named {folder}/{name}");
     }
 
     public float MasterVolume { get => Mixer.MasterVolume; set => Mixer.MasterVolume = value; }
@@ -101,18 +113,20 @@ public sealed class MixerAudio : IAudio
         musicWaiting = false;
     }
 
-    /// <summary>Starts music asked for before its clip was decoded; the host calls this every frame.</summary>
+    /// <summary>Starts music asked for before its clip was ready; the host calls this every frame.</summary>
     public void Pump()
     {
         if (!musicWaiting || musicName == null) return;
-        var clip = Find("music", musicName);
-        if (clip == null)
+        var key = "music/" + musicName;
+        if (streams.TryGetValue(key, out var stream)) musicVoice = Mixer.Play(stream, AudioBus.Music, 1, musicLoop);
+        else if (clips.TryGetValue(key, out var clip)) musicVoice = Mixer.Play(clip, AudioBus.Music, 1, musicLoop);
+        else
         {
+            Missing("music", musicName);
             if (loading.IsCompleted) musicWaiting = false;
             return;
         }
         musicWaiting = false;
-        musicVoice = Mixer.Play(clip, AudioBus.Music, 1, musicLoop);
         Log.Debug("[Audio] music: " + musicName);
     }
 }
