@@ -229,4 +229,38 @@ public class RenderingTests
         Assert.True(Differing(moved, movedKept) < 0.0005, $"{Differing(moved, movedKept):P3} differ after the card moved");
         Assert.True(Differing(changedAgain, moved) > 0.001, "the card did not move");
     }
+
+    [Fact]
+    public void A_number_written_in_place_draws_and_redraws_as_the_same_text_set_as_a_string()
+    {
+        using var e = TestEngine.Create();
+        e.SetScreenSize(540, 960);
+        using var fonts = new FontSystem(Fonts);
+        using var r = new SkiaRenderer(fonts);
+        e.Services.TextMeasurer = r.TextMeasurer;
+        var root = e.Canvas();
+        var go = new GameObject("Score");
+        go.transform.SetParent(root.transform);
+        go.rectTransform!.Place(0.5f, 0.5f, 0, 0, 800, 200);
+        var t = go.AddComponent<Text>();
+        t.fontSize = 120; t.color = Color.white;
+        // A soft shadow puts the text in a cached layer: a new number must not show the old one's image.
+        t.shadow = new Shadow(4, 6, new Color(0, 0, 0, 0.4f));
+        t.SetNumber(1238);
+        e.Step();
+        ulong before = PictureSignature.Compute(e);
+        for (int i = 0; i < 3; i++) r.RenderToImage(e).Dispose();
+        t.SetNumber(1240);
+        e.Step();
+        Assert.NotEqual(before, PictureSignature.Compute(e));
+        r.RenderToImage(e).Dispose();
+        using var inPlace = r.RenderToImage(e);
+        Assert.Equal("1240", t.text);
+
+        t.text = "1240";
+        e.Step();
+        r.RenderToImage(e).Dispose();
+        using var asString = r.RenderToImage(e);
+        Assert.True(Differing(inPlace, asString) < 0.0005, $"{Differing(inPlace, asString):P3} of the pixels differ");
+    }
 }
