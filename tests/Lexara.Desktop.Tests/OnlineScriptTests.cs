@@ -65,7 +65,7 @@ public class OnlineScriptTests : IDisposable
         Assert.Matches("^[1-9][0-9]*$", TextAt("registered.json", "Canvas/CommunityScreen/Leadeboard/myScoreZone/rankBox/rank"));
         var avatars = Values("registered.json", "Canvas/CommunityScreen/Leadeboard/Board/Frame/Rows/Row/icon", "sprite");
         Assert.True(avatars.Count > 1 && avatars.All(a => a.StartsWith("avatar_")), string.Join(",", avatars));
-        Assert.Equal("Done!", TextAt("changed.json", "Canvas/CommunityScreen/Leadeboard/LoadingZone/Loading_text"));
+        Assert.Equal("Готово!", TextAt("changed.json", "Canvas/CommunityScreen/Leadeboard/LoadingZone/Loading_text"));
         Assert.Equal("1000", TextAt("changed.json", "Canvas/TopBar/Coins/CoinsText")); // the board's editor is free
         Assert.Equal("Lexi", TextAt("refreshed.json", name));
         Assert.Equal(["avatar_5"], Values("refreshed.json", "Canvas/CommunityScreen/Leadeboard/myScoreZone/iconRing/icon", "sprite"));

@@ -18,10 +18,7 @@ public sealed class LeaderBoardScript : MonoBehaviour
 {
     /// <summary>The board this game's players share on the server.</summary>
     public const string GameID = "lexara";
-    /// <summary>The overlay's words, in the player's language (fixed words would greet every player in one language).</summary>
-    public static string LoadingText => LocalizationManager.Translate("please_wait_title");
-    public static string SavingText => LoadingText;
-    public static string DoneText => LocalizationManager.Translate("success_title");
+    public const string LoadingText = "Загрузка...", SavingText = "Вносим изменения...", DoneText = "Готово!";
 
     public static LeaderBoardScript? instance { get; private set; }
 
