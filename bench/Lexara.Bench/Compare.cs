@@ -19,6 +19,8 @@ internal static class Compare
     internal const string Board = Title + "click Canvas/MainScreen/ButtonPlay\nwait 1\ntype bat\nwait 0.6\n";
     internal const string Achievements = Title + "click ButtonAchievements\nwait 1\n";
     internal const string Popup = Board + "type man\nwait 1.2\n";
+    /// <summary>The word solved and the popup measured from its first frame: its fade, count-up, bar and confetti.</summary>
+    internal const string Opening = Board + "type man\n";
 
     /// <summary>One frame as the window saw it.</summary>
     private struct Sample
@@ -54,6 +56,7 @@ internal static class Compare
             ("board", Board + $"frames {frames}\n"),
             ("achievements list", Achievements + $"frames {frames}\n"),
             ("level-complete popup", Popup + $"frames {frames}\n"),
+            ("level-complete popup opening", Opening + $"frames {frames}\n"),
             ("scene change", Title + SceneChanges(frames)),
         };
         // The floor runs before and after every screen, and each screen is set against the mean of the two
@@ -131,13 +134,17 @@ internal static class Compare
         var start = Stopwatch.GetTimestamp();
         WindowHost.DrawEveryFrame = drawEveryFrame;
         WindowHost.Unpaced = drawEveryFrame;
-        WindowHost.FrameTimed = (drawn, ud, p) => samples.Add(new Sample
+        WindowHost.FrameTimed = (drawn, ud, p) =>
         {
-            drawn = drawn, updateDraw = ud, present = p,
-            cpuMs = Environment.CpuUsage.TotalTime.TotalMilliseconds,
-            wall = Stopwatch.GetElapsedTime(start).TotalMilliseconds,
-            allocated = GC.GetAllocatedBytesForCurrentThread(),
-        });
+            FrameEvents.Log.Frame(samples.Count);
+            samples.Add(new Sample
+            {
+                drawn = drawn, updateDraw = ud, present = p,
+                cpuMs = Environment.CpuUsage.TotalTime.TotalMilliseconds,
+                wall = Stopwatch.GetElapsedTime(start).TotalMilliseconds,
+                allocated = GC.GetAllocatedBytesForCurrentThread(),
+            });
+        };
         samples.Capacity = 4096;
         var dir = Temp();
         var file = Path.Combine(dir, "bench.script");

@@ -24,6 +24,7 @@ public static class Program
             "game" => Game(frames),
             "reveal" => Reveal.Run(frames),
             "allocs" when args.Length > 1 => Allocs.Run(args[1], args.Length > 2 && int.TryParse(args[2], out var k) ? k : 300),
+            "stacks" when args.Length > 1 => Stacks(args),
             "diff" when args.Length == 3 => Diff(args[1], args[2]),
             _ => Usage(),
         };
@@ -31,8 +32,21 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Lexara.Bench compare [frames] | moving [frames] | tap [taps] | game [frames] | reveal [rounds] | diff DIR_A DIR_B");
+        Console.Error.WriteLine("usage: Lexara.Bench compare [frames] | moving [frames] | tap [taps] | game [frames] | reveal [rounds] | allocs SCREEN [frames] | stacks TRACE [FIRST[-LAST]] | diff DIR_A DIR_B");
         return 2;
+    }
+
+    /// <summary>stacks TRACE [FIRST[-LAST]]: the frames to look at, every marked frame by default.</summary>
+    private static int Stacks(string[] args)
+    {
+        int first = 0, last = int.MaxValue;
+        if (args.Length > 2)
+        {
+            var parts = args[2].Split('-');
+            if (!int.TryParse(parts[0], out first) || parts.Length > 1 && !int.TryParse(parts[1], out last)) return Usage();
+            if (parts.Length == 1) last = first;
+        }
+        return AllocStacks.Run(args[1], first, last);
     }
 
     /// <summary>

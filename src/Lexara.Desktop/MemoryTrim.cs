@@ -41,17 +41,28 @@ internal sealed class MemoryTrim
         if (double.IsNaN(due) || now < due) return false;
         due = double.NaN;
         last = now;
-        bool heap = Compacted = compact;
+        Work.heap = Compacted = compact;
         compact = false;
-        ThreadPool.UnsafeQueueUserWorkItem(static heap =>
+        ThreadPool.UnsafeQueueUserWorkItem(Work, preferLocal: false);
+        return true;
+    }
+
+    // One kept work item: a callback with a state would wrap each trim in a new object during play.
+    private static readonly TrimWork Work = new();
+
+    private sealed class TrimWork : IThreadPoolWorkItem
+    {
+        /// <summary>Whether this trim compacts the managed heap too; trims are seconds apart, so one item serves.</summary>
+        public volatile bool heap;
+
+        public void Execute()
         {
             // Aggressive: the emptied regions are decommitted, not kept for allocations that will not come.
             if (heap) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             if (unavailable) return;
             try { malloc_trim(0); }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { unavailable = true; }
-        }, heap, preferLocal: false);
-        return true;
+        }
     }
 
     [DllImport("libc", EntryPoint = "malloc_trim")]

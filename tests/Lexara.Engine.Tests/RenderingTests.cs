@@ -84,6 +84,44 @@ public class RenderingTests
         Assert.Same(cached, t.layoutCache);
     }
 
+    [Fact]
+    public void A_painted_texture_still_shows_after_it_is_saved_and_only_what_was_erased_goes()
+    {
+        using var e = TestEngine.Create();
+        using var fonts = new FontSystem(Fonts);
+        using var r = new SkiaRenderer(fonts);
+        var root = e.Canvas();
+        // Inside a rounded clip, as a scratch card is.
+        var clip = new GameObject("Clip");
+        clip.transform.SetParent(root.transform);
+        clip.rectTransform!.Place(0.5f, 0.5f, 0, 0, 512, 512);
+        clip.AddComponent<Mask>().cornerRadius = 40;
+        clip.AddComponent<Image>().color = Color.white;
+        var go = new GameObject("Cover");
+        go.transform.SetParent(clip.transform);
+        go.rectTransform!.Stretch();
+        var img = go.AddComponent<Image>();
+        using var cover = new RenderTexture(64, 64);
+        cover.Changed += img.SetDirty;
+        cover.Clear(Color.Hex("#3366CC"));
+        cover.Apply();
+        img.sprite = cover.sprite;
+        e.Step();
+        SKColor At(float u, float v)
+        {
+            using var frame = r.RenderToImage(e);
+            using var bmp = SKBitmap.FromImage(frame);
+            return bmp.GetPixel((int)(e.ScreenWidth / 2 + (u - 0.5f) * 512), (int)(e.ScreenHeight / 2 + (v - 0.5f) * 512));
+        }
+        Assert.Equal(SKColor.Parse("#3366CC"), At(0.8f, 0.8f));
+        cover.EraseLine(4, 8, 20, 8, 3);
+        cover.Apply();
+        cover.EncodePng(); // a scratch card saves itself after every stroke
+        e.Step();
+        Assert.Equal(SKColor.Parse("#3366CC"), At(0.8f, 0.8f));
+        Assert.NotEqual(SKColor.Parse("#3366CC"), At(12 / 64f, 8 / 64f));
+    }
+
     /// <summary>Pixels (out of every one) whose colour differs by more than 16/255 in a channel.</summary>
     private static double Differing(SKImage a, SKImage b)
     {
@@ -279,5 +317,39 @@ public class RenderingTests
         pulsing = false;
         for (int f = 0; f < 4; f++) Same($"in still frame {f}");
         Assert.True(r.KeptRuns >= 1);
+    }
+
+    [Fact]
+    public void A_number_written_in_place_draws_and_redraws_as_the_same_text_set_as_a_string()
+    {
+        using var e = TestEngine.Create();
+        e.SetScreenSize(540, 960);
+        using var fonts = new FontSystem(Fonts);
+        using var r = new SkiaRenderer(fonts);
+        e.Services.TextMeasurer = r.TextMeasurer;
+        var root = e.Canvas();
+        var go = new GameObject("Score");
+        go.transform.SetParent(root.transform);
+        go.rectTransform!.Place(0.5f, 0.5f, 0, 0, 800, 200);
+        var t = go.AddComponent<Text>();
+        t.fontSize = 120; t.color = Color.white;
+        // A soft shadow puts the text in a cached layer: a new number must not show the old one's image.
+        t.shadow = new Shadow(4, 6, new Color(0, 0, 0, 0.4f));
+        t.SetNumber(1238);
+        e.Step();
+        ulong before = PictureSignature.Compute(e);
+        for (int i = 0; i < 3; i++) r.RenderToImage(e).Dispose();
+        t.SetNumber(1240);
+        e.Step();
+        Assert.NotEqual(before, PictureSignature.Compute(e));
+        r.RenderToImage(e).Dispose();
+        using var inPlace = r.RenderToImage(e);
+        Assert.Equal("1240", t.text);
+
+        t.text = "1240";
+        e.Step();
+        r.RenderToImage(e).Dispose();
+        using var asString = r.RenderToImage(e);
+        Assert.True(Differing(inPlace, asString) < 0.0005, $"{Differing(inPlace, asString):P3} of the pixels differ");
     }
 }

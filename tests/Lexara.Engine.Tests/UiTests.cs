@@ -241,4 +241,29 @@ public class UiTests
         e.Input.Pointer(PointerPhase.Up, p);
         e.Step();
     }
+
+    [Fact]
+    public void A_text_written_in_place_reads_as_its_string_and_a_clone_keeps_its_own()
+    {
+        using var e = TestEngine.Create();
+        var root = e.Canvas();
+        var t = LifecycleTests.Ui(root, "Score").AddComponent<Text>();
+        t.SetNumber(-907);
+        Assert.Equal("-907", t.text);
+        int version = t.version;
+        t.SetText("-907");
+        t.text = "-907";
+        Assert.Equal(version, t.version); // the same characters are no change
+        t.SetNumber(12);
+        Assert.NotEqual(version, t.version);
+
+        var copy = GameObject.Instantiate(t.gameObject, root.transform).GetComponent<Text>()!;
+        t.SetNumber(13);
+        Assert.Equal("12", copy.text);
+        copy.SetText("longer than the sixteen characters kept at first");
+        Assert.Equal("13", t.text);
+        Assert.Equal("longer than the sixteen characters kept at first", copy.text);
+        copy.text = "plain";
+        Assert.Equal("plain", copy.text);
+    }
 }

@@ -173,11 +173,13 @@ public class AdsTests
     }
 
     [Fact]
-    public void The_banner_shows_once_loaded_and_the_height_kept_for_it_is_130()
+    public void The_banner_shows_once_loaded_out_of_the_focus_order_and_the_height_kept_for_it_is_130()
     {
         using var w = World();
         Assert.True(Host.banner!.ActiveSelf);
         Assert.Equal(130, AdsController.Instance!.BannerHeightInPixels);
+        // A tap on it does nothing for the player, so the keys never land there.
+        Assert.DoesNotContain(w.e.Focus.Candidates(), c => c.s.gameObject == Host.banner);
     }
 
     [Fact]

@@ -48,6 +48,32 @@ public class PictureQuizTests
     }
 
     [Fact]
+    public void Enter_alone_opens_the_next_collection_leaves_the_pause_menu_and_goes_on_from_a_won_level()
+    {
+        // Animals finished: Enter on the menu and on the list opens the next collection with levels left.
+        using var w = Seeded(new LevelInfo { directoryName = "animals", currentLevel = 23 });
+        void Press(Key k) { w.e.Input.KeyDown(k); w.e.Step(); w.e.Input.KeyUp(k); w.e.Step(); }
+        w.e.Run(0.5f);
+        Press(Key.Enter);
+        w.e.Run(0.5f);
+        Press(Key.Enter);
+        w.e.Run(2.5f);
+        Assert.Equal((PictureQuizScenes.Level, "food"), (w.e.Scenes.active!.buildIndex, w.dm.currentDir));
+        var ui = UIManager.Instance!;
+        Press(Key.Escape);
+        w.e.Run(0.3f);
+        Assert.True(ui.menuPopup!.ActiveSelf);
+        Press(Key.Enter);
+        Assert.False(ui.menuPopup.ActiveSelf);
+        w.Type("pizza");
+        w.e.Run(1.5f);
+        Press(Key.Enter);
+        w.e.Run(2.5f);
+        Assert.Equal(2, w.dm.GetData("food").savedData.currentLevel);
+        Assert.Equal(PictureQuizScenes.Level, w.e.Scenes.active!.buildIndex);
+    }
+
+    [Fact]
     public void The_pool_holds_the_answer_and_fillers_up_to_the_tile_count()
     {
         using var w = new QuizWorld();

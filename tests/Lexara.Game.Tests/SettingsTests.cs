@@ -503,6 +503,28 @@ public class DesktopSwitchTests : IDisposable
     }
 
     [Fact]
+    public void The_volume_follows_a_click_and_a_drag_on_its_track()
+    {
+        using var w = new GameWorld();
+        w.Click("ButtonSettings");
+        w.e.Run(0.5f);
+        var bar = GameObject.Find("MasterVolume")!.transform.Find("Slider")!.rectTransform!;
+        System.Numerics.Vector2 At(float share) => System.Numerics.Vector2.Transform(new(bar.rect.x + bar.rect.width * share, 0), bar.localToCanvas);
+
+        w.e.Input.Pointer(PointerPhase.Down, At(0.25f));
+        w.e.Input.Pointer(PointerPhase.Up, At(0.25f));
+        w.e.Step();
+        Assert.Equal(0.25f, w.e.Services.Settings.MasterVolume, 0.01f);
+
+        w.e.Input.Pointer(PointerPhase.Down, At(0.3f));
+        w.e.Step();
+        foreach (var share in new[] { 0.5f, 0.7f, 0.9f }) { w.e.Input.Pointer(PointerPhase.Move, At(share)); w.e.Step(); }
+        w.e.Input.Pointer(PointerPhase.Up, At(0.9f));
+        w.e.Step();
+        Assert.Equal(0.9f, w.e.Services.Settings.MasterVolume, 0.01f);
+    }
+
+    [Fact]
     public void The_accessibility_section_shows_a_runs_overrides_and_a_change_there_wins_without_saving_the_override()
     {
         string file = Path.Combine(Path.GetTempPath(), "lexara-cfg-" + Guid.NewGuid().ToString("N"), DesktopSettings.FileName);

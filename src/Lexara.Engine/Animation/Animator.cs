@@ -43,7 +43,12 @@ public sealed class AnimatorController
         return this;
     }
 
-    public AnimatorState? Find(string name) => states.Find(s => s.name == name);
+    public AnimatorState? Find(string name)
+    {
+        // A loop rather than a predicate: a state is looked up each time an animator is shown.
+        foreach (var s in states) if (s.name == name) return s;
+        return null;
+    }
 }
 
 public readonly record struct AnimatorStateInfo(string name, float normalizedTime, float length)

@@ -14,7 +14,17 @@ public sealed class ParticleBurst : Graphic
         public Color color;
     }
 
-    public int count = 40;
+    /// <summary>Pieces a burst emits; their room is made when this is set (while the scene is built), not at the first burst.</summary>
+    public int count
+    {
+        get => countField;
+        set
+        {
+            countField = Math.Max(0, value);
+            if (particles.Length < countField) particles = new Particle[countField];
+        }
+    }
+    private int countField;
     public float speedMin = 400, speedMax = 1100;
     public float lifeMin = 0.8f, lifeMax = 1.6f;
     public float sizeMin = 14, sizeMax = 26;
@@ -29,7 +39,11 @@ public sealed class ParticleBurst : Graphic
     internal int alive;
     public int AliveCount => alive;
 
-    public ParticleBurst() { raycastTarget = false; }
+    public ParticleBurst()
+    {
+        raycastTarget = false;
+        count = 40;
+    }
 
     protected internal override void OnEnable()
     {
@@ -81,5 +95,5 @@ public sealed class ParticleBurst : Graphic
         alive = live;
     }
 
-    protected override void OnClonedBehaviour() => particles = [];
+    protected override void OnClonedBehaviour() => particles = new Particle[countField];
 }

@@ -181,6 +181,14 @@ public sealed class ScriptRunner
         }
     }
 
+    // Its own method: the lambda's captured index would otherwise cost every command a closure.
+    private void LoadScene(int line, int index)
+    {
+        var scenes = host.Engine.Scenes;
+        if (!scenes.BuildList.Any(d => d.buildIndex == index)) throw new ScriptException(line, $"no scene with build index {index}");
+        scenes.RequestLoad(index);
+    }
+
     /// <summary>Runs one command; true when frames must pass before the next.</summary>
     private bool Execute(int line, string cmd, string arg)
     {
@@ -188,9 +196,7 @@ public sealed class ScriptRunner
         switch (cmd)
         {
             case "scene":
-                int index = int.Parse(arg, CultureInfo.InvariantCulture);
-                if (!engine.Scenes.BuildList.Any(d => d.buildIndex == index)) throw new ScriptException(line, $"no scene with build index {index}");
-                engine.Scenes.RequestLoad(index);
+                LoadScene(line, int.Parse(arg, CultureInfo.InvariantCulture));
                 waitFrames = 2;
                 return true;
             case "click":

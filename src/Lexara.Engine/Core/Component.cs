@@ -19,7 +19,8 @@ public abstract class Component
     {
         if (awakeCalled || removed) return;
         awakeCalled = true;
-        GameEngine.Current?.Safe(this, Awake);
+        if (GameEngine.Current == null) return;
+        try { Awake(); } catch (Exception ex) { GameEngine.LogException(this, ex); }
     }
 
     internal void DoDestroy()
@@ -27,8 +28,9 @@ public abstract class Component
         if (removed) return;
         removed = true;
         GameEngine.Current?.NoteRemoved();
-        if (awakeCalled) GameEngine.Current?.Safe(this, OnDestroy);
-        else OnDestroyUnawoken();
+        if (!awakeCalled) OnDestroyUnawoken();
+        else if (GameEngine.Current != null)
+            try { OnDestroy(); } catch (Exception ex) { GameEngine.LogException(this, ex); }
     }
 
     /// <summary>Called once, when the object is first active.</summary>
@@ -108,7 +110,8 @@ public abstract class Behaviour : Component
     {
         if (enableCalled || removed) return;
         enableCalled = true;
-        GameEngine.Current?.Safe(this, OnEnable);
+        if (GameEngine.Current == null) return;
+        try { OnEnable(); } catch (Exception ex) { GameEngine.LogException(this, ex); }
     }
 
     internal void DoDisable()
@@ -116,7 +119,8 @@ public abstract class Behaviour : Component
         if (!enableCalled) return;
         enableCalled = false;
         StopAllCoroutines();
-        GameEngine.Current?.Safe(this, OnDisable);
+        if (GameEngine.Current == null) return;
+        try { OnDisable(); } catch (Exception ex) { GameEngine.LogException(this, ex); }
     }
 
     protected override void OnCloned()

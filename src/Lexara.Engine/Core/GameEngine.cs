@@ -397,11 +397,6 @@ public sealed class GameEngine : IDisposable
         if (w < list.Count) list.RemoveRange(w, list.Count - w);
     }
 
-    internal void Safe(Component c, Action a)
-    {
-        try { a(); } catch (Exception ex) { LogException(c, ex); }
-    }
-
     internal static void LogException(Component c, Exception ex)
     {
         string where = c.isAttached ? c.gameObject.Path : "(detached)";

@@ -34,7 +34,24 @@ public sealed class JsonLocalization : ILocalization
     public string CurrentLanguage { get; private set; } = "English";
     public string CurrentLanguageCode { get; private set; } = "en";
     public string? CurrentVariant { get; private set; }
-    public event Action? LanguageChanged;
+
+    // Every shown text listens: a plain multicast event copies its whole list at each text shown or hidden
+    // (megabytes over a scene change); a list grows in place.
+    private readonly List<Action> listeners = new(1024);
+
+    public event Action? LanguageChanged
+    {
+        add { if (value != null) lock (listeners) listeners.Add(value); }
+        remove
+        {
+            if (value == null) return;
+            lock (listeners)
+            {
+                int i = listeners.LastIndexOf(value);
+                if (i >= 0) listeners.RemoveAt(i);
+            }
+        }
+    }
 
     /// <summary>No language file comes near this; a bigger one is damaged.</summary>
     public const long MaxFileBytes = 4 * 1024 * 1024;
@@ -133,7 +150,9 @@ public sealed class JsonLocalization : ILocalization
     {
         Apply(name, code, variant);
         if (remember) prefs.SetString(RememberKey, name + "|" + code + (CurrentVariant == null ? "" : "|" + CurrentVariant));
-        LanguageChanged?.Invoke();
+        Action[] now;
+        lock (listeners) now = listeners.ToArray();
+        foreach (var listener in now) listener();
     }
 
     public string? GetTranslation(string term)

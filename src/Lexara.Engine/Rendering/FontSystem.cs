@@ -15,7 +15,7 @@ public sealed class FontSystem : IDisposable
     // The CJK faces are 8 MB: read only when a text needs one.
     private readonly Dictionary<string, Lazy<SKTypeface>> cjk = new();
     private readonly Dictionary<SKTypeface, FaceShaper> shapers = new();
-    private readonly Dictionary<(int cp, bool bold, string lang), (SKTypeface face, bool fakeBold)> pick = new();
+    private readonly Dictionary<(int cp, bool bold, string lang), (SKTypeface face, bool fakeBold)> pick = new(1024);
     private readonly Dictionary<SKTypeface, HashSet<int>> coverage = new();
     private readonly Func<string> languageCode;
 
@@ -57,12 +57,14 @@ public sealed class FontSystem : IDisposable
         _ => cjk["sc"].Value,
     };
 
+    private readonly SKFont probe = new();
+
     private bool Has(SKTypeface face, int cp)
     {
-        if (!coverage.TryGetValue(face, out var set)) coverage[face] = set = new HashSet<int>();
+        if (!coverage.TryGetValue(face, out var set)) coverage[face] = set = new HashSet<int>(512);
         if (set.Contains(cp)) return true;
         if (set.Contains(-cp - 1)) return false;
-        using var probe = new SKFont(face);
+        probe.Typeface = face;
         bool has = probe.ContainsGlyph(cp);
         set.Add(has ? cp : -cp - 1);
         return has;

@@ -11,11 +11,13 @@ namespace Lexara.Engine.Rendering;
 internal sealed class LayerCache : IDisposable
 {
     /// <summary>What a layer shows, in device pixels; equal keys draw equal pixels.</summary>
-    internal readonly record struct Key(object? content, ShapeLook look, int width, int height, int fracX, int fracY, float scaleX, float scaleY, bool strip);
+    internal readonly record struct Key(object? content, long stamp, ShapeLook look, int width, int height, int fracX, int fracY, float scaleX, float scaleY, bool strip);
 
     internal sealed class Entry
     {
-        public SKImage? image;
+        /// <summary>The rendered pixels, a native image (see <see cref="SkiaNative"/>).</summary>
+        public IntPtr image;
+        public long bytes;
         public int lastUsed;
     }
 
@@ -26,9 +28,9 @@ internal sealed class LayerCache : IDisposable
         internal int x, y;
         internal SKMatrix matrix;
         internal Entry? entry;
-        internal SKSurface? surface;
+        internal SKSurface? surface, scratch;
         internal SKCanvas? canvas;
-        public readonly bool Ready => entry?.image != null;
+        public readonly bool Ready => entry != null && entry.image != IntPtr.Zero;
         /// <summary>Stands for the look and place, to tell whether a drawing stayed the same since the last frame.</summary>
         public readonly int Hash => key.GetHashCode();
     }
@@ -38,12 +40,20 @@ internal sealed class LayerCache : IDisposable
     private readonly Dictionary<Key, Entry> entries = new(1024);
     private readonly List<Key> stale = new(1024);
     /// <summary>
-    /// Surfaces of recent layer renders, kept to render the next layer of the same size: a new surface's
-    /// canvas costs about 1.7 KB of managed bookkeeping each time, a kept one nothing. The images already
-    /// made from one stay as they are (a surface copies on write).
+    /// Kept surfaces that layers are rendered into, each in the top-left corner, and copied out of: a new
+    /// surface's canvas costs about 1.7 KB of managed bookkeeping each time. One holds the narrow columns of
+    /// backdrops (as tall as the window), the other the rest; each grows to the largest layer it has held, up
+    /// to <see cref="ScratchMaxPixels"/>, and a larger layer gets a surface of its own.
     /// </summary>
-    private readonly List<(int w, int h, SKSurface surface, SKCanvas canvas)> spare = new(SpareCount);
-    private const int SpareCount = 12, SpareMaxPixels = 256 * 1024;
+    private Scratch columns, shapes;
+    private const int ScratchMaxPixels = 1600 * 1000;
+    /// <summary>Records for layers, made up front and given back when a layer goes, so a new look allocates none.</summary>
+    private readonly Stack<Entry> freeEntries = new(256);
+
+    public LayerCache()
+    {
+        for (int i = 0; i < 256; i++) freeEntries.Push(new Entry());
+    }
     private GRRecordingContext? context;
     private SKCanvas? contextOf;
     private int frame;
@@ -72,10 +82,11 @@ internal sealed class LayerCache : IDisposable
     private const int StripWidth = 4;
 
     /// <summary>
+    /// <paramref name="stamp"/> tells apart contents that change in place (a text's blob).
     /// <paramref name="evenAcross"/>: every pixel column of the drawing is the same, so one narrow column
     /// is kept and stretched (a full-window backdrop then costs 30 KB instead of 8 MB).
     /// </summary>
-    public bool Prepare(SKCanvas canvas, object? content, in ShapeLook look, SKRect local, out Layer layer, bool evenAcross = false)
+    public bool Prepare(SKCanvas canvas, object? content, in ShapeLook look, SKRect local, out Layer layer, bool evenAcross = false, long stamp = 0)
     {
         layer = default;
         var m = canvas.TotalMatrix;
@@ -89,7 +100,7 @@ internal sealed class LayerCache : IDisposable
         int fx = (int)MathF.Round(ox * 8), fy = (int)MathF.Round(oy * 8);
         // Only when the side edges fall on whole pixels: an anti-aliased edge column must not be stretched.
         bool strip = evenAcross && w > StripWidth * 4 && MathF.Abs(dev.Left - MathF.Round(dev.Left)) < 1e-3f && MathF.Abs(dev.Right - MathF.Round(dev.Right)) < 1e-3f;
-        var key = new Key(content, look, w, h, fx, fy, m.ScaleX, m.ScaleY, strip);
+        var key = new Key(content, stamp, look, w, h, fx, fy, m.ScaleX, m.ScaleY, strip);
         if (entries.TryGetValue(key, out var entry)) entry.lastUsed = frame;
         layer.key = key;
         layer.entry = entry;
@@ -102,16 +113,16 @@ internal sealed class LayerCache : IDisposable
     /// <summary>A cleared canvas to render a layer that is not ready yet, with the matrix of the place it goes.</summary>
     public SKCanvas? BeginRender(ref Layer layer)
     {
-        if (layer.entry == null) entries[layer.key] = layer.entry = new Entry { lastUsed = frame };
-        int w = layer.key.strip ? StripWidth : layer.key.width, h = layer.key.height;
-        for (int i = spare.Count - 1; i >= 0; i--)
+        if (layer.entry == null)
         {
-            if (spare[i].w != w || spare[i].h != h) continue;
-            (layer.surface, layer.canvas) = (spare[i].surface, spare[i].canvas);
-            spare.RemoveAt(i);
-            break;
+            var e = freeEntries.Count > 0 ? freeEntries.Pop() : new Entry();
+            e.lastUsed = frame;
+            entries[layer.key] = layer.entry = e;
         }
-        if (layer.surface == null)
+        int w = layer.key.strip ? StripWidth : layer.key.width, h = layer.key.height;
+        ref var scratch = ref layer.key.strip ? ref columns : ref shapes;
+        if (ScratchFor(ref scratch, w, h)) { layer.scratch = scratch.surface; layer.canvas = scratch.surface!.Canvas; }
+        else
         {
             var info = new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
             layer.surface = context != null ? SKSurface.Create(context, true, info) : SKSurface.Create(info);
@@ -121,39 +132,65 @@ internal sealed class LayerCache : IDisposable
         var c = layer.canvas!;
         // Whatever a render clips or transforms is undone when it ends (see EndRender).
         c.Save();
+        c.ClipRect(new SKRect(0, 0, w, h));
         c.Clear(SKColors.Transparent);
         c.SetMatrix(layer.matrix);
         return c;
     }
 
+    private struct Scratch
+    {
+        public SKSurface? surface;
+        public int w, h;
+    }
+
+    private bool ScratchFor(ref Scratch s, int w, int h)
+    {
+        if (s.surface != null && w <= s.w && h <= s.h) return true;
+        int nw = Math.Max(w, s.w), nh = Math.Max(h, s.h);
+        if ((long)nw * nh > ScratchMaxPixels) return false;
+        s.surface?.Dispose();
+        var info = new SKImageInfo(nw, nh, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
+        s.surface = context != null ? SKSurface.Create(context, true, info) : SKSurface.Create(info);
+        (s.w, s.h) = s.surface == null ? (0, 0) : (nw, nh);
+        return s.surface != null;
+    }
+
     public void EndRender(ref Layer layer)
     {
-        if (layer.surface == null || layer.entry == null) return;
-        layer.canvas!.RestoreToCount(1);
-        layer.entry.image = layer.surface.Snapshot();
+        if (layer.canvas == null || layer.entry == null) return;
+        layer.canvas.RestoreToCount(1);
         int w = layer.key.strip ? StripWidth : layer.key.width, h = layer.key.height;
-        if ((long)w * h <= SpareMaxPixels)
+        if (layer.surface != null)
         {
-            if (spare.Count == SpareCount) { spare[0].surface.Dispose(); spare.RemoveAt(0); }
-            spare.Add((w, h, layer.surface, layer.canvas!));
+            layer.entry.image = SkiaNative.sk_surface_new_image_snapshot(layer.surface.Handle);
+            layer.surface.Dispose();
         }
-        else layer.surface.Dispose();
+        else if (layer.scratch != null)
+        {
+            layer.entry.image = SkiaNative.sk_surface_new_image_snapshot_with_crop(layer.scratch.Handle, new SKRectI(0, 0, w, h));
+            GC.KeepAlive(layer.scratch);
+        }
         layer.surface = null;
+        layer.scratch = null;
         layer.canvas = null;
-        bytes += (long)layer.entry.image.Width * layer.key.height * 4;
+        layer.entry.bytes = layer.entry.image == IntPtr.Zero ? 0 : (long)w * h * 4;
+        bytes += layer.entry.bytes;
         if (bytes > MaxBytes) Evict(1);
     }
 
     /// <summary>Draws a ready layer at its place, pixel for pixel.</summary>
     public void Blit(SKCanvas canvas, in Layer layer, SKPaint? paint)
     {
-        if (layer.entry?.image is not SKImage image) return;
+        if (layer.entry is not { image: var image } || image == IntPtr.Zero) return;
         int save = canvas.Save();
         canvas.ResetMatrix();
+        var nearest = new SKSamplingOptions(SKFilterMode.Nearest);
         if (layer.key.strip)
-            canvas.DrawImage(image, new SKRect(layer.x, layer.y, layer.x + layer.key.width, layer.y + layer.key.height), new SKSamplingOptions(SKFilterMode.Nearest), paint);
+            SkiaNative.sk_canvas_draw_image_rect(canvas.Handle, image, IntPtr.Zero, new SKRect(layer.x, layer.y, layer.x + layer.key.width, layer.y + layer.key.height), nearest, SkiaNative.Handle(paint));
         else
-            canvas.DrawImage(image, layer.x, layer.y, new SKSamplingOptions(SKFilterMode.Nearest), paint);
+            SkiaNative.sk_canvas_draw_image(canvas.Handle, image, layer.x, layer.y, nearest, SkiaNative.Handle(paint));
+        GC.KeepAlive(paint);
         canvas.RestoreToCount(save);
     }
 
@@ -165,16 +202,26 @@ internal sealed class LayerCache : IDisposable
         foreach (var key in stale)
         {
             var e = entries[key];
-            if (e.image != null) { bytes -= (long)e.image.Width * e.image.Height * 4; e.image.Dispose(); e.image = null; }
+            Release(e);
             entries.Remove(key);
+            freeEntries.Push(e);
         }
+    }
+
+    private void Release(Entry e)
+    {
+        if (e.image != IntPtr.Zero) SkiaNative.sk_image_unref(e.image);
+        e.image = IntPtr.Zero;
+        bytes -= e.bytes;
+        e.bytes = 0;
     }
 
     public void Clear()
     {
-        foreach (var sp in spare) sp.surface.Dispose();
-        spare.Clear();
-        foreach (var e in entries.Values) e.image?.Dispose();
+        columns.surface?.Dispose();
+        shapes.surface?.Dispose();
+        columns = shapes = default;
+        foreach (var e in entries.Values) Release(e);
         entries.Clear();
         bytes = 0;
     }

@@ -121,7 +121,7 @@ public static class PictureSignature
         h.Add(3);
         h.Add(txt.color);
         h.Add(txt.version);
-        h.Add(RuntimeHelpers.GetHashCode(txt.text));
+        h.Add(txt.ContentStamp);
         h.Add(txt.fontSize); h.Add((int)txt.fontStyle); h.Add((int)txt.alignment);
         h.Add(txt.richText ? 1 : 0); h.Add((int)txt.horizontalOverflow);
         h.Add(txt.resizeTextForBestFit ? 1 : 0); h.Add(txt.resizeTextMinSize); h.Add(txt.resizeTextMaxSize);

@@ -165,9 +165,18 @@ public sealed class RenderTexture : IDisposable
     public byte[] EncodePng()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        using var img = surface.Snapshot();
-        using var data = img.Encode(SKEncodedImageFormat.Png, 100);
-        return data.ToArray();
+        // With nothing painted since the last Apply, Skia hands back the published image itself: disposing
+        // it here would leave the sprite drawing nothing.
+        var img = surface.Snapshot();
+        try
+        {
+            using var data = img.Encode(SKEncodedImageFormat.Png, 100);
+            return data.ToArray();
+        }
+        finally
+        {
+            if (!ReferenceEquals(img, published)) img.Dispose();
+        }
     }
 
     /// <summary>Writes the texture as a PNG file (whole or not at all).</summary>

@@ -22,8 +22,18 @@ public sealed class SkiaRenderer : IDisposable
     private readonly SKPaint layerPaint = new() { IsAntialias = true };
     private readonly SKRoundRect clipRound = new();
     private readonly Dictionary<float, SKMaskFilter> blurs = new();
-    private readonly Dictionary<Image, (float y, float h, Color top, Color bottom, SKShader shader)> gradients = new();
-    private readonly Dictionary<Image, (float y, float h, SKShader shader)> insets = new();
+    /// <summary>
+    /// Face gradients by where they run and their colours, shared by every shape that has the same; native
+    /// shaders (see <see cref="SkiaNative"/>), since a shape that grows or slides makes a new one each frame.
+    /// </summary>
+    private readonly Dictionary<(float y, float h, Color top, Color bottom), IntPtr> gradients = new();
+    private readonly SKColor[] gradientColors = new SKColor[2];
+    private const int MaxGradients = 256;
+    private readonly Dictionary<Image, (float y, float h, IntPtr shader)> insets = new();
+    // A well: shade falling from the top edge, a faint light line at the bottom.
+    private static readonly SKColor[] InsetColors = [new(0x22, 0x30, 0x4A, 0x55), new(0x22, 0x30, 0x4A, 0x00), new(0xFF, 0xFF, 0xFF, 0x00), new(0xFF, 0xFF, 0xFF, 0x40)];
+    private static readonly float[] InsetStops = [0f, 0.3f, 0.85f, 1f];
+    private readonly SKPoint[] gradientEnds = new SKPoint[2];
 
     public FontSystem Fonts => fonts;
     public ITextMeasurer TextMeasurer => layouter;
@@ -59,7 +69,7 @@ public sealed class SkiaRenderer : IDisposable
             if (item.alpha <= 0.001f || !item.inSight) continue;
             var comps = item.obj.components;
             for (int k = 0; k < comps.Count; k++)
-                if (comps[k] is Text { enabled: true } t && t.text.Length > 0)
+                if (comps[k] is Text { enabled: true } t && t.Chars.Length > 0)
                 {
                     var r = item.rect.rect;
                     layouter.Get(t, r.width, r.height);
@@ -413,7 +423,7 @@ public sealed class SkiaRenderer : IDisposable
         if (bottom is Color b)
         {
             fill.Color = new SKColor(255, 255, 255, (byte)(Math.Clamp(a, 0, 1) * 255));
-            fill.Shader = GradientFor(img, box, color, b);
+            SkiaNative.sk_paint_set_shader(fill.Handle, GradientFor(box, color, b));
         }
         else fill.Shader = null;
         canvas.DrawRoundRect(box, radius, radius, fill);
@@ -421,7 +431,7 @@ public sealed class SkiaRenderer : IDisposable
         if (img.inset)
         {
             fill.Color = new SKColor(255, 255, 255, (byte)(Math.Clamp(a, 0, 1) * 255));
-            fill.Shader = InsetFor(img, box);
+            SkiaNative.sk_paint_set_shader(fill.Handle, InsetFor(img, box));
             canvas.DrawRoundRect(box, radius, radius, fill);
             fill.Shader = null;
         }
@@ -510,33 +520,42 @@ public sealed class SkiaRenderer : IDisposable
         return layerPaint;
     }
 
-    private SKShader GradientFor(Image img, SKRect box, Color top, Color bottom)
+    private IntPtr GradientFor(SKRect box, Color top, Color bottom)
     {
-        if (gradients.TryGetValue(img, out var g) && g.y == box.Top && g.h == box.Height && g.top == top && g.bottom == bottom) return g.shader;
-        g.shader?.Dispose();
-        var shader = SKShader.CreateLinearGradient(new SKPoint(0, box.Top), new SKPoint(0, box.Bottom),
-            [ToSk(top, 1), ToSk(bottom, 1)], null, SKShaderTileMode.Clamp);
-        gradients[img] = (box.Top, box.Height, top, bottom, shader);
+        var key = (box.Top, box.Height, top, bottom);
+        if (gradients.TryGetValue(key, out var shader)) return shader;
+        // The oldest are let go in one sweep (a paint holds its own reference to the one it draws with).
+        if (gradients.Count >= MaxGradients)
+        {
+            foreach (var old in gradients.Values) SkiaNative.sk_shader_unref(old);
+            gradients.Clear();
+        }
+        (gradientColors[0], gradientColors[1]) = (ToSk(top, 1), ToSk(bottom, 1));
+        shader = VerticalGradient(box, gradientColors, null);
+        gradients[key] = shader;
         return shader;
     }
 
-    private SKShader InsetFor(Image img, SKRect box)
+    private IntPtr InsetFor(Image img, SKRect box)
     {
         if (insets.TryGetValue(img, out var g) && g.y == box.Top && g.h == box.Height) return g.shader;
-        g.shader?.Dispose();
-        // A well: shade falling from the top edge, a faint light line at the bottom.
-        var shader = SKShader.CreateLinearGradient(new SKPoint(0, box.Top), new SKPoint(0, box.Bottom),
-            [new SKColor(0x22, 0x30, 0x4A, 0x55), new SKColor(0x22, 0x30, 0x4A, 0x00), new SKColor(0xFF, 0xFF, 0xFF, 0x00), new SKColor(0xFF, 0xFF, 0xFF, 0x40)],
-            [0f, 0.3f, 0.85f, 1f], SKShaderTileMode.Clamp);
+        if (g.shader != IntPtr.Zero) SkiaNative.sk_shader_unref(g.shader);
+        var shader = VerticalGradient(box, InsetColors, InsetStops);
         insets[img] = (box.Top, box.Height, shader);
         return shader;
     }
 
+    private IntPtr VerticalGradient(SKRect box, SKColor[] colors, float[]? stops)
+    {
+        (gradientEnds[0], gradientEnds[1]) = (new SKPoint(0, box.Top), new SKPoint(0, box.Bottom));
+        return SkiaNative.sk_shader_new_linear_gradient(gradientEnds, colors, stops, colors.Length, SKShaderTileMode.Clamp, IntPtr.Zero);
+    }
+
     private void DrawText(SKCanvas canvas, Text txt, SKRect box, float alpha, Color tint)
     {
-        if (txt.text.Length == 0) return;
+        if (txt.Chars.Length == 0) return;
         var layout = layouter.Get(txt, box.Width, box.Height);
-        if (layout.blob == null) return;
+        if (layout.blob.IsEmpty) return;
         float ay = txt.alignment switch
         {
             TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => 0,
@@ -562,7 +581,7 @@ public sealed class SkiaRenderer : IDisposable
     }
 
     /// <summary>The letters with their shadow and outline, at opacity <paramref name="alpha"/>.</summary>
-    private void DrawGlyphs(SKCanvas canvas, Text txt, SKTextBlob blob, float x, float y, float alpha, Color color)
+    private void DrawGlyphs(SKCanvas canvas, Text txt, GlyphRun blob, float x, float y, float alpha, Color color)
     {
         fill.Shader = null;
         if (highContrast)
@@ -574,14 +593,14 @@ public sealed class SkiaRenderer : IDisposable
                 stroke.StrokeWidth = MathF.Max(3, txt.resolvedFontSize * 0.08f);
                 stroke.StrokeJoin = SKStrokeJoin.Round;
                 stroke.Color = ToSk(Color.black, alpha * 0.85f);
-                canvas.DrawText(blob, x, y, stroke);
+                blob.Draw(canvas, x, y, stroke);
             }
         }
         if (txt.shadow is Shadow sh && sh.color.a > 0)
         {
             fill.MaskFilter = sh.blur > 0 ? Blur(sh.blur / 2) : null;
             fill.Color = ToSk(sh.color, alpha * color.a);
-            canvas.DrawText(blob, x + sh.offsetX, y + sh.offsetY, fill);
+            blob.Draw(canvas, x + sh.offsetX, y + sh.offsetY, fill);
             fill.MaskFilter = null;
         }
         if (txt.outlineWidth > 0 && txt.outlineColor.a > 0)
@@ -589,16 +608,16 @@ public sealed class SkiaRenderer : IDisposable
             stroke.StrokeWidth = txt.outlineWidth * 2;
             stroke.StrokeJoin = SKStrokeJoin.Round;
             stroke.Color = ToSk(txt.outlineColor, alpha);
-            canvas.DrawText(blob, x, y, stroke);
+            blob.Draw(canvas, x, y, stroke);
         }
         fill.Color = ToSk(color, alpha);
-        canvas.DrawText(blob, x, y, fill);
+        blob.Draw(canvas, x, y, fill);
     }
 
     /// <summary>A text with a soft shadow from a cached layer: blurring glyphs every frame is the dear part.</summary>
     private bool DrawTextLayer(SKCanvas canvas, Text txt, TextLayoutResult layout, float x, float y, float alpha, Color color, Shadow sh)
     {
-        var blob = layout.blob!;
+        var blob = layout.blob;
         var ink = blob.Bounds;
         float spread = 3 * MathF.Max(0.5f, sh.blur / 2) + 1 + txt.outlineWidth;
         var bounds = SKRect.Union(ink, new SKRect(ink.Left + sh.offsetX - spread, ink.Top + sh.offsetY - spread, ink.Right + sh.offsetX + spread, ink.Bottom + sh.offsetY + spread));
@@ -606,7 +625,7 @@ public sealed class SkiaRenderer : IDisposable
         var look = new ShapeLook(layout.width, layout.height, 0, color, null, sh, false, txt.outlineColor, txt.outlineWidth, 0);
         canvas.Save();
         canvas.Translate(x, y);
-        bool ok = layers.Prepare(canvas, blob, look, bounds, out var layer);
+        bool ok = layers.Prepare(canvas, layout, look, bounds, out var layer, stamp: blob.Stamp);
         if (ok && !layer.Ready && Settled(ref txt.layerHash, layer.Hash) && layers.BeginRender(ref layer) is SKCanvas c)
         {
             DrawGlyphs(c, txt, blob, 0, 0, 1, color);
@@ -622,8 +641,7 @@ public sealed class SkiaRenderer : IDisposable
         var t = field.textComponent!;
         if (t.rectTransform == null) return;
         var r = t.rectTransform.rect;
-        var layout = t.layoutCache as TextLayoutResult;
-        float w = layout?.width ?? 0;
+        float w = t.layoutCache.width;
         float ax = t.alignment switch
         {
             TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => 0,
@@ -696,7 +714,7 @@ public sealed class SkiaRenderer : IDisposable
         backdrop.Dispose();
         fill.Dispose(); stroke.Dispose(); layerPaint.Dispose();
         foreach (var b in blurs.Values) b.Dispose();
-        foreach (var g in gradients.Values) g.shader.Dispose();
-        foreach (var g in insets.Values) g.shader.Dispose();
+        foreach (var g in gradients.Values) SkiaNative.sk_shader_unref(g);
+        foreach (var g in insets.Values) SkiaNative.sk_shader_unref(g.shader);
     }
 }

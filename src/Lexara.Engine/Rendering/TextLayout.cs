@@ -4,16 +4,17 @@ using SkiaSharp;
 namespace Lexara.Engine.Rendering;
 
 /// <summary>A laid-out text: one blob of shaped glyphs in a box whose top-left is (0, 0), y down.</summary>
-internal readonly record struct LayoutKey(string text, int version, float boxW, float boxH, float size, FontStyle style,
+internal readonly record struct LayoutKey(int content, int version, float boxW, float boxH, float size, FontStyle style,
     TextAnchor alignment, bool bestFit, HorizontalWrapMode wrap, string lang);
 
 internal sealed class TextLayoutResult : IDisposable
 {
-    public SKTextBlob? blob;
+    /// <summary>Rebuilt in place when the text changes.</summary>
+    public readonly GlyphRun blob = new();
     public float width, height, size;
     public int lines;
     public LayoutKey key;
-    public void Dispose() => blob?.Dispose();
+    public void Dispose() => blob.Dispose();
 }
 
 /// <summary>
@@ -44,6 +45,8 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
     private (int start, int end, bool bold)[] spans = new (int, int, bool)[8];
     /// <summary>The text and size the pieces were shaped for, so size probes at one size shape once.</summary>
     private string? shapedText;
+    private Text? shapedOwner;
+    private int shapedVersion;
     private float shapedSize = float.NaN;
     private bool shapedBold, shapedRich;
     private string? shapedLang;
@@ -70,10 +73,10 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
         // The player's text scale: every size grows by it, and a grown text that no longer fits its box
         // shrinks back toward its own size, so nothing is cut off.
         float scale = AccessibilityOptions.Current.TextFactor;
-        var key = new LayoutKey(text.text, text.version, boxW, boxH, text.fontSize * scale, text.fontStyle, text.alignment,
+        var key = new LayoutKey(text.ContentStamp, text.version, boxW, boxH, text.fontSize * scale, text.fontStyle, text.alignment,
             text.resizeTextForBestFit, text.horizontalOverflow, lang);
-        var result = text.layoutCache as TextLayoutResult;
-        if (result != null && result.key == key) return result;
+        var result = text.layoutCache;
+        if (result.key == key) return result;
         float wrapW = text.horizontalOverflow == HorizontalWrapMode.Wrap ? boxW : float.PositiveInfinity;
         float size, own = text.fontSize;
         Metrics m;
@@ -123,12 +126,10 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
                 m = Build(text, wrapW, size);
             }
         }
-        // The text's own record is filled again: only the blob is new (a layer is known by its blob).
-        result ??= new TextLayoutResult();
-        result.blob?.Dispose();
+        // The text's own record is filled again: only the blob is new (a layer is known by its blob's stamp).
         (result.size, result.width, result.height, result.lines, result.key) = (size, m.width, m.height, m.lines, key);
-        result.blob = Emit(text, wrapW, size, m.width);
-        text.layoutCache = result;
+        Emit(text, wrapW, size, m.width);
+        result.blob.Take(builder);
         text.measuredWidth = result.width;
         text.measuredHeight = result.height;
         text.fittedSize = result.size;
@@ -188,8 +189,8 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
         lines[lineCount++] = (start, end, width);
     }
 
-    /// <summary>The blob of the lines <see cref="Build"/> left, aligned in the box.</summary>
-    private SKTextBlob? Emit(Text text, float wrapW, float size, float width)
+    /// <summary>Writes the lines <see cref="Build"/> left, aligned in the box, into the blob builder.</summary>
+    private void Emit(Text text, float wrapW, float size, float width)
     {
         font.Typeface = fonts.Regular; font.Embolden = false; font.Size = size;
         var fm = font.Metrics;
@@ -227,16 +228,19 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
                 lx += p.width;
             }
         }
-        return builder.Build();
     }
 
     /// <summary>Fills the pieces: break units shaped run by run at <paramref name="size"/>.</summary>
     private void Shape(Text text, float size)
     {
-        string s = text.text, lang = fonts.CurrentLanguageCode;
+        ReadOnlySpan<char> s = text.Chars;
+        string lang = fonts.CurrentLanguageCode;
         bool bold = text.fontStyle == FontStyle.Bold;
-        if (ReferenceEquals(s, shapedText) && size == shapedSize && bold == shapedBold && text.richText == shapedRich && lang == shapedLang) return;
-        shapedText = null;
+        // Texts showing one string share its shaping; characters in place are known by their text and version.
+        string? str = text.StringOrNull;
+        bool same = str != null ? ReferenceEquals(str, shapedText) : ReferenceEquals(text, shapedOwner) && text.version == shapedVersion;
+        if (same && size == shapedSize && bold == shapedBold && text.richText == shapedRich && lang == shapedLang) return;
+        shapedText = null; shapedOwner = null;
         pieceCount = 0; glyphCount = 0;
         int spanCount = text.richText ? ParseSpans(s, bold) : SingleSpan(s, bold);
         font.Size = size;
@@ -249,7 +253,7 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
                 int wordEnd = NextWord(s, ref i, end, out bool newline);
                 if (newline) { AddPiece(null, false, 0, 0, 0, space: false, newline: true); continue; }
                 if (wordEnd < 0) continue;
-                var word = s.AsSpan(i, wordEnd - i);
+                var word = s.Slice(i, wordEnd - i);
                 bool space = word.Length == 1 && word[0] == ' ';
                 for (int r = 0; r < word.Length;)
                 {
@@ -262,7 +266,7 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
                 i = wordEnd;
             }
         }
-        shapedText = s; shapedSize = size; shapedBold = bold; shapedRich = text.richText; shapedLang = lang;
+        shapedText = str; shapedOwner = str == null ? text : null; shapedVersion = text.version; shapedSize = size; shapedBold = bold; shapedRich = text.richText; shapedLang = lang;
     }
 
     private void AddPiece(SKTypeface? face, bool fakeBold, int start, int count, float width, bool space, bool newline)
@@ -271,14 +275,14 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
         pieces[pieceCount++] = new Piece { face = face, fakeBold = fakeBold, glyphStart = start, glyphCount = count, width = width, space = space, newline = newline };
     }
 
-    private int SingleSpan(string s, bool bold)
+    private int SingleSpan(ReadOnlySpan<char> s, bool bold)
     {
         spans[0] = (0, s.Length, bold);
         return s.Length > 0 ? 1 : 0;
     }
 
     /// <summary>The "&lt;b&gt;" markup as ranges of the text (the same runs as <see cref="RichText.Parse"/>).</summary>
-    private int ParseSpans(string s, bool baseBold)
+    private int ParseSpans(ReadOnlySpan<char> s, bool baseBold)
     {
         int n = 0, depth = 0, start = 0, i = 0;
         void Add(int a, int b)
@@ -290,12 +294,12 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
         {
             if (s[i] == '<')
             {
-                if (string.CompareOrdinal(s, i, "<b>", 0, 3) == 0)
+                if (s[i..].StartsWith("<b>"))
                 {
                     if (i > start) Add(start, i);
                     depth++; i += 3; start = i; continue;
                 }
-                if (string.CompareOrdinal(s, i, "</b>", 0, 4) == 0)
+                if (s[i..].StartsWith("</b>"))
                 {
                     if (i > start) Add(start, i);
                     depth = Math.Max(0, depth - 1); i += 4; start = i; continue;
@@ -311,7 +315,7 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
     /// The next break unit from <paramref name="i"/> (moved to its start): a word with its trailing punctuation,
     /// a single space, a line break, or one CJK character. Returns its end, or -1 when only a break mark was left.
     /// </summary>
-    private static int NextWord(string s, ref int i, int end, out bool newline)
+    private static int NextWord(ReadOnlySpan<char> s, ref int i, int end, out bool newline)
     {
         newline = false;
         int start = i, j = i;
@@ -327,7 +331,7 @@ internal sealed class TextLayouter(FontSystem fonts) : ITextMeasurer
                 i = j;
                 return j + 1;
             }
-            if (Rune.DecodeFromUtf16(s.AsSpan(j, end - j), out var rune, out int len) != System.Buffers.OperationStatus.Done) len = 1;
+            if (Rune.DecodeFromUtf16(s.Slice(j, end - j), out var rune, out int len) != System.Buffers.OperationStatus.Done) len = 1;
             if (IsBreakAnywhere(rune.Value))
             {
                 if (j > start) { i = start; return j; }

@@ -15,7 +15,9 @@ internal sealed class VeilBackdrop : IDisposable
     /// <summary>Frames without a veil before the image is let go.</summary>
     private const int KeepFrames = 30;
 
-    private SKImage? image;
+    /// <summary>A native image (see <see cref="SkiaNative"/>) of the kept surface, which shares its pixels.</summary>
+    private IntPtr image;
+    private SKSurface? surface;
     private ulong imageSignature, lastSignature;
     private GRRecordingContext? context;
     private int width, height, unused;
@@ -81,22 +83,33 @@ internal sealed class VeilBackdrop : IDisposable
         bool settled = signature == lastSignature;
         lastSignature = signature;
         var ctx = canvas.Context;
-        if (image != null && (!ReferenceEquals(ctx, context) || width != engine.ScreenWidth || height != engine.ScreenHeight)) Drop();
-        if (image == null || imageSignature != signature)
+        if (surface != null && (!ReferenceEquals(ctx, context) || width != engine.ScreenWidth || height != engine.ScreenHeight)) Drop();
+        if (image == IntPtr.Zero || imageSignature != signature)
         {
             if (!settled) return false;
-            Drop();
-            var info = new SKImageInfo(engine.ScreenWidth, engine.ScreenHeight, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
-            using var surface = ctx != null ? SKSurface.Create(ctx, true, info) : SKSurface.Create(info);
-            if (surface == null) return false;
-            drawThrough(surface.Canvas, engine, veil);
-            image = surface.Snapshot();
+            // The old image goes first, so drawing into the kept surface copies nothing.
+            ReleaseImage();
+            if (surface == null)
+            {
+                var info = new SKImageInfo(engine.ScreenWidth, engine.ScreenHeight, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
+                surface = ctx != null ? SKSurface.Create(ctx, true, info) : SKSurface.Create(info);
+                if (surface == null) return false;
+            }
+            var c = surface.Canvas;
+            c.RestoreToCount(1);
+            c.ResetMatrix();
+            c.Clear(SKColors.Transparent);
+            drawThrough(c, engine, veil);
+            c.RestoreToCount(1);
+            image = SkiaNative.sk_surface_new_image_snapshot(surface.Handle);
+            if (image == IntPtr.Zero) return false;
             imageSignature = signature;
             context = ctx;
             width = engine.ScreenWidth; height = engine.ScreenHeight;
         }
         canvas.ResetMatrix();
-        canvas.DrawImage(image, 0, 0, new SKSamplingOptions(SKFilterMode.Nearest));
+        SkiaNative.sk_canvas_draw_image(canvas.Handle, image, 0, 0, new SKSamplingOptions(SKFilterMode.Nearest), IntPtr.Zero);
+        GC.KeepAlive(canvas);
         return true;
     }
 
@@ -104,13 +117,20 @@ internal sealed class VeilBackdrop : IDisposable
     public void Idle()
     {
         lastSignature = 0;
-        if (image != null && ++unused > KeepFrames) Drop();
+        if (surface != null && ++unused > KeepFrames) Drop();
+    }
+
+    private void ReleaseImage()
+    {
+        if (image != IntPtr.Zero) SkiaNative.sk_image_unref(image);
+        image = IntPtr.Zero;
     }
 
     private void Drop()
     {
-        image?.Dispose();
-        image = null;
+        ReleaseImage();
+        surface?.Dispose();
+        surface = null;
     }
 
     public void Dispose() => Drop();

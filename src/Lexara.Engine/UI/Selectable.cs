@@ -165,7 +165,7 @@ public sealed class Slider : Selectable, IDragHandler, IPointerClickHandler
     public float normalizedValue
     {
         get => maxValue == minValue ? 0 : (valueField - minValue) / (maxValue - minValue);
-        set => value = minValue + (maxValue - minValue) * value;
+        set => this.value = minValue + (maxValue - minValue) * value;
     }
 
     public void SetValueWithoutNotify(float v) => Set(v, notify: false);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Lexara.Engine;
 
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
@@ -12,7 +14,7 @@ public enum HorizontalWrapMode { Wrap, Overflow }
 /// </summary>
 public sealed class Text : Graphic
 {
-    private string textField = "";
+    private string? textField = "";
     private string? termField;
     public float fontSize = 48;
     public FontStyle fontStyle = FontStyle.Normal;
@@ -28,18 +30,70 @@ public sealed class Text : Graphic
     public Color outlineColor = Color.clear;
     public float outlineWidth;
 
-    public Text() { raycastTarget = false; }
+    public Text()
+    {
+        raycastTarget = false;
+        retranslate = Retranslate;
+    }
 
     public string text
     {
-        get => textField;
+        // A text written as characters becomes a string only when someone reads it as one.
+        get => inPlace ? textField ??= new string(chars!, 0, charCount) : textField!;
         set
         {
             value ??= "";
-            if (value == textField) return;
+            bool same = inPlace ? value.AsSpan().SequenceEqual(Chars) : value == textField;
+            inPlace = false;
             textField = value;
-            SetDirty();
+            if (!same) SetDirty();
         }
+    }
+
+    // Characters written in place (a count-up, a timer): a changing number makes no new string each frame.
+    private char[]? chars;
+    private int charCount;
+    private bool inPlace;
+
+    /// <summary>What the text shows, without making a string of characters written in place.</summary>
+    internal ReadOnlySpan<char> Chars => inPlace ? chars.AsSpan(0, charCount) : textField.AsSpan();
+
+    /// <summary>The string shown, or null while characters are in place.</summary>
+    internal string? StringOrNull => inPlace ? null : textField;
+
+    /// <summary>Stands for the content: the string's identity, or the version while characters are in place.</summary>
+    internal int ContentStamp => inPlace ? version : RuntimeHelpers.GetHashCode(textField);
+
+    /// <summary>Shows these characters, kept in this text's own buffer.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(Chars)) return;
+        if (chars == null || chars.Length < value.Length) chars = new char[Math.Max(16, value.Length)];
+        value.CopyTo(chars);
+        charCount = value.Length;
+        inPlace = true;
+        textField = null;
+        SetDirty();
+    }
+
+    /// <summary>Made with the text, so showing and hiding it makes no new delegate.</summary>
+    private Action retranslate;
+
+    // A clone listens with its own delegate, and must not share the buffer its original goes on writing into.
+    protected override void OnClonedBehaviour()
+    {
+        base.OnClonedBehaviour();
+        retranslate = Retranslate;
+        layoutCache = new();
+        if (chars != null) chars = (char[])chars.Clone();
+    }
+
+    /// <summary>Shows a whole number in invariant digits.</summary>
+    public void SetNumber(long value)
+    {
+        Span<char> digits = stackalloc char[20];
+        value.TryFormat(digits, out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+        SetText(digits[..n]);
     }
 
     /// <summary>Localization term shown by this text, or null for a literal text.</summary>
@@ -55,13 +109,13 @@ public sealed class Text : Graphic
 
     protected internal override void OnEnable()
     {
-        if (GameEngine.Current?.Services.Localization is { } loc) loc.LanguageChanged += Retranslate;
+        if (GameEngine.Current?.Services.Localization is { } loc) loc.LanguageChanged += retranslate;
         if (termField != null) Retranslate();
     }
 
     protected internal override void OnDisable()
     {
-        if (GameEngine.Current?.Services.Localization is { } loc) loc.LanguageChanged -= Retranslate;
+        if (GameEngine.Current?.Services.Localization is { } loc) loc.LanguageChanged -= retranslate;
     }
 
     private void Retranslate()
@@ -72,11 +126,12 @@ public sealed class Text : Graphic
     }
 
     /// <summary>The text with markup removed (what a reader sees).</summary>
-    public string plainText => richText ? RichText.Strip(textField) : textField;
+    public string plainText => richText ? RichText.Strip(text) : text;
 
     // Filled by the renderer's text layout, read by layout code and tests.
     internal float measuredWidth, measuredHeight, fittedSize;
-    internal object? layoutCache;
+    /// <summary>Made with the text, so its first showing lays it out without allocating.</summary>
+    internal Rendering.TextLayoutResult layoutCache = new();
     /// <summary>The renderer's note of how the text looked when last drawn.</summary>
     internal int layerHash;
     public float preferredWidth => GameEngine.Current?.Services.TextMeasurer?.Measure(this).width ?? measuredWidth;

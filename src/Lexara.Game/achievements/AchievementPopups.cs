@@ -261,8 +261,8 @@ public sealed class GrabMoneyHandler : MonoBehaviour
         {
             currentScore--;
             scoreToAdd++;
-            if (scoreAmountText != null) scoreAmountText.text = currentScore.ToString();
-            if (myBallance != null) myBallance.text = scoreToAdd.ToString();
+            scoreAmountText?.SetNumber(currentScore);
+            myBallance?.SetNumber(scoreToAdd);
         }
         else startAnimation = false;
     }

@@ -75,6 +75,9 @@ public sealed class HouseAdsHost : MonoBehaviour
         rotation?.Cancel();
         rotation = null;
         if (!show) return;
+        // Every promotion's picture is read ahead at once, so no turn of the rotation reads one on the way.
+        foreach (var (icon, _) in Promotions)
+            if (Resources.LoadSprite(icon) is { } picture) engine?.Services.PrefetchPicture?.Invoke(picture);
         NextPromotion();
         rotation = InvokeRepeating(NextPromotion, 6, 6);
     }
@@ -84,8 +87,6 @@ public sealed class HouseAdsHost : MonoBehaviour
         var (icon, term) = Promotions[promo++ % Promotions.Length];
         if (bannerIcon != null) bannerIcon.sprite = Resources.LoadSprite(icon);
         if (bannerText != null) bannerText.term = term;
-        // The next promotion's picture is read now, so the rotation in six seconds draws without a stall.
-        if (Resources.LoadSprite(Promotions[promo % Promotions.Length].icon) is { } next) engine?.Services.PrefetchPicture?.Invoke(next);
     }
 
     /// <summary>An interstitial that came due while a video was up: it shows once the video closes.</summary>

@@ -33,7 +33,7 @@ public sealed class CoinController : MonoBehaviour
 
     public void SetCoinsText(int coins)
     {
-        if (coinsText != null) coinsText.text = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (coinsText != null) coinsText.SetNumber(coins);
     }
 
     /// <summary>Amount shown when coin i of n lands.</summary>

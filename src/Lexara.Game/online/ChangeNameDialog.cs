@@ -142,7 +142,7 @@ public sealed class ChangeNameDialog : Dialog
         {
             float t = Math.Clamp((Time.realtimeSinceStartup - start) / CountSeconds, 0, 1);
             float eased = 1 - (1 - t) * (1 - t);
-            if (myBallance != null) myBallance.text = ((int)MathF.Round(from + (to - from) * eased)).ToString(CultureInfo.InvariantCulture);
+            if (myBallance != null) myBallance.SetNumber((int)MathF.Round(from + (to - from) * eased));
             if (t >= 1) yield break;
             yield return null;
         }

@@ -69,7 +69,7 @@ public sealed class TutorialController : MonoBehaviour
     {
         if (!startAnimation3) return;
         if (currentScore < scoreToReach) currentScore++;
-        if (exp_text != null) exp_text.text = currentScore.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        exp_text?.SetNumber(currentScore);
         if (currentScore >= scoreToReach) startAnimation3 = false;
     }
 }

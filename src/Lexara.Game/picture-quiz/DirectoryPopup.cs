@@ -45,8 +45,12 @@ public sealed class DirectoryPopup : MonoBehaviour
             dm.UnlockNextLevels(unlocked, sorted);
             unlocked = dm.GetUnlockedDirs();
         }
+        focusPlaced = false;
         foreach (var dir in sorted) AddRow(dm, dir, !dm.enableLevelLocking || unlocked.Contains(dir.name));
     }
+
+    /// <summary>The keys start on the first open collection with levels left, as PLAY would.</summary>
+    private bool focusPlaced;
 
     private static bool Finished(DataManager dm, string dir)
     {
@@ -75,7 +79,11 @@ public sealed class DirectoryPopup : MonoBehaviour
         if (!open && row.GetComponent<CanvasGroup>() is CanvasGroup g) g.alpha -= 0.4f;
         var button = row.GetComponent<Button>()!;
         if (!open) button.onClick.AddListener(() => QuizSound.Play("wrong"));
-        else if (ratio < 1) button.onClick.AddListener(() => OpenLevel(dir.name));
+        else if (ratio < 1)
+        {
+            button.onClick.AddListener(() => OpenLevel(dir.name));
+            if (!focusPlaced) { DefaultFocus.Mark(row); focusPlaced = true; }
+        }
         else button.onClick.AddListener(() => gallery?.Open(dir));
     }
 

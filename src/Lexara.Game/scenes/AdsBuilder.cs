@@ -27,6 +27,8 @@ public static class AdsBuilder
         var face = Ui.Panel(b, Palette.Ink, shadow: new Shadow(-4, 12, new Color(0.13f, 0.19f, 0.29f, 0.2f)), bottom: Color.Hex("#2E3F5E"));
         host.bannerButton = b.AddComponent<Button>();
         host.bannerButton.targetGraphic = face;
+        // A tap only tells the ad service; the focus ring has nothing to offer there.
+        host.bannerButton.focusable = false;
         host.bannerIcon = Ui.Picture(Ui.At(b.transform, "Icon", 0, 0.5f, 80, 0, 80, 80), "1f3c6");
         // The text keeps clear of the icon on its left and of the tag on its right, at any canvas width.
         var textObj = Ui.At(b.transform, "Text", 0.5f, 0.5f, 0, 0, 760, 90);
@@ -90,7 +92,8 @@ public static class AdsBuilder
         var go = Ui.Full(parent, "RewardedVideo");
         var (accent, top, _) = Palette.Worlds[3];
         Ui.Panel(go, Palette.Ink, bottom: Color.Lerp(Palette.Ink, accent, 0.6f));
-        var glow = Ui.At(go.transform, "Glow", 0.5f, 0.5f, 0, 230, 760, 760);
+        // The glow ends above the title, so a two-line title never crosses its edge.
+        var glow = Ui.At(go.transform, "Glow", 0.5f, 0.5f, 0, 230, 680, 680);
         Ui.Panel(glow, top.WithAlpha(0.18f), shape: ImageShape.Circle).raycastTarget = false;
         var icon = Ui.At(go.transform, "Icon", 0.5f, 0.5f, 0, 230, 440, 440);
         host.videoIcon = Ui.Picture(icon, "1f381");
@@ -100,8 +103,8 @@ public static class AdsBuilder
         var bc = new AnimatorController().State("Bounce", bounce);
         bc.defaultState = "Bounce";
         icon.AddComponent<Animator>().runtimeAnimatorController = bc;
-        host.videoTitle = Ui.Label(Ui.At(go.transform, "Title", 0.5f, 0.5f, 0, -160, 900, 200), "", 58, Color.white, bold: true);
-        var ring = Ui.At(go.transform, "Countdown", 0.5f, 0.5f, 0, -420, 230, 230);
+        host.videoTitle = Ui.Label(Ui.At(go.transform, "Title", 0.5f, 0.5f, 0, -205, 900, 180), "", 58, Color.white, bold: true);
+        var ring = Ui.At(go.transform, "Countdown", 0.5f, 0.5f, 0, -440, 230, 230);
         Ui.Panel(ring, Color.white.WithAlpha(0.15f), shape: ImageShape.Circle);
         var fill = Ui.Full(ring.transform, "Progress");
         host.videoProgress = Ui.Panel(fill, Palette.Coin, shape: ImageShape.Circle);

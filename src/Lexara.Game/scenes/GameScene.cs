@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Lexara.Engine;
 using Lexara.Settings;
 
@@ -119,10 +120,22 @@ public static class GameScene
         {
             var (accent, top, bottom) = Palette.Worlds[w];
             var cat = new CategoryInfo { displayName = "World " + (w + 1), coinsAwarded = WorldPrizes[w] };
-            for (int l = 1; l <= 40; l++) cat.levelFiles.Add(Resources.LoadText($"levels/world{w + 1}/level{l:00}"));
+            for (int l = 1; l <= 40; l++) cat.levelFiles.Add(LevelText(w, l));
             packs.Add(new PackInfo { packName = "World " + (w + 1), color = accent, backgroundTop = top, backgroundBottom = bottom, categoryInfos = { cat } });
         }
         return packs;
+    }
+
+    /// <summary>The level files as read from each asset store: every load of this scene used to read all 200 again.</summary>
+    private static readonly ConditionalWeakTable<ResourceStore, string?[]> levelTexts = new();
+
+    private static string? LevelText(int world, int level)
+    {
+        var store = GameEngine.Current?.Services.Resources;
+        if (store == null) return Resources.LoadText($"levels/world{world + 1}/level{level:00}");
+        var texts = levelTexts.GetValue(store, static _ => new string?[5 * 40]);
+        ref var text = ref texts[world * 40 + level - 1];
+        return text ??= store.LoadText($"levels/world{world + 1}/level{level:00}");
     }
 
     private sealed record GameRefs(GameObject modelTile, GameObject modelSlot, GameObject tiles, GameObject slots, Image e1, Image e2, GameObject watchVideo);

@@ -27,7 +27,7 @@ public static class OnlineBuilder
         lb.ui_My_Name = Ui.Label(Ui.At(mine.transform, "name", 0, 0.5f, 505, 50, 500, 90), "", 58, Palette.Ink, bold: true, align: TextAnchor.MiddleLeft);
         lb.ui_My_Name.resizeTextForBestFit = true; lb.ui_My_Name.resizeTextMinSize = 32; lb.ui_My_Name.resizeTextMaxSize = 58;
         Ui.Picture(Ui.At(mine.transform, "cup", 0, 0.5f, 290, -50, 56, 56), "1f3c6");
-        lb.ui_My_Points = Ui.Label(Ui.At(mine.transform, "points", 0, 0.5f, 490, -50, 360, 70), "", 44, Palette.Ink.WithAlpha(0.75f), bold: true, align: TextAnchor.MiddleLeft);
+        lb.ui_My_Points = Ui.Label(Ui.At(mine.transform, "points", 0, 0.5f, 510, -50, 360, 70), "", 44, Palette.Ink.WithAlpha(0.75f), bold: true, align: TextAnchor.MiddleLeft);
         var rankBox = Ui.At(mine.transform, "rankBox", 1, 0.5f, -120, 20, 180, 150);
         Ui.Panel(rankBox, Palette.Accent, 0.3f);
         lb.ui_My_Rank = Ui.Label(Ui.At(rankBox.transform, "rank", 0.5f, 0.5f, 0, 0, 170, 130), "", 76, Color.white, bold: true);

@@ -95,6 +95,7 @@ public static class PictureQuizScenes
 
         var buttons = Ui.Full(c, "Buttons");
         var play = Action(buttons.transform, "PlayButton", 0.5f, 0.5f, 0, -80, 620, 170, "", Palette.Accent, manager.Play, 72);
+        DefaultFocus.Mark(play.gameObject);
         var info = Action(buttons.transform, "InfoButton", 0.5f, 0.5f, 0, -290, 620, 140, "", Color.Hex("#3A8DDE"), manager.Info, 56);
         var quit = Action(buttons.transform, "QuitButton", 0.5f, 0.5f, 0, -470, 620, 140, "", Color.Hex("#8A94A6"), manager.Exit, 56);
         IconButton(buttons.transform, "BackButton", 0, 1, 100, -100, 120, "2b05", () => CUtils.LoadScene(GameScenes.Start, true));
@@ -449,6 +450,7 @@ public static class PictureQuizScenes
         Ui.Picture(Ui.At(panel, "Icon", 0.5f, 1, 0, -100, 120, 120), "23f8");
         var cont = Action(panel, "ContinueButton", 0.5f, 0.5f, 0, -40, 600, 130, "", Palette.Accent, ui.CloseMenu, 54);
         cont.gameObject.AddComponent<LocalizedQuizText>().key = ElementType.ContinueButton;
+        DefaultFocus.Mark(cont.gameObject);
         var back = Action(panel, "BackToMenuButton", 0.5f, 0.5f, 0, -200, 600, 130, "", Color.Hex("#8A94A6"), ui.BackToMenu, 54);
         back.gameObject.AddComponent<LocalizedQuizText>().key = ElementType.BackToMenuButton;
         return go;
@@ -491,6 +493,7 @@ public static class PictureQuizScenes
         win.congratsText = Ui.Label(Ui.At(panel, "Congrats", 0.5f, 1, 0, -970, 820, 90), "", 54, Palette.Accent, bold: true);
         var cont = Action(panel, "WinContinue", 0.5f, 0, -190, 110, 360, 130, "", Palette.Accent, ui.Continue, 50);
         cont.gameObject.AddComponent<LocalizedQuizText>().key = ElementType.ContinueButton;
+        DefaultFocus.Mark(cont.gameObject);
         var back = Action(panel, "WinMenu", 0.5f, 0, 190, 110, 360, 130, "", Color.Hex("#8A94A6"), ui.BackToMenu, 44);
         back.gameObject.AddComponent<LocalizedQuizText>().key = ElementType.BackToMenuButton;
         return win;

@@ -138,6 +138,8 @@ public sealed class LevelCompletePopup : Popup
 
     public static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
+    private static readonly WaitForSeconds HalfSecond = new(0.5f);
+
     private IEnumerator<object?> CountUp(int before, int awarded, float barFrom, float barTo, (int before, int after)? prize)
     {
         yield return new WaitForSeconds(fadeAnimationDuration + 0.25f);
@@ -145,7 +147,7 @@ public sealed class LevelCompletePopup : Popup
         while (true)
         {
             float t = Math.Clamp((Time.realtimeSinceStartup - start) / 0.5f, 0, 1);
-            if (gamePointsText != null) gamePointsText.text = (before + (int)Lerp(1, awarded, t)).ToString(CultureInfo.InvariantCulture);
+            gamePointsText?.SetNumber(before + (int)Lerp(1, awarded, t));
             if (t >= 1) break;
             yield return null;
         }
@@ -164,7 +166,7 @@ public sealed class LevelCompletePopup : Popup
             if (from != null) counter.AnimateCoins(coinsBefore, coinsAfter, Enumerable.Repeat(from, 10).ToList());
             else counter.SetCoinsText(coinsAfter);
         }
-        yield return new WaitForSeconds(0.5f);
+        yield return HalfSecond;
         animationEnumerator = null;
     }
 

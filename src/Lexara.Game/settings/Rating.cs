@@ -206,8 +206,8 @@ public sealed class ReviewHandler : MonoBehaviour
         {
             currentScore--;
             scoreToAdd++;
-            if (scoreAmountText != null) scoreAmountText.text = currentScore.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            if (myBallance != null) myBallance.text = scoreToAdd.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            scoreAmountText?.SetNumber(currentScore);
+            myBallance?.SetNumber(scoreToAdd);
             if (currentScore % 5 == 0) Sound.Play(SoundKind.CoinTick, 0.5f);
         }
         if (currentScore <= scoreToreach)
