@@ -49,5 +49,17 @@ internal static class SkiaNative
     [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
     internal static extern void sk_paint_set_shader(IntPtr paint, IntPtr shader);
 
+    [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
+    internal static extern IntPtr sk_picture_recorder_end_recording(IntPtr recorder);
+
+    [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
+    internal static extern void sk_picture_get_cull_rect(IntPtr picture, out SKRect rect);
+
+    [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
+    internal static extern void sk_canvas_draw_picture(IntPtr canvas, IntPtr picture, IntPtr matrix, IntPtr paint);
+
+    [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
+    internal static extern void sk_picture_unref(IntPtr picture);
+
     internal static IntPtr Handle(SKPaint? paint) => paint?.Handle ?? IntPtr.Zero;
 }

@@ -29,9 +29,10 @@ internal sealed class StillRuns : IDisposable
 
     private sealed class Entry
     {
-        public SKImage? image;
+        /// <summary>A native image: a wrapper made for every run rendered would be garbage.</summary>
+        public IntPtr image;
         public SKSurface? surface;
-        public int x, y, lastUsed;
+        public int x, y, w, h, lastUsed;
     }
 
     private readonly List<(int w, int h, SKSurface surface, int since)> spare = new(SpareCount);
@@ -68,10 +69,10 @@ internal sealed class StillRuns : IDisposable
         met.Add(run);
         if (!entries.TryGetValue(run, out var e)) return false;
         e.lastUsed = frame;
-        if (e.image != null)
+        if (e.image != IntPtr.Zero)
         {
             canvas.ResetMatrix();
-            canvas.DrawImage(e.image, e.x, e.y, new SKSamplingOptions(SKFilterMode.Nearest));
+            SkiaNative.sk_canvas_draw_image(canvas.Handle, e.image, e.x, e.y, new SKSamplingOptions(SKFilterMode.Nearest), IntPtr.Zero);
         }
         return true;
     }
@@ -90,11 +91,18 @@ internal sealed class StillRuns : IDisposable
     /// <summary>Renders the recorded run into an image just covering what it draws.</summary>
     public void EndRecording(ulong run, SKRect area)
     {
-        using var picture = recorder.EndRecording();
-        var ink = picture.CullRect;
+        var picture = SkiaNative.sk_picture_recorder_end_recording(recorder.Handle);
+        try { Render(run, area, picture); }
+        finally { if (picture != IntPtr.Zero) SkiaNative.sk_picture_unref(picture); }
+    }
+
+    private void Render(ulong run, SKRect area, IntPtr picture)
+    {
         var e = freeEntries.TryPop(out var free) ? free : new Entry();
         e.lastUsed = frame;
         entries[run] = e;
+        if (picture == IntPtr.Zero) return;
+        SkiaNative.sk_picture_get_cull_rect(picture, out var ink);
         if (!ink.IntersectsWith(area)) return;
         ink.Intersect(area);
         int x0 = (int)MathF.Floor(ink.Left), y0 = (int)MathF.Floor(ink.Top);
@@ -107,11 +115,11 @@ internal sealed class StillRuns : IDisposable
         c.Clear(SKColors.Transparent);
         // A whole-pixel shift: every edge, glyph and layer lands on the same pixel phase as drawn directly.
         c.Translate(-x0, -y0);
-        c.DrawPicture(picture);
+        SkiaNative.sk_canvas_draw_picture(c.Handle, picture, IntPtr.Zero, IntPtr.Zero);
         c.Restore();
-        e.image = surface.Snapshot();
+        e.image = SkiaNative.sk_surface_new_image_snapshot(surface.Handle);
         e.surface = surface;
-        e.x = x0; e.y = y0;
+        e.x = x0; e.y = y0; e.w = w; e.h = h;
         bytes += (long)w * h * 4;
         if (bytes > MaxBytes) Evict(1);
     }
@@ -151,8 +159,8 @@ internal sealed class StillRuns : IDisposable
     private void Drop(ulong run)
     {
         var e = entries[run];
-        int w = e.image?.Width ?? 0, h = e.image?.Height ?? 0;
-        if (e.image != null) { bytes -= (long)w * h * 4; e.image.Dispose(); }
+        int w = e.w, h = e.h;
+        if (e.image != IntPtr.Zero) { bytes -= (long)w * h * 4; SkiaNative.sk_image_unref(e.image); }
         // With its image gone the surface draws again without copying what it held.
         if (e.surface != null)
         {
@@ -160,13 +168,18 @@ internal sealed class StillRuns : IDisposable
             spare.Add((w, h, e.surface, frame));
         }
         entries.Remove(run);
-        e.image = null; e.surface = null;
+        e.image = IntPtr.Zero; e.surface = null;
         freeEntries.Push(e);
     }
 
     public void Clear()
     {
-        foreach (var e in entries.Values) { e.image?.Dispose(); e.surface?.Dispose(); }
+        foreach (var e in entries.Values)
+        {
+            if (e.image != IntPtr.Zero) SkiaNative.sk_image_unref(e.image);
+            e.image = IntPtr.Zero;
+            e.surface?.Dispose();
+        }
         foreach (var sp in spare) sp.surface.Dispose();
         spare.Clear();
         entries.Clear();
